@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Knotwork.Platform.Resources;
+
+/// <summary>
+/// Materials by resource path ("skin/mat2/5"). A path nobody registered resolves to a visible
+/// magenta stand-in and one line on standard error, once per path.
+/// </summary>
+public sealed class MaterialPalette
+{
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    public void Register(string path, Material material) => _materials[path] = material;
+
+    public bool Has(string path) => _materials.ContainsKey(path);
+
+    public Material Get(string path)
+    {
+        if (_materials.TryGetValue(path, out var material))
+        {
+            return material;
+        }
+        if (_reportedMissing.Add(path))
+        {
+            Console.Error.WriteLine($"resources: no material at '{path}'");
+        }
+        material = new Material(path, new Vector4(1f, 0f, 1f, 1f));
+        _materials[path] = material;
+        return material;
+    }
+}

@@ -1,0 +1,316 @@
+using Knotwork.Platform.Collision;
+using Knotwork.Platform.Input;
+using Knotwork.Platform.Render;
+using Knotwork.Platform.Resources;
+using Knotwork.Platform.Storage;
+using Knotwork.Platform.Time;
+using Knotwork.Platform.Tween;
+using Knotwork.Platform.Ui;
+
+namespace Knotwork.Platform.Scene;
+
+/// <summary>
+/// One running game: the scene graph and every engine service, stepped once per frame by a host
+/// (the desktop window or the headless test host). <see cref="Current"/> is the world the game's
+/// singletons reach; a process normally has exactly one.
+/// </summary>
+public sealed class World : IDisposable
+{
+    /// <summary>A frame longer than this (a pause, a debugger stop, a dragged window) is clamped.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>At most this many physics steps per frame, so a slow frame cannot snowball.</summary>
+    public const int MaxStepsPerFrame = 5;
+
+    private readonly List<Node> _roots = new();
+    private readonly BehaviourList _updating = new(isFixedList: false);
+    private readonly BehaviourList _fixedUpdating = new(isFixedList: true);
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly List<IPhysicsStage> _physicsStages = new();
+    private readonly List<IApplicationLifecycle> _lifecycleBuffer = new();
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Current = this;
+        Sequences = new SequenceRunner(Time);
+        Random = new GameRandom(options.Seed);
+        Clock = options.Clock ?? new SystemClock();
+        Data = new DataFolder(options.DataFolder ?? DataFolder.DefaultPath());
+        Settings = new KeyValueSettings(Data);
+        Resources = new ResourceLibrary(options.AssetsFolder ?? ResourceLibrary.DefaultAssetsFolder());
+        Scenes = new SceneManager(this);
+        Ui = new UiSystem(this);
+    }
+
+    /// <summary>The world the game's static singletons live in.</summary>
+    public static World? Current { get; private set; }
+
+    public GameTime Time { get; } = new();
+
+    public SequenceRunner Sequences { get; }
+
+    public TweenManager Tweens { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public CollisionWorld Collision { get; } = new();
+
+    public MaterialPalette Materials { get; } = new();
+
+    public Lighting Lighting { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public IDeviceClock Clock { get; set; }
+
+    public DataFolder Data { get; }
+
+    public KeyValueSettings Settings { get; }
+
+    public ResourceLibrary Resources { get; }
+
+    public SceneManager Scenes { get; }
+
+    public UiSystem Ui { get; }
+
+    public IReadOnlyList<Node> Roots => _roots;
+
+    internal List<Node> RootsForReorder => _roots;
+
+    /// <summary>Adds a stage that runs once per fixed step after the behaviours' step callbacks (the rope solver).</summary>
+    public void AddPhysicsStage(IPhysicsStage stage) => _physicsStages.Add(stage);
+
+    public void RemovePhysicsStage(IPhysicsStage stage) => _physicsStages.Remove(stage);
+
+    /// <summary>
+    /// Runs one frame: input to the UI, fixed steps, per-frame callbacks, sequences and tweens,
+    /// triggers, then scene loading. <paramref name="realSeconds"/> is the wall time since the last frame.
+    /// </summary>
+    public void Frame(float realSeconds)
+    {
+        Current = this;
+        Time.BeginFrame(ClampFrame(realSeconds));
+        MainThread.RunPending();
+        Ui.ProcessInput(Input);
+        RunPendingStarts();
+        RunFixedSteps();
+        Time.InFixedStep = false;
+        RunUpdates();
+        Sequences.Tick();
+        Tweens.Tick(Time, Random);
+        Collision.UpdateTriggers();
+        Scenes.Tick();
+        Input.EndFrame();
+    }
+
+    private static float ClampFrame(float seconds) =>
+        float.IsFinite(seconds) && seconds > 0f ? MathF.Min(seconds, MaxFrameSeconds) : 0f;
+
+    private void RunFixedSteps()
+    {
+        var steps = Time.ConsumeFixedSteps(MaxStepsPerFrame);
+        for (var s = 0; s < steps; s++)
+        {
+            Time.InFixedStep = true;
+            var count = _fixedUpdating.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var behaviour = _fixedUpdating[i];
+                if (behaviour != null && behaviour.IsLive && behaviour.Started)
+                {
+                    behaviour.OnFixedUpdate();
+                }
+            }
+            _fixedUpdating.Compact();
+            for (var i = 0; i < _physicsStages.Count; i++)
+            {
+                _physicsStages[i].Step(GameTime.FixedDeltaTime);
+            }
+            for (var i = 0; i < _physicsStages.Count; i++)
+            {
+                _physicsStages[i].ReportContacts();
+            }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        var count = _updating.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = _updating[i];
+            if (behaviour != null && behaviour.IsLive && behaviour.Started)
+            {
+                behaviour.OnUpdate();
+            }
+        }
+        _updating.Compact();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may create behaviours that need starting too; they wait for the next frame.
+        _startBatch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        for (var i = 0; i < _startBatch.Count; i++)
+        {
+            var behaviour = _startBatch[i];
+            if (behaviour.Started || behaviour.Destroyed)
+            {
+                continue;
+            }
+            if (!behaviour.IsLive)
+            {
+                continue;
+            }
+            behaviour.Started = true;
+            behaviour.OnStart();
+        }
+        _startBatch.Clear();
+    }
+
+    /// <summary>Tells every live behaviour that cares that the application was paused or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        CollectLifecycle();
+        foreach (var listener in _lifecycleBuffer)
+        {
+            listener.OnApplicationPause(paused);
+        }
+        _lifecycleBuffer.Clear();
+    }
+
+    /// <summary>Tells every live behaviour that cares that the window lost or regained focus.</summary>
+    public void NotifyFocus(bool focused)
+    {
+        CollectLifecycle();
+        foreach (var listener in _lifecycleBuffer)
+        {
+            listener.OnApplicationFocus(focused);
+        }
+        _lifecycleBuffer.Clear();
+    }
+
+    private void CollectLifecycle()
+    {
+        _lifecycleBuffer.Clear();
+        foreach (var root in _roots.ToArray())
+        {
+            root.GetComponentsInChildren(_lifecycleBuffer);
+        }
+    }
+
+    // ---- called by nodes ----
+
+    internal void AddRoot(Node node) => _roots.Add(node);
+
+    internal void RemoveRoot(Node node) => _roots.Remove(node);
+
+    internal int RootIndex(Node node) => _roots.IndexOf(node);
+
+    internal void OnBehaviourLive(Behaviour behaviour)
+    {
+        var kind = BehaviourKind.Of(behaviour.GetType());
+        if (kind.HasUpdate && behaviour.UpdateSlot < 0)
+        {
+            _updating.Add(behaviour);
+        }
+        if (kind.HasFixedUpdate && behaviour.FixedSlot < 0)
+        {
+            _fixedUpdating.Add(behaviour);
+        }
+        if (!behaviour.Started)
+        {
+            _pendingStart.Add(behaviour);
+        }
+    }
+
+    internal void OnBehaviourStopped(Behaviour behaviour)
+    {
+        _updating.Remove(behaviour);
+        _fixedUpdating.Remove(behaviour);
+        Sequences.StopAll(behaviour);
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is Collider collider)
+        {
+            Collision.Add(collider);
+        }
+        else if (component is Camera camera)
+        {
+            Cameras.Add(camera);
+        }
+        else if (component is UiCanvas canvas)
+        {
+            Ui.AddCanvas(canvas);
+        }
+    }
+
+    internal void OnComponentRemoved(Component component)
+    {
+        if (component is Collider collider)
+        {
+            Collision.Remove(collider);
+        }
+        else if (component is Camera camera)
+        {
+            Cameras.Remove(camera);
+        }
+        else if (component is UiCanvas canvas)
+        {
+            Ui.RemoveCanvas(canvas);
+        }
+    }
+
+    internal void OnNodeDestroyed(Node node) => Tweens.KillTarget(node);
+
+    /// <summary>Cameras in the order they were added; the first active one is the main camera.</summary>
+    public List<Camera> Cameras { get; } = new();
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var camera in Cameras)
+            {
+                if (camera.Node.ActiveInHierarchy)
+                {
+                    return camera;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Destroys every root that is not persistent (a scene change).</summary>
+    internal void DestroySceneRoots()
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count && !_roots[i].IsPersistent)
+            {
+                _roots[i].Destroy();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            _roots[i].Destroy();
+        }
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Knotwork.Platform.Scene;
+
+namespace Knotwork.Platform.Time;
+
+/// <summary>
+/// Steps every running timed sequence once a frame, after the per-frame callbacks. A sequence runs
+/// its first part at once when started and stops for good when its owner stops being live.
+/// A wait starts counting on the frame after it was yielded.
+/// </summary>
+public sealed class SequenceRunner
+{
+    private readonly List<Sequence> _running = new();
+    private readonly GameTime _time;
+
+    internal SequenceRunner(GameTime time) => _time = time;
+
+    public int Count => _running.Count;
+
+    internal Sequence Start(Behaviour owner, IEnumerator<WaitFor> routine)
+    {
+        var sequence = new Sequence(owner, routine);
+        if (!owner.IsActiveAndEnabled)
+        {
+            sequence.Finish();
+            return sequence;
+        }
+        _running.Add(sequence);
+        Advance(sequence);
+        return sequence;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            if (_running[i].Owner == owner)
+            {
+                _running[i].Stop();
+            }
+        }
+    }
+
+    internal void Tick()
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var sequence = _running[i];
+            if (!sequence.IsRunning || sequence.YieldFrame == _time.FrameCount || IsWaiting(sequence))
+            {
+                continue;
+            }
+            Advance(sequence);
+        }
+        _running.RemoveAll(static s => !s.IsRunning);
+    }
+
+    private bool IsWaiting(Sequence sequence)
+    {
+        switch (sequence.Current.Kind)
+        {
+            case WaitFor.WaitKind.Seconds:
+                sequence.Remaining -= _time.DeltaTime;
+                return sequence.Remaining > 0f;
+            case WaitFor.WaitKind.UnscaledSeconds:
+                sequence.Remaining -= _time.UnscaledDeltaTime;
+                return sequence.Remaining > 0f;
+            case WaitFor.WaitKind.Until:
+                return !sequence.Current.Condition!();
+            default:
+                return false;
+        }
+    }
+
+    private void Advance(Sequence sequence)
+    {
+        try
+        {
+            if (!sequence.Routine.MoveNext())
+            {
+                sequence.Finish();
+                return;
+            }
+        }
+        catch (Exception e)
+        {
+            sequence.Finish();
+            Console.Error.WriteLine($"sequence of {sequence.Owner} failed: {e.GetType().Name}: {e.Message}");
+            return;
+        }
+        sequence.Current = sequence.Routine.Current;
+        sequence.Remaining = sequence.Current.Seconds;
+        sequence.YieldFrame = _time.FrameCount;
+    }
+}

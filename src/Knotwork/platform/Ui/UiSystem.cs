@@ -1,0 +1,244 @@
+using System.Numerics;
+using Knotwork.Platform.Input;
+using Knotwork.Platform.Scene;
+
+namespace Knotwork.Platform.Ui;
+
+/// <summary>
+/// The UI event system: lays the canvases out, finds the top-most element under the pointer and
+/// sends it pointer down, up, click, enter, exit, drag and scroll, bubbling up to the nearest
+/// node that handles each. A press that starts on the UI belongs to the UI until it is released.
+/// </summary>
+public sealed class UiSystem
+{
+    /// <summary>Canvas units the pointer must travel before a press turns into a drag.</summary>
+    public const float DragThreshold = 12f;
+
+    private readonly World _world;
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly PointerEvent _event = new();
+    private Node? _hovered;
+    private Node? _pressed;
+    private Node? _dragging;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPosition;
+
+    internal UiSystem(World world) => _world = world;
+
+    public UiLayout Layout { get; } = new();
+
+    /// <summary>The pointer is over an element that blocks it this frame.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>The current press began on the UI (the board should ignore it).</summary>
+    public bool PressOwnedByUi => _pressed != null;
+
+    public CanvasMapping Mapping => new(_world.Screen.Width, _world.Screen.Height);
+
+    public Vector2 PointerCanvasPosition { get; private set; }
+
+    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+
+    /// <summary>Lays out the UI for drawing (the host calls this after the frame).</summary>
+    public void BuildLayout()
+    {
+        SortCanvases();
+        Layout.Build(_canvases, _world.Screen);
+    }
+
+    internal void ProcessInput(InputState input)
+    {
+        BuildLayout();
+        var position = Mapping.ScreenToCanvas(input.PointerPosition);
+        PointerCanvasPosition = position;
+        _event.ScreenPosition = input.PointerPosition;
+        _event.CanvasPosition = position;
+        _event.Delta = position - _lastPosition;
+        var hit = input.PointerAway ? null : HitTest(position, out _);
+        PointerOverUi = hit != null;
+        UpdateHover(hit);
+        if (input.PointerPressed)
+        {
+            Press(hit, position);
+        }
+        if (input.PointerHeld && _pressed != null && !input.PointerPressed)
+        {
+            Drag(position);
+        }
+        if (input.PointerReleased)
+        {
+            Release(hit);
+        }
+        if (input.Wheel != 0f && hit != null)
+        {
+            _event.Scroll = input.Wheel;
+            Find<IScrollHandler>(hit)?.OnScroll(_event);
+            _event.Scroll = 0f;
+        }
+        _lastPosition = position;
+    }
+
+    /// <summary>The top-most node under a canvas point that blocks the pointer, or null.</summary>
+    public Node? HitTest(Vector2 canvasPoint, out bool interactable)
+    {
+        var elements = Layout.Elements;
+        for (var i = elements.Length - 1; i >= 0; i--)
+        {
+            ref readonly var e = ref elements[i];
+            var isTarget = (e.Image != null && e.Image.RaycastTarget) || (e.Text != null && e.Text.RaycastTarget);
+            if (!isTarget || !e.BlocksRaycasts || (e.Clipped && !e.Clip.Contains(canvasPoint)))
+            {
+                continue;
+            }
+            if (!Matrix3x2.Invert(e.ToCanvas, out var toLocal))
+            {
+                continue;
+            }
+            if (e.Rect.Contains(Vector2.Transform(canvasPoint, toLocal)))
+            {
+                interactable = e.Interactable;
+                return e.Node;
+            }
+        }
+        interactable = false;
+        return null;
+    }
+
+    private void UpdateHover(Node? hit)
+    {
+        if (hit == _hovered)
+        {
+            return;
+        }
+        var oldHandler = _hovered == null ? null : Find<IPointerExitHandler>(_hovered);
+        var newHandler = hit == null ? null : Find<IPointerEnterHandler>(hit);
+        _hovered = hit;
+        if (oldHandler != null && !ReferenceEquals(oldHandler, newHandler))
+        {
+            oldHandler.OnPointerExit(_event);
+        }
+        if (newHandler != null && !ReferenceEquals(oldHandler, newHandler))
+        {
+            newHandler.OnPointerEnter(_event);
+        }
+    }
+
+    private void Press(Node? hit, Vector2 position)
+    {
+        _pressed = hit;
+        _dragging = null;
+        _pressPosition = position;
+        if (hit != null && IsInteractable(hit))
+        {
+            Find<IPointerDownHandler>(hit)?.OnPointerDown(_event);
+        }
+    }
+
+    private void Drag(Vector2 position)
+    {
+        if (_dragging == null)
+        {
+            if (Vector2.Distance(position, _pressPosition) < DragThreshold)
+            {
+                return;
+            }
+            var handler = Find<IDragHandler>(_pressed!);
+            if (handler == null)
+            {
+                return;
+            }
+            _dragging = ((Component)handler).Node;
+            handler.OnBeginDrag(_event);
+            return;
+        }
+        _dragging.GetComponent<IDragHandler>()?.OnDrag(_event);
+    }
+
+    private void Release(Node? hit)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed == null)
+        {
+            return;
+        }
+        Find<IPointerUpHandler>(pressed)?.OnPointerUp(_event);
+        if (_dragging != null)
+        {
+            _dragging.GetComponent<IDragHandler>()?.OnEndDrag(_event);
+            _dragging = null;
+            return; // a drag is not a click
+        }
+        if (hit == null)
+        {
+            return;
+        }
+        var clickAtPress = Find<IPointerClickHandler>(pressed);
+        var clickAtRelease = Find<IPointerClickHandler>(hit);
+        if (clickAtPress != null && ReferenceEquals(clickAtPress, clickAtRelease) && IsInteractable(hit))
+        {
+            clickAtPress.OnPointerClick(_event);
+        }
+    }
+
+    private bool IsInteractable(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            var group = n.GetComponent<AlphaGroup>();
+            if (group != null && !group.Interactable)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The nearest handler of kind T at or above the node, among live behaviours and plain components.</summary>
+    private static T? Find<T>(Node node) where T : class
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T handler && (components[i] is not Behaviour b || b.IsActiveAndEnabled))
+                {
+                    return handler;
+                }
+            }
+            if (n.GetComponent<UiCanvas>() != null)
+            {
+                break;
+            }
+        }
+        return null;
+    }
+
+    internal void AddCanvas(UiCanvas canvas) => _canvases.Add(canvas);
+
+    internal void RemoveCanvas(UiCanvas canvas)
+    {
+        _canvases.Remove(canvas);
+        if (_hovered != null && (_hovered.IsDestroyed || _hovered == canvas.Node))
+        {
+            _hovered = null;
+        }
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable, allocation-free, and the list is tiny and nearly always sorted.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var item = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > item.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = item;
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+
+namespace Knotwork.Shell;
+
+/// <summary>The desktop game's command line, parsed. Hosts read it; the game reads the parts it needs.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir { get; private set; }
+
+    public int? Level { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Every frame advances exactly 1/60 s.</summary>
+    public bool FixedDt { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public ulong Seed { get; private set; } = 1;
+
+    public int? WindowWidth { get; private set; }
+
+    public int? WindowHeight { get; private set; }
+
+    public bool Fullscreen { get; private set; }
+
+    public bool Mute { get; private set; }
+
+    public string? ConfigUrl { get; private set; }
+
+    public int? StoreFails { get; private set; }
+
+    public bool NoAdsFill { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    /// <summary>Developer keys (win at once, level editor, re-save all levels) act only with this.</summary>
+    public bool Dev { get; private set; }
+
+    /// <summary>Parses the arguments, or returns an error in one line.</summary>
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new FormatException($"{arg} needs a value");
+                }
+                return args[++i];
+            }
+            try
+            {
+                switch (arg)
+                {
+                    case "--data-dir": options.DataDir = Value(); break;
+                    case "--level": options.Level = PositiveInt(arg, Value()); break;
+                    case "--autoplay": options.Autoplay = true; break;
+                    case "--frames": options.Frames = PositiveInt(arg, Value()); break;
+                    case "--fixed-dt": options.FixedDt = true; break;
+                    case "--screenshot": options.Screenshot = Value(); break;
+                    case "--seed": options.Seed = ulong.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture); break;
+                    case "--window": (options.WindowWidth, options.WindowHeight) = WindowSize(Value()); break;
+                    case "--fullscreen": options.Fullscreen = true; break;
+                    case "--mute": options.Mute = true; break;
+                    case "--config-url": options.ConfigUrl = Value(); break;
+                    case "--store-fails": options.StoreFails = StoreStatus(Value()); break;
+                    case "--no-ads-fill": options.NoAdsFill = true; break;
+                    case "--scene": options.Scene = Value(); break;
+                    case "--dev": options.Dev = true; break;
+                    default: return (null, $"unknown option '{arg}' (see README.md for the options)");
+                }
+            }
+            catch (Exception e) when (e is FormatException or OverflowException)
+            {
+                return (null, $"bad value for {arg}: {e.Message}");
+            }
+        }
+        return (options, null);
+    }
+
+    private static int PositiveInt(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < 1)
+        {
+            throw new FormatException($"'{text}' is not a whole number of 1 or more");
+        }
+        return value;
+    }
+
+    private static (int, int) WindowSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < 160 || h < 160 || w > 16384 || h > 16384)
+        {
+            throw new FormatException($"'{text}' is not a size like 540x960 (160 to 16384 pixels a side)");
+        }
+        return (w, h);
+    }
+
+    private static int StoreStatus(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var status) || status < -6 || status > -1)
+        {
+            throw new FormatException($"'{text}' is not a store failure status (-6 to -1)");
+        }
+        return status;
+    }
+}
