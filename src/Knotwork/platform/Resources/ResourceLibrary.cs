@@ -23,16 +23,19 @@ public sealed class ResourceLibrary
 
     public bool HasTemplate(string path) => _templates.ContainsKey(path);
 
-    /// <summary>Builds an instance of a template, or returns null (with one line on standard error) when none is registered.</summary>
-    public Node? Instantiate(string path, Node? parent = null)
+    /// <summary>The template at a path, or null (with one line on standard error) when none is registered.</summary>
+    public Template? LoadTemplate(string path)
     {
         if (!_templates.TryGetValue(path, out var builder))
         {
             Console.Error.WriteLine($"resources: no template at '{path}'");
             return null;
         }
-        return builder(parent);
+        return new Template(path, builder);
     }
+
+    /// <summary>Builds an instance of a template, or returns null (with one line on standard error) when none is registered.</summary>
+    public Node? Instantiate(string path, Node? parent = null) => LoadTemplate(path)?.Instantiate(parent);
 
     /// <summary>The text of a built-in resource, or null when there is none (or its path would leave the assets folder).</summary>
     public string? LoadText(string path)

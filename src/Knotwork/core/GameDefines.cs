@@ -1,0 +1,44 @@
+using System.Globalization;
+using Knotwork.Platform.Resources;
+using Knotwork.Platform.Scene;
+
+/// <summary>Resource-path rules for templates and skin materials, and the level-difficulty rule.</summary>
+public static class GameDefines
+{
+    /// <summary>Templates of pooled classes live at this prefix plus the class's simple name.</summary>
+    public const string pathPreb = "preb/";
+
+    /// <summary>The built-in template "preb/" + simple name of T, or null when there is none.</summary>
+    public static Template? GetPrefapByName<T>() => CurrentWorld.Resources.LoadTemplate(pathPreb + typeof(T).Name);
+
+    /// <summary>The material path for a skin and colour: 1 rope end, 2 floor preview, 3 in-game floor, anything else rope.</summary>
+    public static string MaterialPath(int idSkin, int idColor, int type) => type switch
+    {
+        1 => string.Format(CultureInfo.InvariantCulture, "skin/neo{0}/{1}", idSkin, idColor),
+        2 => string.Format(CultureInfo.InvariantCulture, "skin/floor/{0}", idSkin),
+        3 => string.Format(CultureInfo.InvariantCulture, "skin/flooringame/{0}", idSkin),
+        _ => string.Format(CultureInfo.InvariantCulture, "skin/mat{0}/{1}", idSkin, idColor),
+    };
+
+    public static Material GetMaterialByPath(int idSkin, int idColor, int type) =>
+        CurrentWorld.Materials.Get(MaterialPath(idSkin, idColor, type));
+
+    /// <summary>
+    /// Level numbers (1-based) below 10 are normal; above, a last digit of 5 is hard and 9 very hard.
+    /// </summary>
+    public static LevelType GetLevelType(int level)
+    {
+        if (level < 10)
+        {
+            return LevelType.Normal;
+        }
+        return (level % 10) switch
+        {
+            5 => LevelType.Hard,
+            9 => LevelType.VeryHard,
+            _ => LevelType.Normal,
+        };
+    }
+
+    private static World CurrentWorld => World.Current ?? throw new InvalidOperationException("No world is running.");
+}

@@ -1,0 +1,7 @@
+namespace Tessary.GmTool;
+
+public enum PanelType
+{
+    Popup = 0,
+    Screen = 1,
+}

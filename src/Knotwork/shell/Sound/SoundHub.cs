@@ -1,0 +1,10 @@
+/// <summary>
+/// Where sounds are sent. The sound manager sets <see cref="Player"/> when it starts; until then
+/// (and in a silent run) sounds go nowhere.
+/// </summary>
+public static class SoundHub
+{
+    public static Action<SoundName, PlayType, float>? Player { get; set; }
+
+    public static void Play(SoundName sound, PlayType type = PlayType.Single, float volume = 1f) => Player?.Invoke(sound, type, volume);
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Knotwork.Platform.Scene;
+using Knotwork.Platform.Ui;
+using Tessary.GmTool;
+
+namespace Knotwork.Shell.Ui;
+
+/// <summary>
+/// Small builders for the UI trees that panel templates are made of, so a template reads as a
+/// layout: a rectangle here, a label there, a button below.
+/// </summary>
+public static class UiKit
+{
+    /// <summary>A node with a rectangle of <paramref name="size"/> at <paramref name="position"/> (canvas units, y up).</summary>
+    public static Node Rect(Node parent, string name, Vector2 position, Vector2 size)
+    {
+        var node = new Node(name, parent) { LocalPosition = new Vector3(position, 0f) };
+        var rect = node.AddComponent<UiRect>();
+        rect.Size = size;
+        return node;
+    }
+
+    /// <summary>A node that fills its parent, inset on every side.</summary>
+    public static Node Fill(Node parent, string name, float inset = 0f)
+    {
+        var node = new Node(name, parent);
+        node.AddComponent<UiRect>().Stretch(inset);
+        return node;
+    }
+
+    public static UiImage Panel(Node parent, string name, Vector2 position, Vector2 size, Vector4 color, float radius = 36f)
+    {
+        var image = Rect(parent, name, position, size).AddComponent<UiImage>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    public static UiText Label(Node parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Vector4 color)
+    {
+        var label = Rect(parent, name, position, size).AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        return label;
+    }
+
+    public static UiImage Icon(Node parent, string name, string icon, Vector2 position, float size, Vector4 color)
+    {
+        var image = Rect(parent, name, position, new Vector2(size)).AddComponent<UiImage>();
+        image.DrawShape = false;
+        image.Icon = icon;
+        image.IconColor = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A pill button with a top-to-bottom gradient, a drop shadow and a centred caption.</summary>
+    public static GM_Button Button(Node parent, string name, string caption, Vector2 position, Vector2 size, Vector4 top, Vector4 bottom, float fontSize = 60f)
+    {
+        var image = Panel(parent, name, position, size, top, size.Y / 2f);
+        image.Color2 = bottom;
+        image.Gradient = GradientDirection.Vertical;
+        image.Shadow = 14f;
+        image.OutlineWidth = 4f;
+        image.OutlineColor = new Vector4(1f, 1f, 1f, 0.55f);
+        var button = image.Node.AddComponent<GM_Button>();
+        button.multiScale = 0.92f;
+        button.multiDuration = 0.12f;
+        if (caption.Length > 0)
+        {
+            var label = Label(image.Node, "Caption", caption, Vector2.Zero, size - new Vector2(40f, 10f), fontSize, Palette.White);
+            label.OutlineWidth = 3f;
+            label.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
+            button.buttonText = label;
+        }
+        return button;
+    }
+
+    /// <summary>A round close button (×) for a popup's corner.</summary>
+    public static GM_Button CloseButton(Node parent, Vector2 position)
+    {
+        var button = Button(parent, "BtnClose", "", position, new Vector2(110f), Palette.Coral, Palette.CoralDark);
+        Icon(button.Node, "Icon", "close", Vector2.Zero, 56f, Palette.White);
+        return button;
+    }
+}
