@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Knotwork.Tests.Desktop;
+
+/// <summary>Starts the real desktop game in a virtual screen and looks at what it drew.</summary>
+public sealed class DesktopSmokeTests
+{
+    private static (int ExitCode, string StdErr) RunDesktop(string dataDir, params string[] args)
+    {
+        var xvfb = RepoPaths.Which("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb); the window tests need a virtual screen");
+        Skip.IfNot(File.Exists(RepoPaths.DesktopAssembly), $"the desktop game is not built at {RepoPaths.DesktopAssembly} (run ./test, which builds it)");
+        var start = new ProcessStartInfo(xvfb!)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            WorkingDirectory = RepoPaths.Root,
+        };
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", RepoPaths.DesktopAssembly, "--data-dir", dataDir })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the desktop game did not quit within two minutes");
+        }
+        return (process.ExitCode, stderr.Result);
+    }
+
+    [SkippableFact]
+    public void The_game_draws_a_non_blank_frame_and_saves_it_as_a_png()
+    {
+        var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
+        var shot = Path.Combine(dir, "shot.png");
+        var (exit, stderr) = RunDesktop(dir, "--frames", "30", "--fixed-dt", "--screenshot", shot);
+
+        Assert.True(exit == 0, $"exit code {exit}: {stderr}");
+        var png = Png.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours: the frame looks blank");
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [SkippableFact]
+    public void An_unknown_option_is_one_line_on_standard_error_and_exit_code_2()
+    {
+        var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
+        var (exit, stderr) = RunDesktop(dir, "--no-such-option");
+        Assert.Equal(2, exit);
+        Assert.Single(stderr.Trim().Split('\n'));
+        Directory.Delete(dir, recursive: true);
+    }
+}
