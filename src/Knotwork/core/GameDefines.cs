@@ -1,4 +1,5 @@
 using System.Globalization;
+using Knotwork.Platform.Anim;
 using Knotwork.Platform.Resources;
 using Knotwork.Platform.Scene;
 
@@ -38,6 +39,42 @@ public static class GameDefines
             9 => LevelType.VeryHard,
             _ => LevelType.Normal,
         };
+    }
+
+    /// <summary>Switches a world skeleton to a skin, back to the setup pose, and shows it at once.</summary>
+    public static void SetSkin(SkeletonAnimation? model, string newSkinName)
+    {
+        if (SwitchSkin(model, newSkinName))
+        {
+            model!.Refresh();
+        }
+    }
+
+    /// <summary>Switches a UI skeleton to a skin, back to the setup pose, and rebuilds it at once.</summary>
+    public static void SetSkin(SkeletonGraphic? model, string newSkinName)
+    {
+        if (SwitchSkin(model, newSkinName))
+        {
+            model!.Skeleton!.UpdateWorldTransform();
+        }
+    }
+
+    private static bool SwitchSkin(SkeletonPlayer? model, string newSkinName)
+    {
+        if (model == null)
+        {
+            Console.Error.WriteLine("skin: the animation component is not assigned");
+            return false;
+        }
+        var skeleton = model.Skeleton;
+        if (skeleton == null || !skeleton.IsValid)
+        {
+            Console.Error.WriteLine($"skin: the skeleton of {model.Node.Name} is not valid");
+            return false;
+        }
+        skeleton.SetSkin(newSkinName);
+        skeleton.SetSlotsToSetupPose();
+        return true;
     }
 
     private static World CurrentWorld => World.Current ?? throw new InvalidOperationException("No world is running.");

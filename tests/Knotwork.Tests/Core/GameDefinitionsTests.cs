@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotwork.Platform.Anim;
 using Knotwork.Platform.Scene;
 
 namespace Knotwork.Tests.Core;
@@ -59,5 +60,21 @@ public sealed class GameDefinitionsTests
         Assert.False(shown.Node.ActiveSelf);
         Assert.Equal(2, pools.allPools["SparkEff"].objectPool.Count);
         SVR_GameEff.Pools = null;
+    }
+
+    [Fact]
+    public void Skin_switch_changes_the_skin_resets_slots_and_survives_a_missing_model()
+    {
+        using var host = HeadlessHost.Bare();
+        var chest = new Node("chest").AddComponent<SkeletonGraphic>();
+        chest.Initialize(DemoSkeletons.Chest());
+        var slot = chest.Skeleton!.Slots[0];
+        slot.Color = new Vector4(1f, 0f, 0f, 0.2f);
+
+        GameDefines.SetSkin(chest, "gold");
+        GameDefines.SetSkin((SkeletonAnimation?)null, "gold");
+
+        Assert.Equal("gold", chest.Skeleton.Skin!.Name);
+        Assert.Equal(slot.Data.Color, slot.Color);
     }
 }

@@ -30,6 +30,9 @@ public struct UiElement
 
     public UiText? Text;
 
+    /// <summary>A skeleton drawn at the node's pivot, in canvas units.</summary>
+    public Knotwork.Platform.Anim.SkeletonGraphic? Skeleton;
+
     /// <summary>True when the node's own transform has no rotation (the common, cheap case to draw).</summary>
     public bool AxisAligned;
 

@@ -61,6 +61,7 @@ public sealed class UiLayout
         element.Interactable = interactable;
         element.Image = node.GetComponent<UiImage>();
         element.Text = node.GetComponent<UiText>();
+        element.Skeleton = node.GetComponent<Knotwork.Platform.Anim.SkeletonGraphic>();
         element.AxisAligned = axisAligned;
         if (node.GetComponent<UiMask>() != null)
         {
