@@ -1,0 +1,396 @@
+using System.Numerics;
+
+namespace Knotwork.Platform.Physics;
+
+// The step: integrate, follow attachments and pins, solve chains, collide, update velocities.
+public sealed partial class RopeSolver
+{
+    private int[] _simChains = null!;
+    private int _simChainCount;
+    private Vector4[] _attTarget = null!;
+    private int[] _attParticle = null!;
+    private Vector4[] _chainDir = null!;
+    private float[] _chainErr = null!;
+    private float[] _chainCp = null!;
+    private float[] _chainDp = null!;
+    private Vector4[] _scratch = null!;
+    private int[] _brokenPins = null!;
+    private int _brokenPinCount;
+    private float _maxTravel;
+    private float _maxSpeed;
+    private float _dampFactor;
+    private long _stepCount;
+
+    /// <summary>Steps run since construction (restored with snapshots).</summary>
+    public long StepCount => _stepCount;
+
+    private void AllocateStepBuffers()
+    {
+        int n = _def.MaxParticles;
+        _simChains = new int[_def.MaxChains];
+        _attTarget = new Vector4[_def.MaxAttachments];
+        _attParticle = new int[_def.MaxAttachments];
+        _chainDir = new Vector4[n];
+        _chainErr = new float[n];
+        _chainCp = new float[n];
+        _chainDp = new float[n];
+        _scratch = new Vector4[n];
+        _brokenPins = new int[_def.MaxPins];
+        AllocateContactBuffers();
+    }
+
+    /// <summary>Advances the simulation by dt seconds in the solver's substeps. Chain load and
+    /// unload reports are delivered first; contact reports after.</summary>
+    public void Step(float dt)
+    {
+        if (!float.IsFinite(dt) || dt < 0f)
+            throw new ArgumentException($"The step must be a finite, non-negative number of seconds (got {dt}).", nameof(dt));
+        DeliverPendingReports();
+        if (!Enabled || dt == 0f)
+            return;
+        int substeps = _def.Substeps;
+        float h = dt / substeps;
+        PrepareStep(dt, h);
+        for (int s = 0; s < substeps; s++)
+        {
+            PoseSubstep((s + 1f) / substeps, s / (float)substeps);
+            Integrate(h);
+            FollowAttachments(h);
+            SolvePins(h);
+            SolveChains(h);
+            SolveParticleContacts();
+            SolveColliderContacts();
+            UpdateVelocities(h);
+        }
+        FinishStep();
+        _stepCount++;
+        ReportContacts();
+    }
+
+    private void PrepareStep(float dt, float h)
+    {
+        _simChainCount = 0;
+        float minRadius = float.MaxValue;
+        for (int c = 0; c < _chainHighWater; c++)
+        {
+            ref var chain = ref _chains[c];
+            if (!chain.Simulated)
+                continue;
+            _simChains[_simChainCount++] = c;
+            AdvanceCursor(ref chain, dt);
+            int end = chain.First + chain.Active;
+            for (int i = chain.First; i < end; i++)
+            {
+                _w[i] = _invMass[i];
+                minRadius = MathF.Min(minRadius, _radius[i]);
+            }
+        }
+        if (_simChainCount == 0)
+            minRadius = 0.05f;
+        _maxTravel = _def.MaxTravel * minRadius;
+        _maxSpeed = _maxTravel / h;
+        _dampFactor = Damping >= 1f ? 0f : MathF.Pow(1f - Damping, h);
+        ResolveAttachments();
+        _brokenPinCount = 0;
+        FindContactCandidates(dt);
+    }
+
+    private static void AdvanceCursor(ref ChainSlot chain, float dt)
+    {
+        if (chain.TargetLength < 0f || chain.BaseRest <= 0f)
+            return;
+        float current = chain.BaseRest * chain.LengthScale;
+        float step = chain.CursorSpeed * dt;
+        current += Math.Clamp(chain.TargetLength - current, -step, step);
+        chain.LengthScale = current / chain.BaseRest;
+    }
+
+    // Static attachments make their particle kinematic for the whole step.
+    private void ResolveAttachments()
+    {
+        for (int i = 0; i < _attachmentHighWater; i++)
+        {
+            ref var a = ref _attachments[i];
+            _attParticle[i] = -1;
+            if (!a.Alive || !_chains[a.Chain].Simulated)
+                continue;
+            ref var chain = ref _chains[a.Chain];
+            int p = chain.First + RopeBlueprint.GroupParticle(a.Group, chain.Active);
+            _attParticle[i] = p;
+            if (a.Kind == AttachmentKind.Static)
+                _w[p] = 0f;
+        }
+    }
+
+    private void PoseSubstep(float t, float tPrevious)
+    {
+        for (int i = 0; i < _attachmentHighWater; i++)
+        {
+            if (_attParticle[i] < 0)
+                continue;
+            ref var a = ref _attachments[i];
+            var position = Vector3.Lerp(a.StartPosition, a.Position, t);
+            var rotation = Quaternion.Slerp(a.StartRotation, a.Rotation, t);
+            _attTarget[i] = new Vector4(position + Vector3.Transform(a.Offset, rotation), 0f);
+        }
+        PoseColliders(t, tPrevious);
+    }
+
+    private void Integrate(float h)
+    {
+        var gravity = new Vector4(Gravity * h, 0f);
+        float damp = _dampFactor;
+        float maxSpeedSq = _maxSpeed * _maxSpeed;
+        var pos = _pos;
+        var prev = _prev;
+        var vel = _vel;
+        var w = _w;
+        for (int c = 0; c < _simChainCount; c++)
+        {
+            ref var chain = ref _chains[_simChains[c]];
+            int end = chain.First + chain.Active;
+            for (int i = chain.First; i < end; i++)
+            {
+                var p = pos[i];
+                prev[i] = p;
+                if (w[i] == 0f)
+                    continue;
+                var v = (vel[i] + gravity) * damp;
+                float speedSq = v.LengthSquared();
+                if (speedSq > maxSpeedSq)
+                    v *= _maxSpeed / MathF.Sqrt(speedSq);
+                vel[i] = v;
+                pos[i] = p + v * h;
+            }
+        }
+    }
+
+    // Attached particles chase their target no faster than the travel limit, so a target that
+    // jumps drags its rope along instead of teleporting it through others.
+    private void FollowAttachments(float h)
+    {
+        float maxTravel = _maxTravel;
+        for (int i = 0; i < _attachmentHighWater; i++)
+        {
+            int p = _attParticle[i];
+            if (p < 0)
+                continue;
+            ref var a = ref _attachments[i];
+            if (a.Kind == AttachmentKind.Static)
+            {
+                _pos[p] = _prev[p] + ClampLength(_attTarget[i] - _prev[p], maxTravel);
+                continue;
+            }
+            float w = _w[p];
+            if (w == 0f)
+                continue;
+            float alpha = a.Compliance / (h * h);
+            _pos[p] += ClampLength((_attTarget[i] - _pos[p]) * (w / (w + alpha)), maxTravel);
+        }
+    }
+
+    private void SolvePins(float h)
+    {
+        float invH2 = 1f / (h * h);
+        for (int i = 0; i < _pinHighWater; i++)
+        {
+            ref var pin = ref _pins[i];
+            if (!pin.Alive || pin.MovesCollider)
+                continue;
+            ref var chain = ref _chains[pin.Chain];
+            int p = pin.Particle;
+            float w = _w[p];
+            if (!chain.Simulated || p >= chain.First + chain.Active || w == 0f)
+                continue;
+            var target = new Vector4(_subPos[pin.Collider] + Vector3.Transform(pin.Offset, _subRot[pin.Collider]), 0f);
+            var error = target - _pos[p];
+            float alpha = pin.Compliance * invH2;
+            // XPBD: the multiplier over h² is the force the pin exerts.
+            float force = error.Length() / (w + alpha) * invH2;
+            if (force > pin.BreakForce)
+            {
+                KillPin(i);
+                if (_brokenPinCount < _brokenPins.Length)
+                    _brokenPins[_brokenPinCount++] = i;
+                continue;
+            }
+            _pos[p] += ClampLength(error * (w / (w + alpha)), _maxTravel);
+        }
+    }
+
+    private void SolveChains(float h)
+    {
+        for (int c = 0; c < _simChainCount; c++)
+        {
+            ref var chain = ref _chains[_simChains[c]];
+            if (chain.ConstraintCount == 0)
+                continue;
+            if (!SolveChainDirect(ref chain, h))
+                SolveChainSweep(ref chain, h);
+        }
+    }
+
+    // One Newton step on all of a chain's length constraints at once: the system J W Jᵀ λ = −C
+    // is tridiagonal for a chain, so the Thomas algorithm solves it exactly in O(n). Rejected
+    // alternative: a Gauss–Seidel sweep, which with one pass per substep lets an 80-particle
+    // hanging rope stretch by about 10 %. The Newton step can overshoot when the chain cannot be
+    // satisfied (both ends held too far apart) or is badly bent; then the length errors grow and
+    // the step is undone in favour of a sweep, which stretches gracefully instead.
+    private bool SolveChainDirect(ref ChainSlot chain, float h)
+    {
+        int first = chain.First;
+        int end = first + chain.ConstraintCount;
+        float scale = chain.LengthScale;
+        var pos = _pos;
+        var w = _w;
+        var conA = _conA;
+        var conB = _conB;
+        var rest = _conRest;
+        var dir = _chainDir;
+        var err = _chainErr;
+        var fallback = Vector4.UnitX;
+        float maxError = 0f;
+        for (int k = first; k < end; k++)
+        {
+            var d = pos[conB[k]] - pos[conA[k]];
+            float length = d.Length();
+            var n = length > 1e-7f ? d / length : fallback;
+            fallback = n;
+            dir[k] = n;
+            float e = length - rest[k] * scale;
+            err[k] = e;
+            maxError = MathF.Max(maxError, MathF.Abs(e));
+        }
+        if (maxError < 1e-6f)
+            return true;
+
+        float alpha = chain.Compliance / (h * h);
+        var shared = _conShared;
+        var sign = _conSign;
+        var cp = _chainCp;
+        var dp = _chainDp;
+        float cPrev = 0f, dPrev = 0f, offPrev = 0f;
+        for (int k = first; k < end; k++)
+        {
+            float diag = w[conA[k]] + w[conB[k]] + alpha;
+            int s = shared[k];
+            float offNext = s >= 0 ? sign[k] * w[s] * Vector4.Dot(dir[k], dir[k + 1]) : 0f;
+            float m = diag - offPrev * cPrev;
+            if (m > 1e-12f)
+            {
+                float inv = 1f / m;
+                cPrev = offNext * inv;
+                dPrev = (-err[k] - offPrev * dPrev) * inv;
+            }
+            else
+            {
+                cPrev = 0f;
+                dPrev = 0f;
+            }
+            cp[k] = cPrev;
+            dp[k] = dPrev;
+            offPrev = offNext;
+        }
+
+        Array.Copy(pos, first, _scratch, first, chain.Active);
+        float lambda = 0f;
+        for (int k = end - 1; k >= first; k--)
+        {
+            lambda = dp[k] - cp[k] * lambda;
+            var impulse = dir[k] * lambda;
+            int a = conA[k], b = conB[k];
+            pos[a] -= impulse * w[a];
+            pos[b] += impulse * w[b];
+        }
+
+        float maxAfter = 0f;
+        for (int k = first; k < end; k++)
+            maxAfter = MathF.Max(maxAfter, MathF.Abs(Vector4.Distance(pos[conA[k]], pos[conB[k]]) - rest[k] * scale));
+        if (maxAfter <= 0.5f * maxError || maxAfter < 1e-5f)
+            return true;
+        Array.Copy(_scratch, first, pos, first, chain.Active);
+        return false;
+    }
+
+    // XPBD Gauss–Seidel, alternating direction so neither end is favoured.
+    private void SolveChainSweep(ref ChainSlot chain, float h)
+    {
+        int first = chain.First;
+        int count = chain.ConstraintCount;
+        float scale = chain.LengthScale;
+        float alpha = chain.Compliance / (h * h);
+        bool backwards = chain.SweepBackwards;
+        chain.SweepBackwards = !backwards;
+        for (int j = 0; j < count; j++)
+        {
+            int k = first + (backwards ? count - 1 - j : j);
+            int a = _conA[k], b = _conB[k];
+            float wa = _w[a], wb = _w[b];
+            float wSum = wa + wb + alpha;
+            if (wa + wb == 0f)
+                continue;
+            var d = _pos[b] - _pos[a];
+            float length = d.Length();
+            var n = length > 1e-7f ? d / length : Vector4.UnitX;
+            float dl = -(length - _conRest[k] * scale) / wSum;
+            _pos[a] -= n * (wa * dl);
+            _pos[b] += n * (wb * dl);
+        }
+    }
+
+    private void UpdateVelocities(float h)
+    {
+        float invH = 1f / h;
+        float maxSpeedSq = _maxSpeed * _maxSpeed;
+        var pos = _pos;
+        var prev = _prev;
+        var vel = _vel;
+        for (int c = 0; c < _simChainCount; c++)
+        {
+            ref var chain = ref _chains[_simChains[c]];
+            int end = chain.First + chain.Active;
+            for (int i = chain.First; i < end; i++)
+            {
+                var v = (pos[i] - prev[i]) * invH;
+                float speedSq = v.LengthSquared();
+                if (speedSq > maxSpeedSq)
+                    v *= _maxSpeed / MathF.Sqrt(speedSq);
+                vel[i] = v;
+            }
+        }
+    }
+
+    private void FinishStep()
+    {
+        for (int i = 0; i < _attachmentHighWater; i++)
+        {
+            ref var a = ref _attachments[i];
+            a.StartPosition = a.Position;
+            a.StartRotation = a.Rotation;
+        }
+        for (int i = 0; i < _colliderHighWater; i++)
+        {
+            ref var c = ref _colliders[i];
+            c.StartPosition = c.Position;
+            c.StartRotation = c.Rotation;
+        }
+        // Carried colliders hang on their particle: no sweep, they are where the rope put them.
+        for (int i = 0; i < _pinHighWater; i++)
+        {
+            ref var pin = ref _pins[i];
+            if (!pin.Alive || !pin.MovesCollider || !_chains[pin.Chain].Simulated)
+                continue;
+            ref var c = ref _colliders[pin.Collider];
+            c.Position = Xyz(_pos[pin.Particle]) - Vector3.Transform(pin.Offset, c.Rotation);
+            c.StartPosition = c.Position;
+        }
+        for (int i = 0; i < _brokenPinCount; i++)
+            PinBroken?.Invoke(new PinHandle(_brokenPins[i], _pins[_brokenPins[i]].Generation));
+    }
+
+    private static Vector4 ClampLength(Vector4 v, float max)
+    {
+        float lengthSq = v.LengthSquared();
+        return lengthSq > max * max ? v * (max / MathF.Sqrt(lengthSq)) : v;
+    }
+}
