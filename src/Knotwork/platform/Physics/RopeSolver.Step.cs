@@ -218,6 +218,9 @@ public sealed partial class RopeSolver
         }
     }
 
+    // A sweep converges slowly, and the chains that need it are the badly bent ones.
+    private const int FallbackSweeps = 4;
+
     private void SolveChains(float h)
     {
         for (int c = 0; c < _simChainCount; c++)
@@ -226,7 +229,10 @@ public sealed partial class RopeSolver
             if (chain.ConstraintCount == 0)
                 continue;
             if (!SolveChainDirect(ref chain, h))
-                SolveChainSweep(ref chain, h);
+            {
+                for (int sweep = 0; sweep < FallbackSweeps; sweep++)
+                    SolveChainSweep(ref chain, h);
+            }
         }
     }
 

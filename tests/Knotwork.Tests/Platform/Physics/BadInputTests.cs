@@ -1,0 +1,128 @@
+using System.Numerics;
+using Knotwork.Platform.Physics;
+
+namespace Knotwork.Tests.Platform.Physics;
+
+public class BadInputTests
+{
+    public enum Abuse
+    {
+        CoincidentParticles,
+        ZeroRestLength,
+        ParticleAtSphereCentre,
+        ParticleAtBoxCorner,
+        AttachmentTeleported,
+        ZeroSteps,
+        OneSecondSteps,
+        RigidChain,
+        SoftChain,
+    }
+
+    [Theory]
+    [InlineData(Abuse.CoincidentParticles)]
+    [InlineData(Abuse.ZeroRestLength)]
+    [InlineData(Abuse.ParticleAtSphereCentre)]
+    [InlineData(Abuse.ParticleAtBoxCorner)]
+    [InlineData(Abuse.AttachmentTeleported)]
+    [InlineData(Abuse.ZeroSteps)]
+    [InlineData(Abuse.OneSecondSteps)]
+    [InlineData(Abuse.RigidChain)]
+    [InlineData(Abuse.SoftChain)]
+    public void Abuse_leaves_the_rope_finite_and_bounded(Abuse abuse)
+    {
+        var solver = new RopeSolver();
+        solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Tag = "Ground" });
+        var sphere = solver.AddCollider(new ColliderDef { Shape = ColliderShape.Sphere, Position = new Vector3(-1f, 1f, 0f), Radius = 0.4f });
+        var box = solver.AddCollider(new ColliderDef { Position = new Vector3(1f, 1f, 0f), HalfExtents = new Vector3(0.3f) });
+        var blueprint = new RopeBlueprint { ParticleCount = 40, Spacing = abuse == Abuse.ZeroRestLength ? 0f : 0.1f };
+        var chain = solver.LoadChain(blueprint, new ChainDef
+        {
+            Position = new Vector3(0f, 2f, 0f),
+            Compliance = abuse switch { Abuse.RigidChain => 0f, Abuse.SoftChain => 1e9f, _ => 1e-6f },
+        });
+        solver.Step(0f);
+        var indices = solver.GetSolverIndices(chain);
+        var end = solver.Attach(chain, 0, AttachmentKind.Static, new Vector3(-1.95f, 2f, 0f), Quaternion.Identity);
+        switch (abuse)
+        {
+            case Abuse.CoincidentParticles:
+                foreach (int i in indices)
+                    solver.SetPosition(i, new Vector4(0f, 2f, 0f, 0f));
+                break;
+            case Abuse.ParticleAtSphereCentre:
+                solver.SetPosition(indices[20], new Vector4(-1f, 1f, 0f, 0f));
+                break;
+            case Abuse.ParticleAtBoxCorner:
+                solver.SetPosition(indices[20], new Vector4(1.3f, 1.3f, 0.3f, 0f));
+                break;
+            case Abuse.AttachmentTeleported:
+                solver.SetAttachmentTarget(end, new Vector3(1e4f, 5e3f, -1e4f), Quaternion.Identity);
+                break;
+        }
+
+        float dt = abuse switch { Abuse.ZeroSteps => 0f, Abuse.OneSecondSteps => 1f, _ => RopeMeasure.Step };
+        for (int s = 0; s < 150; s++)
+            solver.Step(dt);
+
+        Assert.True(RopeMeasure.AllFinite(solver, chain, bound: abuse == Abuse.AttachmentTeleported ? 2e4f : 50f));
+        foreach (int i in indices)
+        {
+            var p = RopeMeasure.Position(solver, i);
+            Assert.True(solver.ColliderDistance(sphere, p) > -0.5f * solver.GetRadius(i), $"particle {i} inside the sphere");
+            Assert.True(solver.ColliderDistance(box, p) > -0.5f * solver.GetRadius(i), $"particle {i} inside the box");
+        }
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-0.02f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_bad_step_is_refused_with_a_clear_error(float dt)
+    {
+        var solver = new RopeSolver();
+
+        var error = Assert.Throws<ArgumentException>(() => solver.Step(dt));
+
+        Assert.Contains("finite, non-negative number of seconds", error.Message);
+    }
+
+    [Fact]
+    public void Non_finite_targets_and_positions_are_refused()
+    {
+        var solver = new RopeSolver();
+        var chain = RopeMeasure.Load(solver, new RopeBlueprint(), Vector3.Zero);
+        var end = solver.Attach(chain, 0, AttachmentKind.Static, Vector3.Zero, Quaternion.Identity);
+
+        Assert.Throws<ArgumentException>(() => solver.SetAttachmentTarget(end, new Vector3(float.NaN), Quaternion.Identity));
+        Assert.Throws<ArgumentException>(() => solver.SetPosition(solver.GetSolverIndices(chain)[3], new Vector4(float.PositiveInfinity)));
+        Assert.Throws<ArgumentException>(() => solver.LoadChain(new RopeBlueprint { Radius = -1f }));
+    }
+
+    [Fact]
+    public void Thousands_of_random_jerks_stay_bounded_and_the_rope_calms_down_after()
+    {
+        var solver = new RopeSolver();
+        solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Tag = "Ground" });
+        var chain = RopeMeasure.Load(solver, new RopeBlueprint(), new Vector3(0f, 0.08f, 0f));
+        var ends = new[]
+        {
+            solver.Attach(chain, 0, AttachmentKind.Static, new Vector3(-2.95f, 0.08f, 0f), Quaternion.Identity),
+            solver.Attach(chain, 3, AttachmentKind.Dynamic, new Vector3(2.95f, 0.08f, 0f), Quaternion.Identity),
+        };
+        var random = new Random(7);
+        float Next(float range) => (random.NextSingle() * 2f - 1f) * range;
+
+        RopeMeasure.Run(solver, 60f, _ =>
+        {
+            foreach (var end in ends)
+                solver.SetAttachmentTarget(end, new Vector3(Next(4f), 0.08f + MathF.Abs(Next(2f)), Next(4f)),
+                    Quaternion.CreateFromYawPitchRoll(Next(3f), Next(3f), Next(3f)));
+        });
+        Assert.True(RopeMeasure.AllFinite(solver, chain, bound: 20f));
+        float energyAtStop = RopeMeasure.KineticEnergy(solver, chain);
+        RopeMeasure.Run(solver, 3f);
+
+        Assert.True(RopeMeasure.KineticEnergy(solver, chain) < 1e-3f * MathF.Max(energyAtStop, 1f),
+            $"energy {RopeMeasure.KineticEnergy(solver, chain)} after stopping, {energyAtStop} at the stop");
+    }
+}
