@@ -1,0 +1,236 @@
+using System.Diagnostics;
+using Knotwork.Desktop.Render;
+using Knotwork.Desktop.Ui;
+using Knotwork.Platform.Scene;
+using Knotwork.Shell;
+using Raylib_cs;
+
+namespace Knotwork.Desktop;
+
+/// <summary>
+/// The desktop window: opens it, feeds the world real time and the mouse and keys each frame,
+/// draws the 3D scene and then the UI, and reports focus and minimising as a phone's pause and resume.
+/// </summary>
+internal sealed class RaylibHost : IDisposable
+{
+    private const float FixedFrameSeconds = 1f / 60f;
+
+    private readonly World _world;
+    private readonly LaunchOptions _options;
+    private readonly WindowPlacement _placement;
+    private readonly FrameTimer _timer;
+    private RaylibRenderer? _renderer;
+    private RaylibUiRenderer? _ui;
+    private bool _focused = true;
+    private bool _minimised;
+    private bool _audio;
+    private int _targetFps;
+
+    private RaylibHost(World world, LaunchOptions options)
+    {
+        _world = world;
+        _options = options;
+        _placement = WindowPlacement.Read(world.Settings, options);
+        _timer = new FrameTimer(Environment.GetEnvironmentVariable("KNOTWORK_TIMING") == "1");
+    }
+
+    public static int Run(LaunchOptions options)
+    {
+        using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir });
+        GameSetup.Register(world, options);
+        var scene = GameSetup.FirstScene(options);
+        if (!world.Scenes.Exists(scene))
+        {
+            Console.Error.WriteLine($"unknown scene '{scene}'");
+            return 2;
+        }
+        using var host = new RaylibHost(world, options);
+        if (!host.Open())
+        {
+            return 1;
+        }
+        world.Scenes.Load(scene);
+        return host.Loop();
+    }
+
+    private bool Open()
+    {
+        _timer.WindowStarting();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_placement.Width, _placement.Height, "Knotwork");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("window: could not open a window (is there a display?)");
+            return false;
+        }
+        if (_options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            _placement.Restore();
+        }
+        Raylib.SetWindowMinSize(160, 160);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate();
+        _renderer = new RaylibRenderer(shadowMapSize: 1024);
+        _ui = new RaylibUiRenderer(_world.Resources.AssetsFolder);
+        _world.Screen.OpenUrl = url => Raylib.OpenURL(url);
+        _focused = Raylib.IsWindowFocused();
+        UpdateScreen();
+        return true;
+    }
+
+    private int Loop()
+    {
+        var frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            _timer.FrameStarting();
+            var seconds = _options.FixedDt ? FixedFrameSeconds : Raylib.GetFrameTime();
+            TrackLifecycle();
+            var last = _options.Frames > 0 && frames + 1 >= _options.Frames;
+            if (_minimised && !last)
+            {
+                // Nothing to see: keep polling events at a gentle pace until the window comes back.
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                Raylib.WaitTime(0.05);
+            }
+            else
+            {
+                RunFrame(seconds, last);
+            }
+            frames++;
+            if (frames == 1)
+            {
+                _timer.FirstFrameDrawn();
+                StartAudio();
+            }
+            if (last)
+            {
+                break;
+            }
+            _placement.Track();
+            ApplyFrameRate();
+        }
+        _placement.Track();
+        _timer.Report();
+        return 0;
+    }
+
+    private void RunFrame(float seconds, bool last)
+    {
+        UpdateScreen();
+        InputReader.Read(_world.Input);
+        _world.Frame(seconds);
+        _world.Ui.BuildLayout();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.White);
+        _renderer!.Draw(_world, _world.Screen.Width, _world.Screen.Height);
+        _ui!.DrawWorldTexts(_renderer.WorldTexts, _world.MainCamera, _world.Screen.Width, _world.Screen.Height);
+        _ui.Draw(_world.Ui.Layout.Elements, _world.Screen.Width, _world.Screen.Height);
+        if (last && _options.Screenshot != null)
+        {
+            SaveScreenshot(_options.Screenshot);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void UpdateScreen()
+    {
+        _world.Screen.Width = Math.Max(Raylib.GetScreenWidth(), 1);
+        _world.Screen.Height = Math.Max(Raylib.GetScreenHeight(), 1);
+    }
+
+    private void TrackLifecycle()
+    {
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _world.NotifyPause(minimised);
+        }
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _world.NotifyFocus(focused);
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        // The timing run measures the frame itself, so it does not wait for the next tick.
+        var fps = _timer.Enabled ? 0 : Math.Max(_world.Screen.TargetFrameRate, 0);
+        if (fps != _targetFps)
+        {
+            _targetFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+    }
+
+    private void StartAudio()
+    {
+        // Opened after the first frame: finding a sound device can take a moment, and the window should not wait for it.
+        if (_options.Mute || _audio)
+        {
+            return;
+        }
+        Raylib.InitAudioDevice();
+        _audio = Raylib.IsAudioDeviceReady();
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            if (!Raylib.ExportImage(image, path))
+            {
+                Console.Error.WriteLine($"screenshot: could not write {path}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"screenshot: could not write {path} ({e.Message})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_world.Settings.IsDirty)
+        {
+            try
+            {
+                _world.Settings.Save();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"settings: could not save ({e.Message})");
+            }
+        }
+        _ui?.Dispose();
+        _renderer?.Dispose();
+        if (_audio)
+        {
+            Raylib.CloseAudioDevice();
+        }
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}

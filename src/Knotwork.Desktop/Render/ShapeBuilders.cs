@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Knotwork.Desktop.Render;
+
+/// <summary>Vertex builders of the procedural shapes. Unit shapes span −0.5..0.5 on each axis.</summary>
+internal static class ShapeBuilders
+{
+    private const int Around = 40;
+    private const int Rings = 24;
+
+    /// <summary>A box of <paramref name="size"/> whose edges are quarter circles of radius <paramref name="radius"/>.</summary>
+    public static MeshBuilder RoundedBox(Vector3 size, float radius)
+    {
+        var b = new MeshBuilder();
+        var half = size * 0.5f;
+        var inner = half - new Vector3(radius);
+        for (var axis = 0; axis < 3; axis++)
+        {
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                RoundedFace(b, axis, sign, half, inner, radius);
+            }
+        }
+        return b;
+    }
+
+    private static void RoundedFace(MeshBuilder b, int axis, int sign, Vector3 half, Vector3 inner, float radius)
+    {
+        var uAxis = (axis + 1) % 3;
+        var vAxis = (axis + 2) % 3;
+        var us = EdgeSamples(Get(half, uAxis), Get(inner, uAxis), radius);
+        var vs = EdgeSamples(Get(half, vAxis), Get(inner, vAxis), radius);
+        var first = b.VertexCount;
+        foreach (var v in vs)
+        {
+            foreach (var u in us)
+            {
+                var p = Vector3.Zero;
+                Set(ref p, axis, sign * Get(half, axis));
+                Set(ref p, uAxis, u);
+                Set(ref p, vAxis, v);
+                var core = Vector3.Clamp(p, -inner, inner);
+                var offset = p - core;
+                var normal = offset.LengthSquared() > 1e-12f ? Vector3.Normalize(offset) : Axis(axis) * sign;
+                var position = radius > 0f ? core + normal * radius : p;
+                b.AddVertex(position, normal, new Vector2(u, v));
+            }
+        }
+        b.AddGrid(first, vs.Count, us.Count);
+    }
+
+    /// <summary>Face coordinates along one axis: the flat middle and the rounded margins in even angle steps.</summary>
+    private static List<float> EdgeSamples(float half, float inner, float radius)
+    {
+        const int steps = 4;
+        var samples = new List<float>();
+        for (var k = steps; k >= 0; k--)
+        {
+            AddSample(samples, -(inner + radius * MathF.Tan(k * MathF.PI / 4f / steps)));
+        }
+        for (var k = 0; k <= steps; k++)
+        {
+            AddSample(samples, inner + radius * MathF.Tan(k * MathF.PI / 4f / steps));
+        }
+        samples[0] = -half;
+        samples[^1] = half;
+        return samples;
+    }
+
+    private static void AddSample(List<float> samples, float value)
+    {
+        if (samples.Count == 0 || value - samples[^1] > 1e-5f)
+        {
+            samples.Add(value);
+        }
+    }
+
+    private static float Get(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private static void Set(ref Vector3 v, int axis, float value)
+    {
+        if (axis == 0)
+        {
+            v.X = value;
+        }
+        else if (axis == 1)
+        {
+            v.Y = value;
+        }
+        else
+        {
+            v.Z = value;
+        }
+    }
+
+    private static Vector3 Axis(int axis) => axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+
+    public static MeshBuilder Box()
+    {
+        var b = new MeshBuilder();
+        for (var axis = 0; axis < 3; axis++)
+        {
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                var n = Axis(axis) * sign;
+                var u = Axis((axis + 1) % 3) * 0.5f;
+                var v = Axis((axis + 2) % 3) * 0.5f;
+                var c = n * 0.5f;
+                var i0 = b.AddVertex(c - u - v, n, new Vector2(0, 0));
+                var i1 = b.AddVertex(c + u - v, n, new Vector2(1, 0));
+                var i2 = b.AddVertex(c + u + v, n, new Vector2(1, 1));
+                var i3 = b.AddVertex(c - u + v, n, new Vector2(0, 1));
+                b.AddQuad(i0, i1, i2, i3);
+            }
+        }
+        return b;
+    }
+
+    public static MeshBuilder Tile()
+    {
+        var b = new MeshBuilder();
+        var up = Vector3.UnitY;
+        var i0 = b.AddVertex(new Vector3(-0.5f, 0f, -0.5f), up, new Vector2(0, 0));
+        var i1 = b.AddVertex(new Vector3(0.5f, 0f, -0.5f), up, new Vector2(1, 0));
+        var i2 = b.AddVertex(new Vector3(0.5f, 0f, 0.5f), up, new Vector2(1, 1));
+        var i3 = b.AddVertex(new Vector3(-0.5f, 0f, 0.5f), up, new Vector2(0, 1));
+        b.AddQuad(i0, i1, i2, i3);
+        return b;
+    }
+
+    public static MeshBuilder Sphere() => Capsule(1f);
+
+    /// <summary>A capsule of diameter 1 and full height <paramref name="height"/> (1 is a sphere).</summary>
+    public static MeshBuilder Capsule(float height)
+    {
+        var b = new MeshBuilder();
+        var straight = MathF.Max(0f, (height - 1f) * 0.5f);
+        var half = Rings / 2;
+        var rows = straight > 0f ? Rings + 2 : Rings + 1;
+        var first = b.VertexCount;
+        for (var row = 0; row < rows; row++)
+        {
+            // With a straight part the equator ring appears twice, at the top and bottom of the cylinder.
+            var ring = straight > 0f && row > half ? row - 1 : row;
+            var lat = MathF.PI / 2f - MathF.PI * ring / Rings;
+            var lift = straight > 0f ? (row <= half ? straight : -straight) : 0f;
+            for (var s = 0; s <= Around; s++)
+            {
+                var lon = 2f * MathF.PI * s / Around;
+                var n = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+                b.AddVertex(n * 0.5f + new Vector3(0f, lift, 0f), n, new Vector2((float)s / Around, (float)row / (rows - 1)));
+            }
+        }
+        b.AddGrid(first, rows, Around + 1);
+        return b;
+    }
+
+    /// <summary>A ring in the xz plane with outer diameter 1 and tube thickness <paramref name="thickness"/>.</summary>
+    public static MeshBuilder Torus(float thickness)
+    {
+        var b = new MeshBuilder();
+        var minor = thickness * 0.5f;
+        var major = 0.5f - minor;
+        const int tubeSides = 18;
+        var first = b.VertexCount;
+        for (var i = 0; i <= Around; i++)
+        {
+            var a = 2f * MathF.PI * i / Around;
+            var centre = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            for (var j = 0; j <= tubeSides; j++)
+            {
+                var t = 2f * MathF.PI * j / tubeSides;
+                var n = centre * MathF.Cos(t) + Vector3.UnitY * MathF.Sin(t);
+                b.AddVertex(centre * major + n * minor, n, new Vector2((float)i / Around, (float)j / tubeSides));
+            }
+        }
+        b.AddGrid(first, Around + 1, tubeSides + 1);
+        return b;
+    }
+
+    public static MeshBuilder Cylinder()
+    {
+        var b = new MeshBuilder();
+        var first = b.VertexCount;
+        for (var row = 0; row < 2; row++)
+        {
+            var y = row == 0 ? 0.5f : -0.5f;
+            for (var s = 0; s <= Around; s++)
+            {
+                var a = 2f * MathF.PI * s / Around;
+                var n = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                b.AddVertex(n * 0.5f + new Vector3(0f, y, 0f), n, new Vector2((float)s / Around, row));
+            }
+        }
+        b.AddGrid(first, 2, Around + 1);
+        Cap(b, 0.5f, Vector3.UnitY);
+        Cap(b, -0.5f, -Vector3.UnitY);
+        return b;
+    }
+
+    public static MeshBuilder Cone()
+    {
+        var b = new MeshBuilder();
+        for (var s = 0; s < Around; s++)
+        {
+            var a0 = 2f * MathF.PI * s / Around;
+            var a1 = 2f * MathF.PI * (s + 1) / Around;
+            var am = (a0 + a1) * 0.5f;
+            var tip = b.AddVertex(new Vector3(0f, 0.5f, 0f), SlantNormal(am));
+            var p0 = b.AddVertex(new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f), SlantNormal(a0));
+            var p1 = b.AddVertex(new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f), SlantNormal(a1));
+            b.AddTriangle(tip, p0, p1);
+        }
+        Cap(b, -0.5f, -Vector3.UnitY);
+        return b;
+    }
+
+    // Height 1 over radius 0.5: the side leans by atan(0.5).
+    private static Vector3 SlantNormal(float a) => Vector3.Normalize(new Vector3(MathF.Cos(a), 0.5f, MathF.Sin(a)));
+
+    private static void Cap(MeshBuilder b, float y, Vector3 normal)
+    {
+        var centre = b.AddVertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
+        var first = b.VertexCount;
+        for (var s = 0; s <= Around; s++)
+        {
+            var a = 2f * MathF.PI * s / Around;
+            b.AddVertex(new Vector3(MathF.Cos(a) * 0.5f, y, MathF.Sin(a) * 0.5f), normal, new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f));
+        }
+        for (var s = 0; s < Around; s++)
+        {
+            b.AddTriangle(centre, first + s, first + s + 1);
+        }
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Knotwork.Platform.Render;
+using Knotwork.Platform.Ui;
+using Raylib_cs;
+using Camera = Knotwork.Platform.Render.Camera;
+
+namespace Knotwork.Desktop.Ui;
+
+/// <summary>
+/// Draws the laid-out UI at the window's real resolution, in the layout's order: rounded shapes
+/// with gradients, outlines, soft shadows, fills and icons, then text; masks become scissor rectangles.
+/// </summary>
+internal sealed class RaylibUiRenderer : IDisposable
+{
+    private static readonly Vector4 ShadowColor = new(0.16f, 0.1f, 0.3f, 0.28f);
+
+    private readonly FontSet _fonts;
+    private readonly UiPainter _painter = new();
+    private readonly TextPainter _text;
+    private readonly IconPainter _icons;
+    private bool _scissor;
+    private RectF _scissorRect;
+
+    public RaylibUiRenderer(string assetsFolder)
+    {
+        _fonts = new FontSet(assetsFolder);
+        _text = new TextPainter(_fonts);
+        _icons = new IconPainter(_painter);
+    }
+
+    /// <summary>Draws labels that float over the 3D scene, where our camera math puts their nodes.</summary>
+    public void DrawWorldTexts(List<WorldText> texts, Camera? camera, int width, int height)
+    {
+        if (camera == null || texts.Count == 0)
+        {
+            return;
+        }
+        var mapping = new CanvasMapping(width, height);
+        var viewport = new Vector2(width, height);
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var label = texts[i];
+            var screen = camera.WorldToScreenPoint(label.Node.Position, viewport);
+            if (screen.Z <= camera.Near)
+            {
+                continue;
+            }
+            var px = label.FontSize * mapping.Scale;
+            _text.DrawCentred(label.Text, true, px, new Vector2(screen.X, screen.Y), label.Color, label.OutlineColor, MathF.Max(1f, px * 0.07f));
+        }
+    }
+
+    public void Draw(ReadOnlySpan<UiElement> elements, int width, int height)
+    {
+        var mapping = new CanvasMapping(width, height);
+        // Canvas (y up, origin at the centre) to window pixels (y down, origin top left).
+        var canvasToScreen = new Matrix3x2(
+            mapping.Scale, 0f,
+            0f, -mapping.Scale,
+            mapping.Offset.X + CanvasMapping.Width / 2f * mapping.Scale,
+            mapping.Offset.Y + CanvasMapping.Height / 2f * mapping.Scale);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        for (var i = 0; i < elements.Length; i++)
+        {
+            ref readonly var e = ref elements[i];
+            if (e.Alpha <= 0.002f || (e.Image == null && e.Text == null))
+            {
+                continue;
+            }
+            if (!SetClip(e, mapping))
+            {
+                continue;
+            }
+            var toScreen = e.ToCanvas * canvasToScreen;
+            if (e.Image != null)
+            {
+                DrawImage(e.Image, toScreen, e.Rect, e.Alpha, mapping.Scale);
+            }
+            if (e.Text != null)
+            {
+                _text.Draw(e.Text, toScreen, e.Rect, e.Alpha);
+            }
+        }
+        if (_scissor)
+        {
+            Raylib.EndScissorMode();
+            _scissor = false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Switches the scissor to the element's mask; false when the element is clipped away entirely.</summary>
+    private bool SetClip(in UiElement e, CanvasMapping mapping)
+    {
+        if (!e.Clipped)
+        {
+            if (_scissor)
+            {
+                Raylib.EndScissorMode();
+                _scissor = false;
+            }
+            return true;
+        }
+        if (e.Clip.Width <= 0f || e.Clip.Height <= 0f)
+        {
+            return false;
+        }
+        if (_scissor && _scissorRect == e.Clip)
+        {
+            return true;
+        }
+        var a = mapping.CanvasToScreen(new Vector2(e.Clip.XMin, e.Clip.YMax));
+        var b = mapping.CanvasToScreen(new Vector2(e.Clip.XMax, e.Clip.YMin));
+        var x = (int)MathF.Floor(a.X);
+        var y = (int)MathF.Floor(a.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max((int)MathF.Ceiling(b.X) - x, 0), Math.Max((int)MathF.Ceiling(b.Y) - y, 0));
+        _scissor = true;
+        _scissorRect = e.Clip;
+        return true;
+    }
+
+    private void DrawImage(UiImage image, Matrix3x2 toScreen, RectF rect, float alpha, float canvasScale)
+    {
+        _painter.SetTransform(toScreen);
+        var scale = _painter.Scale;
+        var partial = image.Filled && image.FillAmount < 0.999f;
+        if (image.DrawShape && image.Color.W > 0f)
+        {
+            var top = Tone(image.Color, image, alpha);
+            var paint = image.Gradient switch
+            {
+                GradientDirection.Vertical => Paint.Linear(top, Tone(image.Color2, image, alpha),
+                    _painter.ToScreen(new Vector2(0f, rect.YMax)), _painter.ToScreen(new Vector2(0f, rect.YMin))),
+                GradientDirection.Horizontal => Paint.Linear(top, Tone(image.Color2, image, alpha),
+                    _painter.ToScreen(new Vector2(rect.XMin, 0f)), _painter.ToScreen(new Vector2(rect.XMax, 0f))),
+                _ => Paint.Solid(top),
+            };
+            if (image.Shadow > 0f && !partial)
+            {
+                _painter.RoundedRect(rect, image.CornerRadius);
+                var size = image.Shadow * scale;
+                _painter.Shadow(size, ShadowColor with { W = ShadowColor.W * alpha * image.Color.W }, new Vector2(0f, size * 0.45f));
+            }
+            _painter.RoundedRect(rect, image.CornerRadius);
+            if (partial)
+            {
+                DrawPartial(image, rect, paint);
+            }
+            else
+            {
+                _painter.Fill(paint, feather: image.OutlineWidth <= 0f);
+                if (image.OutlineWidth > 0f)
+                {
+                    _painter.Outline(image.OutlineWidth * scale, Paint.Solid(Tone(image.OutlineColor, image, alpha)));
+                }
+            }
+        }
+        if (!string.IsNullOrEmpty(image.Icon) && image.IconColor.W > 0f)
+        {
+            _icons.Draw(image.Icon, rect, image.DrawShape ? 0.62f : 1f, Tone(image.IconColor, image, alpha));
+        }
+    }
+
+    private void DrawPartial(UiImage image, RectF rect, Paint paint)
+    {
+        var amount = Math.Clamp(image.FillAmount, 0f, 1f);
+        if (amount <= 0f)
+        {
+            return;
+        }
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                _painter.ClipHalfPlane(new Vector2(rect.XMin + rect.Width * amount, 0f), -Vector2.UnitX);
+                _painter.Fill(paint);
+                break;
+            case FillMethod.Vertical:
+                _painter.ClipHalfPlane(new Vector2(0f, rect.YMin + rect.Height * amount), -Vector2.UnitY);
+                _painter.Fill(paint);
+                break;
+            default:
+                RadialPath(rect, amount);
+                _painter.FillFrom(_painter.ToScreen(rect.Center), paint);
+                break;
+        }
+    }
+
+    /// <summary>A pie from twelve o'clock, clockwise, reaching the rounded rectangle's edge.</summary>
+    private void RadialPath(RectF rect, float amount)
+    {
+        var centre = rect.Center;
+        var radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        var corner = Math.Clamp(radius, 0f, radius);
+        _painter.Clear();
+        _painter.Point(centre);
+        var steps = Math.Max(2, (int)(64 * amount));
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = MathF.PI / 2f - 2f * MathF.PI * amount * i / steps;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            // Scaled to the box so square images fill to their corners.
+            var reach = MathF.Min(rect.Width * 0.5f / MathF.Max(MathF.Abs(dir.X), 1e-4f), rect.Height * 0.5f / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
+            _painter.Point(centre + dir * MathF.Min(reach, corner >= radius * 0.99f ? radius : reach));
+        }
+    }
+
+    /// <summary>The colour after the image's grey state and hover or press highlight, with the group's alpha.</summary>
+    private static Vector4 Tone(Vector4 c, UiImage image, float alpha)
+    {
+        var rgb = new Vector3(c.X, c.Y, c.Z);
+        if (image.Greyed)
+        {
+            var grey = Vector3.Dot(rgb, new Vector3(0.299f, 0.587f, 0.114f));
+            rgb = Vector3.Lerp(rgb, new Vector3(grey * 0.85f + 0.1f), 0.85f);
+        }
+        var h = image.Highlight;
+        if (h > 0f)
+        {
+            rgb = Vector3.Lerp(rgb, Vector3.One, h);
+        }
+        else if (h < 0f)
+        {
+            rgb *= 1f + h;
+        }
+        return new Vector4(rgb, c.W * alpha);
+    }
+
+    public void Dispose() => _fonts.Dispose();
+}
