@@ -10,6 +10,7 @@ public static class GameSetup
     {
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Resources.RegisterTemplate(PopupWelcome.TemplatePath, PopupWelcome.Build);
+        world.Resources.RegisterTemplate(PopupPolicy.TemplatePath, PopupPolicy.Build);
     }
 
     /// <summary>The scene to open first: the one named on the command line, else the boot scene.</summary>

@@ -1,0 +1,101 @@
+using System.Text.Json;
+using Knotwork.Platform.Scene;
+using Tessary.Data;
+
+/// <summary>
+/// The twelve-hour race against four simulated opponents: the first to 14 steps finishes.
+/// Racer 0 is the player; opponents never pass 13, so a player who reaches 14 in time wins.
+/// </summary>
+public sealed class DataAmazingRace : SVN_BaseDataContainer
+{
+    public static long TIME_CYCLE = 43200;
+
+    /// <summary>Prizes of places 1, 2 and 3.</summary>
+    public static string mDataRw = "4,200-1,1-5,1#4,150-5,1#4,100";
+
+    public const int FinishSteps = 14;
+
+    public long mTimeSt;
+    public int mStt;
+    public int[] mRaceProgress = new int[5];
+
+    /// <summary>Races start at level numbers 30, 50, 70, …</summary>
+    public static bool IsInSequence(int number) => number >= 30 && number % 20 == 10;
+
+    public bool IsRunning() => mTimeSt > 0 && GameHelper.systemCurrentSecond() - mTimeSt < TIME_CYCLE;
+
+    public void StartRace()
+    {
+        mTimeSt = GameHelper.systemCurrentSecond();
+        mStt = 1;
+        SaveData();
+    }
+
+    /// <summary>One won level: the player one step, each opponent zero or one. The win saves.</summary>
+    public void AddData()
+    {
+        if (!IsRunning())
+        {
+            return;
+        }
+        mRaceProgress[0]++;
+        var random = World.Current?.Random;
+        for (var i = 1; i < mRaceProgress.Length; i++)
+        {
+            mRaceProgress[i] = Math.Min(FinishSteps - 1, mRaceProgress[i] + (random?.Range(0, 2) ?? 0));
+        }
+        if (IsReachBeforeTimeEnd())
+        {
+            mStt = 2;
+        }
+    }
+
+    public bool IsReachBeforeTimeEnd() => mRaceProgress[0] > FinishSteps - 1;
+
+    public bool CanGetRw() => mStt == 2 || (mStt == 1 && !IsRunning());
+
+    /// <summary>The player's place from 0 (first) to 4; ties go to the player.</summary>
+    public int GetMyTop()
+    {
+        var behind = 0;
+        for (var i = 1; i < mRaceProgress.Length; i++)
+        {
+            if (mRaceProgress[i] <= mRaceProgress[0])
+            {
+                behind++;
+            }
+        }
+        return mRaceProgress.Length - 1 - behind;
+    }
+
+    /// <summary>The prize of a place index (0 first); empty for places without one.</summary>
+    public static string GetPrize(int place)
+    {
+        var rows = mDataRw.Split('#');
+        return place >= 0 && place < rows.Length ? rows[place] : "";
+    }
+
+    public void ResetData()
+    {
+        System.Array.Clear(mRaceProgress);
+        mStt = 0;
+        mTimeSt = 0;
+    }
+
+    protected internal override void WriteRecord(RecordWriter w)
+    {
+        w.BeginObject();
+        w.Int("mTimeSt", mTimeSt);
+        w.Int("mStt", mStt);
+        w.Array("mRaceProgress", mRaceProgress);
+        w.EndObject();
+    }
+
+    public override void ParseFromText(JsonElement jsOb)
+    {
+        base.ParseFromText(jsOb);
+        mTimeSt = RecordReader.ReadLong(jsOb, "mTimeSt");
+        mStt = RecordReader.ReadInt(jsOb, "mStt");
+        RecordReader.ReadArray(jsOb, "mRaceProgress", mRaceProgress);
+    }
+}

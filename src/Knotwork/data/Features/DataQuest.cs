@@ -1,0 +1,216 @@
+using System.Text.Json;
+using Tessary.Data;
+
+/// <summary>
+/// The three-day rope quest: won levels earn points that climb a table of up to thirty reward rows.
+/// Not running (<see cref="mTimeSt"/> ≤ 0) it is saved as the empty placeholder.
+/// </summary>
+public sealed class DataQuest : SVN_BaseDataContainer
+{
+    public static long TIME_CYCLE = 259200;
+
+    /// <summary>The last row needs this many points, whatever its column says.</summary>
+    public const int LastRowPoints = 99;
+
+    public const string DefaultTable =
+        "1=20=6,15#2=80=4,100#3=160=3,1#4=240=7,15#5=300=2,1#6=360=1,1#7=240=0,1#8=500=4,200#9=600=3,1#10=300=7,15" +
+        "#11=640=4,300#12=280=1,1#13=300=2,1#14=360=0,1#15=300=7,15#16=200=3,1#17=400=6,15#18=440=1,1#19=360=7,30#20=300=1,2" +
+        "#21=240=4,500#22=300=0,2#23=400=6,30#24=460=7,30#25=500=3,2#26=550=1,2#27=600=4,1000#28=660=7,30#29=800=8,1#30=800=14,1";
+
+    private const int MaxRows = 30;
+
+    public long mTimeSt = -1;
+    public int mLevel = -1;
+    public int mPoint;
+    public int mTypeQuest;
+    public int[] mStatusRw = System.Array.Empty<int>();
+    public List<string> mRewardData;
+    public string mDataRq = DefaultTable;
+
+    public DataQuest() => mRewardData = FeatureFile.SplitRows(mDataRq);
+
+    /// <summary>Index of the last row that can be reached.</summary>
+    public int LastRow => Math.Min(mRewardData.Count, MaxRows) - 1;
+
+    /// <summary>Keeps a running quest, ends an expired one, and starts the file's current quest.</summary>
+    public void InitQuest()
+    {
+        var now = GameHelper.systemCurrentSecond();
+        if (mTimeSt > 0)
+        {
+            if (now - mTimeSt < TIME_CYCLE)
+            {
+                return;
+            }
+            ResetData();
+            SaveData();
+        }
+        if (FeatureFile.TryFindRunning("quest", now, TIME_CYCLE, out var entry, out var t))
+        {
+            mTimeSt = GameHelper.GetTimeStartDay(t);
+            InitializeNewQuest(entry);
+        }
+    }
+
+    public void InitializeNewQuest(JsonElement jsBat)
+    {
+        mDataRq = RecordReader.ReadText(jsBat, "data");
+        mTypeQuest = RecordReader.ReadInt(jsBat, "typequest");
+        mRewardData = FeatureFile.SplitRows(mDataRq);
+        mStatusRw = new int[mRewardData.Count];
+        SaveData();
+    }
+
+    public bool IsRunning()
+    {
+        var user = SVN_UserData.Instance?.dataUser;
+        if (mTimeSt <= 0 || user == null || user.mLevel <= 23)
+        {
+            return false;
+        }
+        if (GameHelper.systemCurrentSecond() - mTimeSt < TIME_CYCLE)
+        {
+            return true;
+        }
+        ResetData();
+        SaveData();
+        return false;
+    }
+
+    public void ResetData()
+    {
+        mTimeSt = -1;
+        mLevel = -1;
+        mPoint = 0;
+        mTypeQuest = 0;
+        mStatusRw = System.Array.Empty<int>();
+    }
+
+    /// <summary>Adds points one at a time, climbing rows; points past the last row are dropped. The caller saves.</summary>
+    public void AddPoint(int pointToAdd)
+    {
+        var last = LastRow;
+        if (mLevel >= last || pointToAdd <= 0)
+        {
+            return;
+        }
+        for (var i = 0; i < pointToAdd; i++)
+        {
+            mPoint++;
+            if (mPoint >= GetPointRequireByLevel(mLevel + 1))
+            {
+                mLevel++;
+                mPoint = 0;
+                if (mLevel >= last)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    public int GetPointRequireByLevel(int level)
+    {
+        if (level >= LastRow || level < 0)
+        {
+            return LastRowPoints;
+        }
+        return FeatureFile.ColumnInt(mRewardData[level], 1);
+    }
+
+    public int GetStatus(int mLevel) => FeatureFile.InRange(mStatusRw, mLevel) ? mStatusRw[mLevel] : 0;
+
+    /// <summary>Item id of the first element of a row's reward; −1 past the table.</summary>
+    public int GetIdRw(int lvInput) => FirstElement(lvInput)?.mId ?? -1;
+
+    public int GetNumRw(int lvInput) => FirstElement(lvInput)?.mAmount ?? 0;
+
+    public bool IsNoti() => IsRunning() && LowestUnclaimed() >= 0;
+
+    /// <summary>Claims the lowest reached row not yet claimed; false when there is none.</summary>
+    public bool AutoClaim(Action? onClose = null)
+    {
+        var row = LowestUnclaimed();
+        if (row < 0)
+        {
+            return false;
+        }
+        GetRw(row, onClose);
+        return true;
+    }
+
+    /// <summary>Marks the row claimed and hands its reward to the player; the reward popup saves.</summary>
+    public void GetRw(int ipLevel, Action? onClose = null)
+    {
+        if (ipLevel < 0 || ipLevel >= mRewardData.Count)
+        {
+            return;
+        }
+        if (FeatureFile.InRange(mStatusRw, ipLevel))
+        {
+            mStatusRw[ipLevel] = 1;
+        }
+        var reward = new RewardData(FeatureFile.Column(mRewardData[ipLevel], 2));
+        SVN_UserData.RewardPresenter.GetRw(reward, "RopeQuest", onClose, RewardFrom.Normal);
+    }
+
+    private int LowestUnclaimed()
+    {
+        var top = Math.Min(mLevel, mStatusRw.Length - 1);
+        for (var r = 0; r <= top; r++)
+        {
+            if (mStatusRw[r] != 1)
+            {
+                return r;
+            }
+        }
+        return -1;
+    }
+
+    private RewardElement? FirstElement(int row)
+    {
+        if (row < 0 || row >= mRewardData.Count)
+        {
+            return null;
+        }
+        var elements = RewardData.ParseLst(FeatureFile.Column(mRewardData[row], 2));
+        return elements.Count > 0 ? elements[0] : null;
+    }
+
+    protected internal override void WriteRecord(RecordWriter w)
+    {
+        if (mTimeSt <= 0)
+        {
+            w.Placeholder();
+            return;
+        }
+        w.BeginObject();
+        w.Int("mTimeSt", mTimeSt);
+        w.Int("mLevel", mLevel);
+        w.Int("mPoint", mPoint);
+        w.Int("mTypeQuest", mTypeQuest);
+        w.Array("mStatusRw", mStatusRw);
+        w.Text("mDataRq", mDataRq);
+        w.EndObject();
+    }
+
+    public override void ParseFromText(JsonElement jsOb)
+    {
+        base.ParseFromText(jsOb);
+        if (!RecordReader.HasMembers(jsOb))
+        {
+            return;
+        }
+        mTimeSt = RecordReader.ReadLong(jsOb, "mTimeSt");
+        mLevel = RecordReader.ReadInt(jsOb, "mLevel");
+        mPoint = RecordReader.ReadInt(jsOb, "mPoint");
+        mTypeQuest = RecordReader.ReadInt(jsOb, "mTypeQuest");
+        var table = RecordReader.ReadText(jsOb, "mDataRq");
+        if (table.Length > 0)
+        {
+            mDataRq = table;
+        }
+        mRewardData = FeatureFile.SplitRows(mDataRq);
+        mStatusRw = FeatureFile.Statuses(mRewardData.Count, RecordReader.ReadText(jsOb, "mStatusRw"));
+    }
+}

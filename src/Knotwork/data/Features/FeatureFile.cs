@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Tessary.Data;
+
+/// <summary>
+/// The live features' data files ("quest", "battlepass", "winstreak"): a "listData" array of
+/// entries, each with a start "timeStamp". Also the table helpers shared by the features.
+/// </summary>
+public static class FeatureFile
+{
+    /// <summary>
+    /// The first entry, in file order, that started at or before <paramref name="now"/> and has not
+    /// run its <paramref name="cycle"/> yet. A missing or malformed file finds nothing; an entry
+    /// whose time stamp cannot be read is skipped.
+    /// </summary>
+    public static bool TryFindRunning(string fileName, long now, long cycle, out JsonElement entry, out long timeStamp)
+    {
+        entry = default;
+        timeStamp = 0;
+        var text = SVN_DataUtils.GetDataClientByFolder(fileName);
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("listData", out var list)
+                || list.ValueKind != JsonValueKind.Array)
+            {
+                return false;
+            }
+            foreach (var item in list.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Object || !TryTimeStamp(item, out var t))
+                {
+                    continue;
+                }
+                if (now >= t && now - t < cycle)
+                {
+                    entry = item.Clone();
+                    timeStamp = t;
+                    return true;
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            Console.Error.WriteLine($"data: the {fileName} data file does not parse ({e.Message}); no {fileName} now");
+        }
+        return false;
+    }
+
+    private static bool TryTimeStamp(JsonElement item, out long t)
+    {
+        t = 0;
+        if (!item.TryGetProperty("timeStamp", out var value))
+        {
+            return false;
+        }
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            t = RecordReader.ToLong(value);
+            return true;
+        }
+        return value.ValueKind == JsonValueKind.String
+            && long.TryParse(value.GetString(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out t);
+    }
+
+    /// <summary>Table rows, joined by "#"; an empty table has none.</summary>
+    public static List<string> SplitRows(string? data) => string.IsNullOrEmpty(data) ? new List<string>() : new List<string>(data.Split('#'));
+
+    /// <summary>Column <paramref name="col"/> of a "="-joined row, or the empty text.</summary>
+    public static string Column(string row, int col)
+    {
+        var parts = row.Split('=');
+        return col < parts.Length ? parts[col] : "";
+    }
+
+    /// <summary>A numeric column; one that cannot be read counts as 0.</summary>
+    public static int ColumnInt(string row, int col) =>
+        int.TryParse(Column(row, col), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    /// <summary>A zero status array of <paramref name="length"/> entries, filled from a saved text.</summary>
+    public static int[] Statuses(int length, string saved)
+    {
+        var statuses = new int[length];
+        SVN_BaseDataContainer.CvJsonToArr(saved, statuses);
+        return statuses;
+    }
+
+    public static bool InRange(int[] array, int index) => index >= 0 && index < array.Length;
+}

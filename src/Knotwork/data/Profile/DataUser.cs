@@ -1,0 +1,278 @@
+using System.Text.Json;
+using Tessary.Data;
+
+/// <summary>
+/// The player's profile: level, currencies, boosters, lives with their refill, the infinite-lives
+/// and double-points periods, the seven-day login week and a few offer counters.
+/// Operations that only add amounts leave the save to their caller.
+/// </summary>
+public sealed class DataUser : SVN_BaseDataContainer
+{
+    public const long mDeltaRefill = 1200;
+
+    public int mGold;
+    public int mTickets;
+    public int mLives;
+    public long mLivesInfinity;
+    public long mNextTimeAddLive;
+    public int mNumSci;
+    public int mNumFreeze;
+    public int mNumFan;
+    public int mNumHammer;
+    public int mLevel;
+    public int[] mDataIap = new int[5];
+    public int[] mSttDayAccumulate = new int[4];
+    public int[] mSttDayLogin = new int[7];
+    public int[] mMocs = { 8, 15, 22, 30 };
+    public long mTimeLogin;
+    public int mDayLogin;
+    public int mDayLoginAccumulate;
+    public int mDayReturn;
+    public long mTimeToken;
+    public int loseStrike;
+    public int mBoughtLive;
+
+    /// <summary>Raised for every lost level, for the run's own loss counter.</summary>
+    public static event Action? LoseCounted;
+
+    private static SVN_UserData? Store => SVN_UserData.Instance;
+
+    private static long Now => GameHelper.systemCurrentSecond();
+
+    // ---- lives ----
+
+    public int GetMaxLives()
+    {
+        var pass = Store?.dataBattlePass;
+        return pass != null && pass.isRunning() && pass.mPremium == 1 ? 8 : 5;
+    }
+
+    /// <summary>Gives back every life whose 20 minutes have passed, keeping the refill rhythm.</summary>
+    public void CheckLive()
+    {
+        var now = Now;
+        if (mLives > 0 && mNextTimeAddLive > now + mDeltaRefill)
+        {
+            // The clock went back: never wait longer than one refill for the next life.
+            mNextTimeAddLive = now + mDeltaRefill;
+            SaveData();
+            return;
+        }
+        if (now <= mNextTimeAddLive)
+        {
+            return;
+        }
+        var elapsed = now - mNextTimeAddLive;
+        var whole = elapsed / mDeltaRefill;
+        var lives = mLives - whole - 1;
+        if (lives > 0)
+        {
+            mLives = (int)lives;
+            mNextTimeAddLive = now - elapsed % mDeltaRefill + mDeltaRefill;
+        }
+        else
+        {
+            mLives = 0;
+        }
+        SaveData();
+    }
+
+    /// <summary>Charges a life for a lost level (none during infinite lives). The caller saves.</summary>
+    public void LoseInGame()
+    {
+        var now = Now;
+        if (now >= mLivesInfinity)
+        {
+            mLives++;
+            if (now >= mNextTimeAddLive)
+            {
+                mNextTimeAddLive = now + mDeltaRefill;
+            }
+        }
+        loseStrike++;
+        LoseCounted?.Invoke();
+    }
+
+    public void AddLivesByMinute(int minute) => mLivesInfinity = Math.Max(Now, mLivesInfinity) + minute * 60L;
+
+    public GameHeartState GetHeartState()
+    {
+        if (Now < mLivesInfinity)
+        {
+            return GameHeartState.Infinity;
+        }
+        return mLives <= 0 ? GameHeartState.Full : GameHeartState.Refilling;
+    }
+
+    // ---- double points ----
+
+    public void AddTimeX2(long min) => mTimeToken = Math.Max(Now, mTimeToken) + min * 60;
+
+    public bool IsInX2() => Now < mTimeToken;
+
+    // ---- currencies and boosters ----
+
+    public void AddGold(int value) => mGold += value;
+
+    public void AddTicket(int value) => mTickets += value;
+
+    public void AddSci(int value) => mNumSci += value;
+
+    public void AddFreeze(int value) => mNumFreeze += value;
+
+    public void AddFan(int value) => mNumFan += value;
+
+    public void AddHammer(int value) => mNumHammer += value;
+
+    public void UsingItem(RopeItem item)
+    {
+        switch (item)
+        {
+            case RopeItem.Cut: mNumSci--; break;
+            case RopeItem.Freeze: mNumFreeze--; break;
+            case RopeItem.Fan: mNumFan--; break;
+            case RopeItem.Break: mNumHammer--; break;
+            default: return;
+        }
+        GameHelper.LogResource(ItemIds.GetItemNameById((int)item), "GamePlay", -1);
+    }
+
+    // ---- daily login ----
+
+    /// <summary>The new-day check, then the life refill.</summary>
+    public void InitData()
+    {
+        var now = Now;
+        var last = mTimeLogin;
+        if (last > 0 && GameHelper.GetTimeStartDay(last) >= GameHelper.GetTimeStartDay(now))
+        {
+            CheckLive();
+            return;
+        }
+        mTimeLogin = last <= 0 ? now : GameHelper.GetTimeStartDay(now);
+        OnNewDay(last <= 0);
+        SaveData();
+        CheckLive();
+    }
+
+    /// <summary>One day on in the login week, however many calendar days passed.</summary>
+    public void OnNewDay(bool first)
+    {
+        if (!first)
+        {
+            Store?.dataEventOffer.OnNewDay();
+            mDayLogin++;
+            var before = mDayReturn++;
+            var evt = before switch
+            {
+                0 => "af_d1",
+                2 => "af_d3",
+                6 => "af_d7",
+                _ => null,
+            };
+            if (evt != null)
+            {
+                GameHelper.LogFirEventWithParams(evt, "");
+                GameHelper.LogAFEvent(evt, "");
+            }
+        }
+        if (mDayLogin > 6)
+        {
+            mDayLogin = 0;
+            mSttDayLogin = new int[7];
+        }
+        if (Store != null)
+        {
+            Store.dataLuckySpin.mAdsSpin = 1;
+        }
+        SaveData();
+    }
+
+    public bool IsDayLoginClaimed() => FeatureFile.InRange(mSttDayLogin, mDayLogin) && mSttDayLogin[mDayLogin] == 1;
+
+    public void AddDayAccumulate() => mDayLoginAccumulate++;
+
+    public int GetGiftAccumulateIdx()
+    {
+        for (var i = 0; i < mMocs.Length; i++)
+        {
+            if (mDayLoginAccumulate >= mMocs[i] && mSttDayAccumulate[i] == 0)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    public void GetGiftAccumulate(int mMoc)
+    {
+        if (FeatureFile.InRange(mSttDayAccumulate, mMoc))
+        {
+            mSttDayAccumulate[mMoc] = 1;
+        }
+    }
+
+    // ---- packs and ads ----
+
+    public bool GetSttPackLimited(LimitedPackType type) => mDataIap[(int)type] == 0;
+
+    public void SetBoughtIap(LimitedPackType type) => mDataIap[(int)type] = 1;
+
+    public bool IsUnlockedRemoveAds() => mLevel > 3;
+
+    // ---- record ----
+
+    protected internal override void WriteRecord(RecordWriter w)
+    {
+        w.BeginObject();
+        w.Int("mGold", mGold);
+        w.Int("mTickets", mTickets);
+        w.Int("mLives", mLives);
+        w.Int("mLivesInfinity", mLivesInfinity);
+        w.Int("mNextTimeAddLive", mNextTimeAddLive);
+        w.Int("mNumSci", mNumSci);
+        w.Int("mNumFreeze", mNumFreeze);
+        w.Int("mNumFan", mNumFan);
+        w.Int("mNumHammer", mNumHammer);
+        w.Int("mLevel", mLevel);
+        w.Int("mTimeLogin", mTimeLogin);
+        w.Int("mDayLogin", mDayLogin);
+        w.Int("mDayLoginAccumulate", mDayLoginAccumulate);
+        w.Array("mDataIap", mDataIap);
+        w.Array("mSttDayAccumulate", mSttDayAccumulate);
+        w.Array("mSttDayLogin", mSttDayLogin);
+        w.Array("mMocs", mMocs);
+        w.Int("loseStrike", loseStrike);
+        w.Int("mBoughtLive", mBoughtLive);
+        w.Int("mDayReturn", mDayReturn);
+        // Bought double-points minutes must outlive a restart; older documents read it as 0.
+        w.Int("mTimeToken", mTimeToken);
+        w.EndObject();
+    }
+
+    public override void ParseFromText(JsonElement jsOb)
+    {
+        base.ParseFromText(jsOb);
+        mGold = RecordReader.ReadInt(jsOb, "mGold");
+        mTickets = RecordReader.ReadInt(jsOb, "mTickets");
+        mLives = RecordReader.ReadInt(jsOb, "mLives");
+        mLivesInfinity = RecordReader.ReadLong(jsOb, "mLivesInfinity");
+        mNextTimeAddLive = RecordReader.ReadLong(jsOb, "mNextTimeAddLive");
+        mNumSci = RecordReader.ReadInt(jsOb, "mNumSci");
+        mNumFreeze = RecordReader.ReadInt(jsOb, "mNumFreeze");
+        mNumFan = RecordReader.ReadInt(jsOb, "mNumFan");
+        mNumHammer = RecordReader.ReadInt(jsOb, "mNumHammer");
+        mLevel = RecordReader.ReadInt(jsOb, "mLevel");
+        mTimeLogin = RecordReader.ReadLong(jsOb, "mTimeLogin");
+        mDayLogin = RecordReader.ReadInt(jsOb, "mDayLogin");
+        mDayLoginAccumulate = RecordReader.ReadInt(jsOb, "mDayLoginAccumulate");
+        RecordReader.ReadArray(jsOb, "mDataIap", mDataIap);
+        RecordReader.ReadArray(jsOb, "mSttDayAccumulate", mSttDayAccumulate);
+        RecordReader.ReadArray(jsOb, "mSttDayLogin", mSttDayLogin);
+        RecordReader.ReadArray(jsOb, "mMocs", mMocs);
+        loseStrike = RecordReader.ReadInt(jsOb, "loseStrike");
+        mBoughtLive = RecordReader.ReadInt(jsOb, "mBoughtLive");
+        mDayReturn = RecordReader.ReadInt(jsOb, "mDayReturn");
+        mTimeToken = RecordReader.ReadLong(jsOb, "mTimeToken");
+    }
+}

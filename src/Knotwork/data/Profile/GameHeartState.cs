@@ -1,0 +1,7 @@
+/// <summary>What the lives counter shows.</summary>
+public enum GameHeartState
+{
+    Full = 0,
+    Infinity = 1,
+    Refilling = 2,
+}

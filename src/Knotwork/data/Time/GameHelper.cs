@@ -1,0 +1,87 @@
+using System.Globalization;
+using Knotwork.Platform.Scene;
+
+/// <summary>
+/// The game clock and its countdown texts, the level limit, and the analytics event builders.
+/// The clock is local wall-clock time in whole seconds since 1970-01-01 local, read through the
+/// engine's device clock so tests can set any date.
+/// </summary>
+public static partial class GameHelper
+{
+    public const string KeyMaxLevel = "key_max_level_x";
+
+    private static readonly DateTime LocalEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+
+    /// <summary>Set by the native plug-in bridge; null drops every event.</summary>
+    public static IAnalyticsChannel? Analytics { get; set; }
+
+    public static long systemCurrentSecond()
+    {
+        var now = World.Current?.Clock.Now ?? DateTime.Now;
+        return (now.Ticks - LocalEpoch.Ticks) / TimeSpan.TicksPerSecond;
+    }
+
+    /// <summary>The start of t's local day.</summary>
+    public static long GetTimeStartDay(long t) => t / 86400 * 86400;
+
+    /// <summary>"1d 01h" above a day, "01h:01m" above an hour, else "02m:05s".</summary>
+    public static string GetTimeTo(long mTimeEnd)
+    {
+        var r = (int)(mTimeEnd - systemCurrentSecond());
+        var rest = r % 86400;
+        if (r > 86399)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "{0}d {1:00}h", r / 86400, rest / 3600);
+        }
+        if (rest >= 3600)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "{0:00}h:{1:00}m", rest / 3600, rest % 3600 / 60);
+        }
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}m:{1:00}s", rest / 60, rest % 60);
+    }
+
+    /// <summary>Minutes and seconds of the time left below the hour.</summary>
+    public static string GetTimeTo(long mTimeSt, long mTimeDuration)
+    {
+        var r = (int)(mTimeSt + mTimeDuration - systemCurrentSecond());
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}m:{1:00}s", r % 3600 / 60, r % 60);
+    }
+
+    /// <summary>The number of playable levels: 100, or more when a downloaded pack says so.</summary>
+    public static int GetMaxLevel()
+    {
+        var stored = World.Current?.Settings.GetInt(KeyMaxLevel, Tessary.Data.SVN_UserData.MAX_LEVEL) ?? Tessary.Data.SVN_UserData.MAX_LEVEL;
+        return Math.Max(Tessary.Data.SVN_UserData.MAX_LEVEL, stored);
+    }
+
+    /// <summary>Game logging is switched off.</summary>
+    public static void Log(string message) { }
+
+    public static void OpenUrl(string url) => World.Current?.Screen.OpenUrl?.Invoke(url);
+
+    // ---- analytics ----
+
+    public static void LogFirEventWithParams(string evtName, string text) => Analytics?.LogFirEventWithParams(evtName, text);
+
+    public static void LogAFEvent(string evtName, string text) => Analytics?.LogAFEvent(evtName, text);
+
+    public static void LogResource(string strTypeLog, string loc, int value) =>
+        LogFirEventWithParams("briskLane_resouces_change", string.Format(CultureInfo.InvariantCulture,
+            "{{\"briskLane_resources_type\":\"{0}\",\"briskLane_location\":\"{1}\",\"briskLane_direction\":\"{2}\",\"briskLane_value\":{3},\"briskLane_level\":\"{4:000}\"}}",
+            strTypeLog, loc, value < 0 ? "Decreate" : "Increate", Math.Abs((long)value), PlayerLevel()));
+
+    public static void LogViewAds(string typeAds, string location, string position) =>
+        LogFirEventWithParams("mervel_evt_viewAds", string.Format(CultureInfo.InvariantCulture,
+            "{{\"briskLane_adsType\":\"{0}\",\"briskLane_location\":\"{1}\",\"briskLane_postion\":\"{2}\",\"briskLane_level\":\"{3:000}\"}}",
+            typeAds, location, position, PlayerLevel()));
+
+    public static void LogStartGame() =>
+        LogFirEventWithParams("mervel_evt_StartGame", string.Format(CultureInfo.InvariantCulture, "{{\"Level_location\":\"{0:000}\"}}", PlayerLevel()));
+
+    public static void LogEndGame(int resultGame) =>
+        LogFirEventWithParams("mervel_evt_EndGame", string.Format(CultureInfo.InvariantCulture,
+            "{{\"Level_location\":\"{0:000}\",\"result_game\":\"{1}\",\"day_return\":\"{2:000}\"}}",
+            PlayerLevel(), resultGame, Tessary.Data.SVN_UserData.Instance?.dataUser.mDayReturn ?? 0));
+
+    private static int PlayerLevel() => (Tessary.Data.SVN_UserData.Instance?.dataUser.mLevel ?? 0) + 1;
+}
