@@ -5,6 +5,7 @@ using Knotwork.Bench;
 var groups = new Dictionary<string, Action<bool>>(StringComparer.Ordinal)
 {
     ["frame"] = FrameBench.Run,
+    ["solver"] = SolverBench.Run,
 };
 
 if (args.Length == 0 || !groups.TryGetValue(args[0], out var run))

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Knotwork.Platform.Physics;
 
@@ -6,15 +8,8 @@ namespace Knotwork.Platform.Physics;
 // the step's motion, then solved every substep and reported after the step.
 public sealed partial class RopeSolver
 {
-    // Forward half of the 26 neighbour cells, so each pair of cells is visited once.
-    private static readonly (int X, int Y, int Z)[] s_forwardCells =
-    [
-        (0, 0, 1), (0, 1, -1), (0, 1, 0), (0, 1, 1),
-        (1, -1, -1), (1, -1, 0), (1, -1, 1), (1, 0, -1), (1, 0, 0), (1, 0, 1), (1, 1, -1), (1, 1, 0), (1, 1, 1),
-    ];
-
     private UniformGrid _grid = null!;
-    private float[] _chainBound = null!;
+    private float[] _reach = null!;
     private int[] _pairA = null!;
     private int[] _pairB = null!;
     private int _pairCount;
@@ -52,7 +47,7 @@ public sealed partial class RopeSolver
     {
         int n = _def.MaxParticles;
         _grid = new UniformGrid(n);
-        _chainBound = new float[_def.MaxChains];
+        _reach = new float[n];
         _pairA = new int[_def.MaxContactPairs];
         _pairB = new int[_def.MaxContactPairs];
         _shapePairParticle = new int[_def.MaxContactPairs];
@@ -67,6 +62,7 @@ public sealed partial class RopeSolver
         _colliderContacts = new ColliderContact[_def.MaxReportedContacts];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PoseColliders(float t, float tPrevious)
     {
         for (int i = 0; i < _colliderHighWater; i++)
@@ -91,24 +87,27 @@ public sealed partial class RopeSolver
 
     // ---- Candidates ----------------------------------------------------------------------------
 
+    // Each particle's reach this step: radius, half the reporting margin, and how far it can
+    // travel, judged from its velocity (half as much again for safety) or from how far its
+    // attachment target is. A rope yanked from rest is caught a step late, by under a radius.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContactCandidates(float dt)
     {
         float stepTravel = _maxSpeed * dt;
         float gravityTravel = Gravity.Length() * dt * dt;
-        float maxBound = 0f;
-        float maxRadius = 0f;
+        float margin = _def.ContactOffset * 0.5f;
+        float maxRadius = 0f, maxReach = 0f;
+        var reach = _reach;
         for (int c = 0; c < _simChainCount; c++)
         {
-            int slot = _simChains[c];
-            ref var chain = ref _chains[slot];
-            float maxSpeedSq = 0f;
+            ref var chain = ref _chains[_simChains[c]];
             int end = chain.First + chain.Active;
             for (int i = chain.First; i < end; i++)
             {
-                maxSpeedSq = MathF.Max(maxSpeedSq, _vel[i].LengthSquared());
+                float travel = MathF.Min(1.5f * _vel[i].Length() * dt + gravityTravel, stepTravel);
+                reach[i] = _radius[i] + margin + travel;
                 maxRadius = MathF.Max(maxRadius, _radius[i]);
             }
-            _chainBound[slot] = MathF.Min(MathF.Sqrt(maxSpeedSq) * dt + gravityTravel, stepTravel);
         }
         for (int i = 0; i < _attachmentHighWater; i++)
         {
@@ -116,64 +115,92 @@ public sealed partial class RopeSolver
             if (p < 0)
                 continue;
             ref var a = ref _attachments[i];
-            float reach = Vector3.Distance(a.Position + Vector3.Transform(a.Offset, a.Rotation), Xyz(_pos[p]));
-            _chainBound[a.Chain] = MathF.Max(_chainBound[a.Chain], MathF.Min(reach, stepTravel));
+            float distance = Vector3.Distance(a.Position + Vector3.Transform(a.Offset, a.Rotation), Xyz(_pos[p]));
+            reach[p] = MathF.Max(reach[p], _radius[p] + margin + MathF.Min(distance, stepTravel));
         }
         for (int c = 0; c < _simChainCount; c++)
-            maxBound = MathF.Max(maxBound, _chainBound[_simChains[c]]);
+        {
+            ref var chain = ref _chains[_simChains[c]];
+            int end = chain.First + chain.Active;
+            for (int i = chain.First; i < end; i++)
+                maxReach = MathF.Max(maxReach, reach[i]);
+        }
 
-        // A particle's reach this step: radius, travel bound and half the reporting margin.
-        float margin = _def.ContactOffset * 0.5f;
-        _grid.Build(_pos, _radius, _owner, _chainBound, _chains, _simChains, _simChainCount, margin, 2f * (maxRadius + maxBound + margin));
-        FindParticlePairs();
-        FindColliderPairs(maxRadius + maxBound + _def.ContactOffset);
+        // Cells fit the reach of slow particles; the few fast ones search further (see below).
+        float cell = 2f * MathF.Min(maxReach, 1.25f * maxRadius + margin);
+        _grid.Build(_pos, reach, _owner, _chains, _simChains, _simChainCount, cell);
+        FindParticlePairs(maxReach);
+        FindColliderPairs(maxReach + _def.ContactOffset);
     }
 
-    private void FindParticlePairs()
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FindParticlePairs(float maxReach)
     {
         _pairCount = 0;
         DroppedPairs = 0;
         var grid = _grid;
-        var sortedPos = grid.SortedPositions;
-        var sortedOwner = grid.SortedOwners;
-        var sorted = grid.Sorted;
-        var cellStart = grid.CellStart;
-        var cellOf = grid.SortedCells;
-        Span<int> rangeStart = stackalloc int[13];
-        Span<int> rangeEnd = stackalloc int[13];
+        Span<int> runStart = stackalloc int[5];
+        Span<int> runEnd = stackalloc int[5];
         int lastCell = -1;
-        int ranges = 0;
+        int runs = 0, ownEnd = 0;
+        var cells = grid.SortedCells;
         for (int k = 0; k < grid.Count; k++)
         {
-            int cell = cellOf[k];
+            int cell = cells[k];
             if (cell != lastCell)
             {
                 lastCell = cell;
-                ranges = grid.ForwardRanges(cell, s_forwardCells, rangeStart, rangeEnd);
+                runs = grid.ForwardRuns(cell, out ownEnd, runStart.Slice(1), runEnd.Slice(1));
             }
-            var pk = sortedPos[k];
-            int ok = sortedOwner[k];
-            int cellEnd = cellStart[cell + 1];
-            for (int j = k + 1; j < cellEnd; j++)
-                TestPair(k, j, pk, ok, sortedPos, sortedOwner, sorted);
-            for (int r = 0; r < ranges; r++)
-            {
-                for (int j = rangeStart[r]; j < rangeEnd[r]; j++)
-                    TestPair(k, j, pk, ok, sortedPos, sortedOwner, sorted);
-            }
+            runStart[0] = k + 1;
+            runEnd[0] = ownEnd;
+            for (int r = 0; r <= runs; r++)
+                TestRun(k, runStart[r], runEnd[r], false);
+        }
+
+        // A particle reaching further than half a cell can touch particles beyond the next cells:
+        // search those further cells from it. Two fast particles find each other twice, so only
+        // the first in sorted order keeps the pair.
+        float half = grid.CellSize * 0.5f;
+        var reaches = grid.SortedReach;
+        for (int k = 0; k < grid.Count; k++)
+        {
+            if (reaches[k] > half)
+                grid.ForFarCells(k, reaches[k] + maxReach, this);
         }
     }
 
-    private void TestPair(int k, int j, Vector4 pk, int ownerK, Vector4[] sortedPos, int[] sortedOwner, int[] sorted)
+    // Called by the grid with the run of a far cell of a fast particle.
+    internal void TestFarRun(int k, int start, int end) => TestRun(k, start, end, true);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void TestRun(int k, int start, int end, bool far)
     {
-        int ownerJ = sortedOwner[j];
-        if (ownerJ == ownerK)
-            return;
-        var pj = sortedPos[j];
-        float dx = pk.X - pj.X, dy = pk.Y - pj.Y, dz = pk.Z - pj.Z;
-        float reach = pk.W + pj.W;
-        if (dx * dx + dy * dy + dz * dz >= reach * reach)
-            return;
+        var grid = _grid;
+        float half = grid.CellSize * 0.5f;
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(grid.SortedX);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(grid.SortedY);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(grid.SortedZ);
+        ref float reaches = ref MemoryMarshal.GetArrayDataReference(grid.SortedReach);
+        ref int owners = ref MemoryMarshal.GetArrayDataReference(grid.SortedOwners);
+        float x = Unsafe.Add(ref xs, k), y = Unsafe.Add(ref ys, k), z = Unsafe.Add(ref zs, k), reach = Unsafe.Add(ref reaches, k);
+        int owner = Unsafe.Add(ref owners, k);
+        for (int j = start; j < end; j++)
+        {
+            float dx = x - Unsafe.Add(ref xs, j), dy = y - Unsafe.Add(ref ys, j), dz = z - Unsafe.Add(ref zs, j);
+            float r = reach + Unsafe.Add(ref reaches, j);
+            if (dx * dx + dy * dy + dz * dz >= r * r)
+                continue;
+            int other = Unsafe.Add(ref owners, j);
+            if (other == owner || (far && j < k && Unsafe.Add(ref reaches, j) > half))
+                continue;
+            AddPair(k, j, owner, other);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AddPair(int k, int j, int ownerK, int ownerJ)
+    {
         if ((_chainMask[ownerK] & _chainCategory[ownerJ]) == 0 || (_chainMask[ownerJ] & _chainCategory[ownerK]) == 0)
             return;
         if (_pairCount == _pairA.Length)
@@ -181,11 +208,12 @@ public sealed partial class RopeSolver
             DroppedPairs++;
             return;
         }
-        _pairA[_pairCount] = sorted[k];
-        _pairB[_pairCount] = sorted[j];
+        _pairA[_pairCount] = _grid.Sorted[k];
+        _pairB[_pairCount] = _grid.Sorted[j];
         _pairCount++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindColliderPairs(float reach)
     {
         _shapePairCount = 0;
@@ -212,6 +240,7 @@ public sealed partial class RopeSolver
     }
 
     // Called by the grid for every particle inside a collider's swept, padded bounds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void AddShapeCandidate(int particle, int collider, Vector3 min, Vector3 max)
     {
         var p = _pos[particle];
@@ -231,45 +260,53 @@ public sealed partial class RopeSolver
 
     // ---- Solving -------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveParticleContacts()
     {
         float friction = _def.ParticleFriction;
-        var pos = _pos;
-        var prev = _prev;
-        var w = _w;
-        var radius = _radius;
+        ref var pos = ref MemoryMarshal.GetArrayDataReference(_pos);
+        ref var prev = ref MemoryMarshal.GetArrayDataReference(_prev);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
+        ref float radius = ref MemoryMarshal.GetArrayDataReference(_radius);
+        ref int pairA = ref MemoryMarshal.GetArrayDataReference(_pairA);
+        ref int pairB = ref MemoryMarshal.GetArrayDataReference(_pairB);
         for (int k = 0; k < _pairCount; k++)
         {
-            int a = _pairA[k], b = _pairB[k];
-            var d = pos[a] - pos[b];
+            int a = Unsafe.Add(ref pairA, k), b = Unsafe.Add(ref pairB, k);
+            ref var pa = ref Unsafe.Add(ref pos, a);
+            ref var pb = ref Unsafe.Add(ref pos, b);
+            var d = pa - pb;
             float distSq = d.LengthSquared();
-            float reach = radius[a] + radius[b];
+            float reach = Unsafe.Add(ref radius, a) + Unsafe.Add(ref radius, b);
             if (distSq >= reach * reach)
                 continue;
-            float wa = w[a], wb = w[b];
+            float wa = Unsafe.Add(ref w, a), wb = Unsafe.Add(ref w, b);
             float wSum = wa + wb;
             if (wSum == 0f)
                 continue;
             float dist = MathF.Sqrt(distSq);
             var n = dist > 1e-7f ? d / dist : Vector4.UnitY;
             float depth = reach - dist;
-            var push = n * (depth / wSum);
-            pos[a] += push * wa;
-            pos[b] -= push * wb;
+            float invW = 1f / wSum;
+            var push = n * (depth * invW);
+            pa += push * wa;
+            pb -= push * wb;
 
             // Position-based Coulomb friction on the relative motion of this substep.
-            var relative = pos[a] - prev[a] - (pos[b] - prev[b]);
+            var relative = pa - Unsafe.Add(ref prev, a) - (pb - Unsafe.Add(ref prev, b));
             var tangent = relative - n * Vector4.Dot(relative, n);
-            float slide = tangent.Length();
-            if (slide <= 1e-9f)
+            float slideSq = tangent.LengthSquared();
+            if (slideSq <= 1e-18f)
                 continue;
-            float keep = MathF.Min(friction * depth / slide, 1f);
-            var correction = tangent * (keep / wSum);
-            pos[a] -= correction * wa;
-            pos[b] += correction * wb;
+            float limit = friction * depth;
+            float keep = slideSq <= limit * limit ? 1f : limit / MathF.Sqrt(slideSq);
+            var correction = tangent * (keep * invW);
+            pa -= correction * wa;
+            pb += correction * wb;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveColliderContacts()
     {
         for (int k = 0; k < _planeCount; k++)
@@ -278,15 +315,18 @@ public sealed partial class RopeSolver
             SolveShapeContact(_shapePairParticle[k], _shapePairCollider[k]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolvePlane(int collider)
     {
         ref var c = ref _colliders[collider];
         var normal = new Vector4(Vector3.Transform(Vector3.UnitY, _subRot[collider]), 0f);
-        var origin = new Vector4(_subPos[collider], 0f);
+        float offset = Vector4.Dot(normal, new Vector4(_subPos[collider], 0f));
         float friction = c.Friction;
         int mask = c.Mask;
-        var pos = _pos;
-        var prev = _prev;
+        ref var pos = ref MemoryMarshal.GetArrayDataReference(_pos);
+        ref var prev = ref MemoryMarshal.GetArrayDataReference(_prev);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
+        ref float radius = ref MemoryMarshal.GetArrayDataReference(_radius);
         for (int s = 0; s < _simChainCount; s++)
         {
             int slot = _simChains[s];
@@ -296,20 +336,25 @@ public sealed partial class RopeSolver
             int end = chain.First + chain.Active;
             for (int i = chain.First; i < end; i++)
             {
-                float depth = _radius[i] - Vector4.Dot(normal, pos[i] - origin);
-                if (depth <= 0f || _w[i] == 0f)
+                ref var pi = ref Unsafe.Add(ref pos, i);
+                float depth = Unsafe.Add(ref radius, i) + offset - Vector4.Dot(normal, pi);
+                if (depth <= 0f || Unsafe.Add(ref w, i) == 0f)
                     continue;
-                var p = pos[i] + normal * depth;
-                var motion = p - prev[i];
+                var p = pi + normal * depth;
+                var motion = p - Unsafe.Add(ref prev, i);
                 var tangent = motion - normal * Vector4.Dot(motion, normal);
-                float slide = tangent.Length();
-                if (slide > 1e-9f)
-                    p -= tangent * MathF.Min(friction * depth / slide, 1f);
-                pos[i] = p;
+                float slideSq = tangent.LengthSquared();
+                float limit = friction * depth;
+                if (slideSq > limit * limit)
+                    p -= tangent * (limit / MathF.Sqrt(slideSq));
+                else
+                    p -= tangent;
+                pi = p;
             }
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveShapeContact(int i, int collider)
     {
         if (_w[i] == 0f)
@@ -337,6 +382,7 @@ public sealed partial class RopeSolver
 
     // ---- Reports -------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReportContacts()
     {
         float offset = _def.ContactOffset;
@@ -366,6 +412,7 @@ public sealed partial class RopeSolver
         ColliderContactsReported?.Invoke(ColliderContacts);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReportPlane(int collider, float offset)
     {
         ref var c = ref _colliders[collider];

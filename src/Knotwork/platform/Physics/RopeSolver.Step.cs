@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Knotwork.Platform.Physics;
 
@@ -67,6 +69,7 @@ public sealed partial class RopeSolver
         ReportContacts();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PrepareStep(float dt, float h)
     {
         _simChainCount = 0;
@@ -95,6 +98,7 @@ public sealed partial class RopeSolver
         FindContactCandidates(dt);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AdvanceCursor(ref ChainSlot chain, float dt)
     {
         if (chain.TargetLength < 0f || chain.BaseRest <= 0f)
@@ -106,6 +110,7 @@ public sealed partial class RopeSolver
     }
 
     // Static attachments make their particle kinematic for the whole step.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ResolveAttachments()
     {
         for (int i = 0; i < _attachmentHighWater; i++)
@@ -122,6 +127,7 @@ public sealed partial class RopeSolver
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PoseSubstep(float t, float tPrevious)
     {
         for (int i = 0; i < _attachmentHighWater; i++)
@@ -136,6 +142,7 @@ public sealed partial class RopeSolver
         PoseColliders(t, tPrevious);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Integrate(float h)
     {
         var gravity = new Vector4(Gravity * h, 0f);
@@ -167,6 +174,7 @@ public sealed partial class RopeSolver
 
     // Attached particles chase their target no faster than the travel limit, so a target that
     // jumps drags its rope along instead of teleporting it through others.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FollowAttachments(float h)
     {
         float maxTravel = _maxTravel;
@@ -189,6 +197,7 @@ public sealed partial class RopeSolver
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolvePins(float h)
     {
         float invH2 = 1f / (h * h);
@@ -221,6 +230,7 @@ public sealed partial class RopeSolver
     // A sweep converges slowly, and the chains that need it are the badly bent ones.
     private const int FallbackSweeps = 4;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveChains(float h)
     {
         for (int c = 0; c < _simChainCount; c++)
@@ -242,83 +252,98 @@ public sealed partial class RopeSolver
     // hanging rope stretch by about 10 %. The Newton step can overshoot when the chain cannot be
     // satisfied (both ends held too far apart) or is badly bent; then the length errors grow and
     // the step is undone in favour of a sweep, which stretches gracefully instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool SolveChainDirect(ref ChainSlot chain, float h)
     {
         int first = chain.First;
         int end = first + chain.ConstraintCount;
         float scale = chain.LengthScale;
-        var pos = _pos;
-        var w = _w;
-        var conA = _conA;
-        var conB = _conB;
-        var rest = _conRest;
-        var dir = _chainDir;
-        var err = _chainErr;
+        ref var pos = ref MemoryMarshal.GetArrayDataReference(_pos);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
+        ref int conA = ref MemoryMarshal.GetArrayDataReference(_conA);
+        ref int conB = ref MemoryMarshal.GetArrayDataReference(_conB);
+        ref float rest = ref MemoryMarshal.GetArrayDataReference(_conRest);
+        ref var dir = ref MemoryMarshal.GetArrayDataReference(_chainDir);
+        ref float err = ref MemoryMarshal.GetArrayDataReference(_chainErr);
         var fallback = Vector4.UnitX;
         float maxError = 0f;
         for (int k = first; k < end; k++)
         {
-            var d = pos[conB[k]] - pos[conA[k]];
+            var d = Unsafe.Add(ref pos, Unsafe.Add(ref conB, k)) - Unsafe.Add(ref pos, Unsafe.Add(ref conA, k));
             float length = d.Length();
             var n = length > 1e-7f ? d / length : fallback;
             fallback = n;
-            dir[k] = n;
-            float e = length - rest[k] * scale;
-            err[k] = e;
-            maxError = MathF.Max(maxError, MathF.Abs(e));
+            Unsafe.Add(ref dir, k) = n;
+            float e = length - Unsafe.Add(ref rest, k) * scale;
+            Unsafe.Add(ref err, k) = e;
+            // An element held at both ends (two attached particles) cannot be corrected.
+            if (Unsafe.Add(ref w, Unsafe.Add(ref conA, k)) + Unsafe.Add(ref w, Unsafe.Add(ref conB, k)) > 0f)
+                maxError = MathF.Max(maxError, MathF.Abs(e));
         }
         if (maxError < 1e-6f)
             return true;
 
         float alpha = chain.Compliance / (h * h);
-        var shared = _conShared;
-        var sign = _conSign;
-        var cp = _chainCp;
-        var dp = _chainDp;
+        ref int shared = ref MemoryMarshal.GetArrayDataReference(_conShared);
+        ref float sign = ref MemoryMarshal.GetArrayDataReference(_conSign);
+        ref float cp = ref MemoryMarshal.GetArrayDataReference(_chainCp);
+        ref float dp = ref MemoryMarshal.GetArrayDataReference(_chainDp);
         float cPrev = 0f, dPrev = 0f, offPrev = 0f;
         for (int k = first; k < end; k++)
         {
-            float diag = w[conA[k]] + w[conB[k]] + alpha;
-            int s = shared[k];
-            float offNext = s >= 0 ? sign[k] * w[s] * Vector4.Dot(dir[k], dir[k + 1]) : 0f;
+            float diag = Unsafe.Add(ref w, Unsafe.Add(ref conA, k)) + Unsafe.Add(ref w, Unsafe.Add(ref conB, k)) + alpha;
+            int s = Unsafe.Add(ref shared, k);
+            float offNext = s >= 0 ? Unsafe.Add(ref sign, k) * Unsafe.Add(ref w, s) * Vector4.Dot(Unsafe.Add(ref dir, k), Unsafe.Add(ref dir, k + 1)) : 0f;
             float m = diag - offPrev * cPrev;
             if (m > 1e-12f)
             {
                 float inv = 1f / m;
                 cPrev = offNext * inv;
-                dPrev = (-err[k] - offPrev * dPrev) * inv;
+                dPrev = (-Unsafe.Add(ref err, k) - offPrev * dPrev) * inv;
             }
             else
             {
                 cPrev = 0f;
                 dPrev = 0f;
             }
-            cp[k] = cPrev;
-            dp[k] = dPrev;
+            Unsafe.Add(ref cp, k) = cPrev;
+            Unsafe.Add(ref dp, k) = dPrev;
             offPrev = offNext;
         }
 
-        Array.Copy(pos, first, _scratch, first, chain.Active);
+        // Small corrections cannot run away; only larger ones are checked (and kept for undoing).
+        bool check = maxError > 1e-3f;
+        if (check)
+            Array.Copy(_pos, first, _scratch, first, chain.Active);
         float lambda = 0f;
         for (int k = end - 1; k >= first; k--)
         {
-            lambda = dp[k] - cp[k] * lambda;
-            var impulse = dir[k] * lambda;
-            int a = conA[k], b = conB[k];
-            pos[a] -= impulse * w[a];
-            pos[b] += impulse * w[b];
+            lambda = Unsafe.Add(ref dp, k) - Unsafe.Add(ref cp, k) * lambda;
+            var impulse = Unsafe.Add(ref dir, k) * lambda;
+            int a = Unsafe.Add(ref conA, k), b = Unsafe.Add(ref conB, k);
+            Unsafe.Add(ref pos, a) -= impulse * Unsafe.Add(ref w, a);
+            Unsafe.Add(ref pos, b) += impulse * Unsafe.Add(ref w, b);
         }
+        if (!check)
+            return true;
 
         float maxAfter = 0f;
         for (int k = first; k < end; k++)
-            maxAfter = MathF.Max(maxAfter, MathF.Abs(Vector4.Distance(pos[conA[k]], pos[conB[k]]) - rest[k] * scale));
+        {
+            int a = Unsafe.Add(ref conA, k), b = Unsafe.Add(ref conB, k);
+            if (Unsafe.Add(ref w, a) + Unsafe.Add(ref w, b) == 0f)
+                continue;
+            float length = Vector4.Distance(Unsafe.Add(ref pos, a), Unsafe.Add(ref pos, b));
+            maxAfter = MathF.Max(maxAfter, MathF.Abs(length - Unsafe.Add(ref rest, k) * scale));
+        }
         if (maxAfter <= 0.5f * maxError || maxAfter < 1e-5f)
             return true;
-        Array.Copy(_scratch, first, pos, first, chain.Active);
+        Array.Copy(_scratch, first, _pos, first, chain.Active);
         return false;
     }
 
     // XPBD Gauss–Seidel, alternating direction so neither end is favoured.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveChainSweep(ref ChainSlot chain, float h)
     {
         int first = chain.First;
@@ -344,6 +369,7 @@ public sealed partial class RopeSolver
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateVelocities(float h)
     {
         float invH = 1f / h;
@@ -366,6 +392,7 @@ public sealed partial class RopeSolver
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FinishStep()
     {
         for (int i = 0; i < _attachmentHighWater; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Knotwork.Platform.Physics;
 
@@ -27,25 +28,34 @@ internal sealed class UniformGrid
         Sorted = new int[maxParticles];
         SortedCells = new int[maxParticles];
         SortedOwners = new int[maxParticles];
-        SortedPositions = new Vector4[maxParticles];
+        SortedX = new float[maxParticles];
+        SortedY = new float[maxParticles];
+        SortedZ = new float[maxParticles];
+        SortedReach = new float[maxParticles];
         CellStart = new int[_cellBudget + 1];
     }
 
     public int Count { get; private set; }
+
+    public float CellSize => _cellSize;
 
     /// <summary>Particle indices in cell order.</summary>
     public int[] Sorted { get; }
     public int[] SortedCells { get; }
     public int[] SortedOwners { get; }
 
-    /// <summary>Positions in cell order; the fourth component is the particle's reach.</summary>
-    public Vector4[] SortedPositions { get; }
+    // Positions and reach (radius plus travel bound plus margin) in cell order, one array per
+    // component so the pair search streams through them.
+    public float[] SortedX { get; }
+    public float[] SortedY { get; }
+    public float[] SortedZ { get; }
+    public float[] SortedReach { get; }
 
     /// <summary>Start of every cell's run in the sorted arrays; the cell ends where the next starts.</summary>
     public int[] CellStart { get; }
 
-    public void Build(Vector4[] pos, float[] radius, int[] owner, float[] chainBound, ChainSlot[] chains,
-        int[] simChains, int simChainCount, float margin, float minCellSize)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Build(Vector4[] pos, float[] reach, int[] owner, ChainSlot[] chains, int[] simChains, int simChainCount, float minCellSize)
     {
         int count = 0;
         var min = new Vector3(float.MaxValue);
@@ -103,7 +113,10 @@ internal sealed class UniformGrid
             Sorted[slot] = i;
             SortedCells[slot] = cell;
             SortedOwners[slot] = owner[i];
-            SortedPositions[slot] = new Vector4(pos[i].X, pos[i].Y, pos[i].Z, radius[i] + chainBound[owner[i]] + margin);
+            SortedX[slot] = pos[i].X;
+            SortedY[slot] = pos[i].Y;
+            SortedZ[slot] = pos[i].Z;
+            SortedReach[slot] = reach[i];
         }
         start[cells] = count;
     }
@@ -111,30 +124,77 @@ internal sealed class UniformGrid
     private int CellIndex(int x, int y, int z) =>
         (Math.Clamp(x, 0, _nx - 1) * _ny + Math.Clamp(y, 0, _ny - 1)) * _nz + Math.Clamp(z, 0, _nz - 1);
 
-    /// <summary>Fills the sorted-array runs of the forward neighbours of a cell; returns how many.</summary>
-    public int ForwardRanges(int cell, (int X, int Y, int Z)[] offsets, Span<int> rangeStart, Span<int> rangeEnd)
+    /// <summary>
+    /// The forward neighbourhood of a cell as runs of the sorted arrays. Cells next to each other
+    /// along z are next to each other in the sorted order, so the 13 forward neighbours form one
+    /// run for the column (x, y) from z + 1 and four runs of three cells for the columns
+    /// (x, y + 1), (x + 1, y - 1), (x + 1, y), (x + 1, y + 1). Returns the number of runs after
+    /// the first, which starts right after the particle itself and ends at <paramref name="ownEnd"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public int ForwardRuns(int cell, out int ownEnd, Span<int> runStart, Span<int> runEnd)
     {
         int z = cell % _nz;
         int y = cell / _nz % _ny;
         int x = cell / (_nz * _ny);
+        ownEnd = CellStart[(z + 1 < _nz ? cell + 1 : cell) + 1];
+        int z0 = Math.Max(z - 1, 0), z1 = Math.Min(z + 1, _nz - 1);
         int found = 0;
-        foreach (var (dx, dy, dz) in offsets)
-        {
-            int nx = x + dx, ny = y + dy, nz = z + dz;
-            if ((uint)nx >= (uint)_nx || (uint)ny >= (uint)_ny || (uint)nz >= (uint)_nz)
-                continue;
-            int neighbour = (nx * _ny + ny) * _nz + nz;
-            int s = CellStart[neighbour], e = CellStart[neighbour + 1];
-            if (s == e)
-                continue;
-            rangeStart[found] = s;
-            rangeEnd[found] = e;
-            found++;
-        }
+        found = AddColumn(x, y + 1, z0, z1, runStart, runEnd, found);
+        found = AddColumn(x + 1, y - 1, z0, z1, runStart, runEnd, found);
+        found = AddColumn(x + 1, y, z0, z1, runStart, runEnd, found);
+        found = AddColumn(x + 1, y + 1, z0, z1, runStart, runEnd, found);
         return found;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int AddColumn(int x, int y, int z0, int z1, Span<int> runStart, Span<int> runEnd, int found)
+    {
+        if ((uint)x >= (uint)_nx || (uint)y >= (uint)_ny)
+            return found;
+        int row = (x * _ny + y) * _nz;
+        int s = CellStart[row + z0], e = CellStart[row + z1 + 1];
+        if (s == e)
+            return found;
+        runStart[found] = s;
+        runEnd[found] = e;
+        return found + 1;
+    }
+
+    /// <summary>Hands the solver the runs of the cells within a radius of a sorted particle,
+    /// except its own cell and the 26 around it.</summary>
+    public void ForFarCells(int k, float radius, RopeSolver solver)
+    {
+        int cell = SortedCells[k];
+        int cz = cell % _nz, cy = cell / _nz % _ny, cx = cell / (_nz * _ny);
+        float inv = 1f / _cellSize;
+        float px = SortedX[k] - _origin.X, py = SortedY[k] - _origin.Y, pz = SortedZ[k] - _origin.Z;
+        int x0 = Math.Max((int)MathF.Floor((px - radius) * inv), 0), x1 = Math.Min((int)MathF.Floor((px + radius) * inv), _nx - 1);
+        int y0 = Math.Max((int)MathF.Floor((py - radius) * inv), 0), y1 = Math.Min((int)MathF.Floor((py + radius) * inv), _ny - 1);
+        int z0 = Math.Max((int)MathF.Floor((pz - radius) * inv), 0), z1 = Math.Min((int)MathF.Floor((pz + radius) * inv), _nz - 1);
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int y = y0; y <= y1; y++)
+            {
+                int row = (x * _ny + y) * _nz;
+                bool nearColumn = Math.Abs(x - cx) <= 1 && Math.Abs(y - cy) <= 1;
+                if (!nearColumn)
+                {
+                    solver.TestFarRun(k, CellStart[row + z0], CellStart[row + z1 + 1]);
+                    continue;
+                }
+                // The near column is split around the 3 cells next to the particle.
+                int nearLow = Math.Max(cz - 1, z0), nearHigh = Math.Min(cz + 1, z1);
+                if (nearLow > z0)
+                    solver.TestFarRun(k, CellStart[row + z0], CellStart[row + nearLow]);
+                if (nearHigh < z1)
+                    solver.TestFarRun(k, CellStart[row + nearHigh + 1], CellStart[row + z1 + 1]);
+            }
+        }
+    }
+
     /// <summary>Hands every particle whose cell overlaps the box to the solver.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Query(Vector3 min, Vector3 max, int collider, RopeSolver solver)
     {
         if (Count == 0)

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Knotwork.Platform.Physics;
+
+namespace Knotwork.Bench;
+
+/// <summary>
+/// The `solver` group: time per 0.02 s step (8 substeps) of tangled ropes on a floor with two
+/// ends dragged, at 240, 960 and 3,840 particles; allocations; the naive reference side by side;
+/// one snapshot + restore.
+/// </summary>
+public static class SolverBench
+{
+    private const int SettleSteps = 100;
+
+    public static void Run(bool quick)
+    {
+        int steps = quick ? 200 : 1000;
+        foreach (int ropes in new[] { 4, 16, 64 })
+        {
+            var board = new SolverBoard(new SolverBenchScene(ropes));
+            board.Advance(SettleSteps);
+            var samples = Measure.Samples(ropes == 64 && quick ? steps / 2 : steps, board.Step);
+            int particles = ropes * SolverBenchScene.ParticlesPerRope;
+            Measure.Print($"solver_step_{particles}_median", Measure.Median(samples), "ms");
+            Measure.Print($"solver_step_{particles}_p99", Measure.Percentile(samples, 0.99), "ms");
+            if (ropes != 16)
+                continue;
+            long bytes = Measure.Allocated(steps, board.Step);
+            Measure.Print("solver_alloc_bytes", bytes / (double)steps, "B", "0");
+            var (strain, overlap) = board.Check();
+            Measure.Print("solver_check_strain_max", strain * 100f, "%", "0.00");
+            Measure.Print("solver_check_overlap_max", overlap * 100f, "% of radius", "0.0");
+            MeasureSnapshot(board.Solver, quick ? 500 : 2000);
+        }
+        CompareWithNaive(quick);
+    }
+
+    private static void MeasureSnapshot(RopeSolver solver, int repeats)
+    {
+        var snapshot = solver.CreateSnapshot();
+        var samples = Measure.Samples(repeats, () =>
+        {
+            solver.Capture(snapshot);
+            solver.Restore(snapshot);
+        });
+        Measure.Print("solver_snapshot_restore_960", Measure.Median(samples) * 1000.0, "us", "0.0");
+    }
+
+    // Both run the same scene in alternation, so machine noise hits them alike.
+    private static void CompareWithNaive(bool quick)
+    {
+        var scene = new SolverBenchScene(16);
+        var board = new SolverBoard(scene);
+        var naive = new SolverNaive(scene);
+        board.Advance(SettleSteps);
+        for (int s = 0; s < SettleSteps; s++)
+            naive.Step();
+        int rounds = quick ? 60 : 200;
+        var ours = new double[rounds];
+        var theirs = new double[rounds];
+        for (int i = 0; i < rounds; i++)
+        {
+            ours[i] = Measure.Samples(1, board.Step)[0];
+            theirs[i] = Measure.Samples(1, naive.Step)[0];
+        }
+        Array.Sort(ours);
+        Array.Sort(theirs);
+        Measure.Print("solver_naive_960_median", Measure.Median(theirs), "ms");
+        Measure.Print("solver_vs_naive_ratio", Measure.Median(theirs) / Measure.Median(ours), "x", "0.0");
+        var (strain, overlap) = CheckNaive(naive);
+        Measure.Print("solver_naive_check_strain_max", strain * 100f, "%", "0.00");
+        Measure.Print("solver_naive_check_overlap_max", overlap * 100f, "% of radius", "0.0");
+    }
+
+    private static (float Strain, float Overlap) CheckNaive(SolverNaive naive)
+    {
+        var p = naive.Particles;
+        float strain = 0f;
+        for (int i = 0; i + 1 < p.Count; i++)
+        {
+            if (p[i].Chain == p[i + 1].Chain)
+                strain = MathF.Max(strain, MathF.Abs(Vector3.Distance(p[i].Position, p[i + 1].Position) / SolverBenchScene.Spacing - 1f));
+        }
+        float overlap = 0f;
+        for (int i = 0; i < p.Count; i++)
+        {
+            for (int j = i + 1; j < p.Count; j++)
+            {
+                if (p[i].Chain != p[j].Chain)
+                    overlap = MathF.Max(overlap, (2f * SolverBenchScene.Radius - Vector3.Distance(p[i].Position, p[j].Position)) / SolverBenchScene.Radius);
+            }
+        }
+        return (strain, overlap);
+    }
+
+    /// <summary>The scene in our solver: a ground plane, every rope end held, two ends dragged.</summary>
+    private sealed class SolverBoard
+    {
+        private readonly SolverBenchScene _scene;
+        private readonly ChainHandle[] _chains;
+        private readonly List<(int Rope, AttachmentHandle Handle)> _drags = [];
+        private int _step;
+
+        public SolverBoard(SolverBenchScene scene)
+        {
+            _scene = scene;
+            Solver = new RopeSolver(new SolverDef { MaxParticles = Math.Max(4096, scene.Particles + 64) });
+            Solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Tag = "Ground" });
+            var blueprint = new RopeBlueprint
+            {
+                ParticleCount = SolverBenchScene.ParticlesPerRope,
+                Spacing = SolverBenchScene.Spacing,
+                Radius = SolverBenchScene.Radius,
+            };
+            _chains = new ChainHandle[scene.Ropes];
+            for (int r = 0; r < scene.Ropes; r++)
+            {
+                _chains[r] = Solver.LoadChain(blueprint);
+                var indices = Solver.GetSolverIndices(_chains[r]);
+                for (int k = 0; k < SolverBenchScene.ParticlesPerRope; k++)
+                    Solver.SetPosition(indices[k], new Vector4(scene.Start[r][k], 0f));
+            }
+            Solver.Step(0f);
+            for (int r = 0; r < scene.Ropes; r++)
+            {
+                for (int group = 0; group < RopeBlueprint.GroupCount; group++)
+                {
+                    var handle = Solver.Attach(_chains[r], group, AttachmentKind.Static, scene.EndPosition(r, last: group >= 2), Quaternion.Identity);
+                    if (group < 2 && SolverBenchScene.IsDragged(r))
+                        _drags.Add((r, handle));
+                }
+            }
+        }
+
+        public RopeSolver Solver { get; }
+
+        public void Advance(int steps)
+        {
+            for (int s = 0; s < steps; s++)
+                Step();
+        }
+
+        public void Step()
+        {
+            _step++;
+            foreach (var (rope, handle) in _drags)
+                Solver.SetAttachmentTarget(handle, _scene.DragTarget(rope, _step), Quaternion.Identity);
+            Solver.Step(SolverBenchScene.Step);
+        }
+
+        public (float Strain, float Overlap) Check()
+        {
+            float strain = 0f;
+            foreach (var chain in _chains)
+            {
+                foreach (var e in Solver.GetElements(chain))
+                {
+                    float length = Vector4.Distance(Solver.Positions[e.ParticleA], Solver.Positions[e.ParticleB]);
+                    strain = MathF.Max(strain, MathF.Abs(length / e.RestLength - 1f));
+                }
+            }
+            var positions = Solver.Positions;
+            float overlap = 0f;
+            for (int i = 0; i < positions.Length; i++)
+            {
+                for (int j = i + 1; j < positions.Length; j++)
+                {
+                    if (Solver.GetParticleChain(i) != Solver.GetParticleChain(j))
+                        overlap = MathF.Max(overlap, (2f * SolverBenchScene.Radius - Vector4.Distance(positions[i], positions[j])) / SolverBenchScene.Radius);
+                }
+            }
+            return (strain, overlap);
+        }
+    }
+}
