@@ -70,6 +70,15 @@ public sealed class Camera : Component
         return new Vector3((ndc.X + 1f) * 0.5f * viewport.X, (1f - ndc.Y) * 0.5f * viewport.Y, depth);
     }
 
+    /// <summary>The world point under a window pixel at <paramref name="depth"/> units in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector2 pixel, Vector2 viewport, float depth)
+    {
+        var ray = ScreenPointToRay(pixel, viewport);
+        var along = Vector3.Dot(ray.Direction, Node.Forward);
+        var eye = Node.Position;
+        return along <= 1e-6f ? eye + ray.Direction * depth : eye + ray.Direction * (depth / along);
+    }
+
     /// <summary>The world point of a window pixel on the horizontal plane y = <paramref name="height"/>, if the ray meets it.</summary>
     public Vector3? ScreenPointOnPlane(Vector2 pixel, Vector2 viewport, float height)
     {

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Knotwork.Platform.Render;
+using Knotwork.Platform.Resources;
+using Knotwork.Platform.Scene;
+
+/// <summary>Heights, sizes and shared looks of the board, and small shape helpers the templates use.</summary>
+public static class BoardLook
+{
+    /// <summary>Top of the floor slab under the cells.</summary>
+    public const float FloorTop = -0.3f;
+
+    /// <summary>Top of the cell tiles: where the ground collider lies, so ropes rest on the tiles.</summary>
+    public const float GroundHeight = -0.24f;
+
+    /// <summary>How far the camera leans back from straight down, so ropes read as 3D.</summary>
+    public const float CameraTilt = 0.2f;
+
+    public static readonly Material Tile = new("board/tile", Material.Rgb(0xFFF7EA)) { Finish = Finish.Satin };
+    public static readonly Material TileRim = new("board/tile-rim", Material.Rgb(0xE8D7BF)) { Finish = Finish.Matte };
+    public static readonly Material LockedTile = new("board/locked", Material.Rgb(0xB8B3C9)) { Finish = Finish.Matte };
+    public static readonly Material Stone = new("board/stone", Material.Rgb(0x8C8AA3)) { Finish = Finish.Matte, Pattern = Pattern.Grain, SecondColor = Material.Rgb(0x77758F) };
+    public static readonly Material AdsTile = new("board/ads", Material.Rgb(0xFFE7A3)) { Finish = Finish.Satin };
+    public static readonly Material Highlight = new("board/highlight", Material.Rgb(0x6BE0A0)) { Finish = Finish.Glossy };
+    public static readonly Material Metal = new("board/metal", Material.Rgb(0x9EA3B8)) { Finish = Finish.Metallic };
+    public static readonly Material Gold = new("board/gold", Material.Rgb(0xFFC83D)) { Finish = Finish.Metallic };
+    public static readonly Material Wood = new("board/wood", Material.Rgb(0xB97A4A)) { Finish = Finish.Satin, Pattern = Pattern.Wood, SecondColor = Material.Rgb(0x9A6238), PatternScale = 3f };
+    public static readonly Material White = new("board/white", Vector4.One) { Finish = Finish.Glossy };
+    public static readonly Material Shadow = new("board/shadow", new Vector4(0.1f, 0.08f, 0.2f, 1f)) { Finish = Finish.Matte };
+
+    /// <summary>Puts the camera above the board centre at the given height, leaning back a little.</summary>
+    public static void PlaceCamera(Camera camera, float height)
+    {
+        camera.Node.Position = new Vector3(0f, height, height * CameraTilt);
+        camera.LookAt(Vector3.Zero);
+    }
+
+    public static MeshRenderer Shape(Node parent, string name, MeshShape shape, Vector3 size, Vector3 position, Material material, float rounding = 0.05f)
+    {
+        var node = new Node(name, parent) { LocalPosition = position };
+        var mesh = node.AddComponent<MeshRenderer>();
+        mesh.Shape = shape;
+        mesh.Size = size;
+        mesh.Material = material;
+        mesh.Rounding = rounding;
+        return mesh;
+    }
+}

@@ -1,0 +1,36 @@
+using Halvane.Knotwork;
+using Knotwork.Platform.Physics;
+using Knotwork.Platform.Scene;
+
+/// <summary>
+/// The two rope templates and the three blueprints.
+/// Particles are 0.14 wide and 0.085 apart: closer than their width, so the chain has no gaps
+/// another rope could slip through, and fine enough for a smooth curve. A two-end rope has 60
+/// (5 units of rope, enough slack to cross five or six cells and still drape); each chain of a
+/// three-end rope has 45. Twenty spare particles let a level's snapshot be longer than the blueprint.
+/// </summary>
+public static class RopeTemplates
+{
+    public const string TwoEndPath = "rope/two-end";
+    public const string ThreeEndPath = "rope/three-end";
+
+    public static readonly RopeBlueprint TwoEnd = new() { ParticleCount = 60, PooledParticles = 20, Spacing = 0.085f, Radius = 0.07f, Mass = 0.05f };
+    public static readonly RopeBlueprint ThreeEndChain = TwoEnd with { ParticleCount = 45 };
+    public static readonly RopeBlueprint EditorSecondChain = TwoEnd with { ParticleCount = 45 };
+
+    public static RopeBlueprint[] Blueprints() => new[] { TwoEnd, ThreeEndChain, EditorSecondChain };
+
+    public static void Register(World world)
+    {
+        world.Resources.RegisterTemplate(TwoEndPath, parent => Rope(parent, 1));
+        world.Resources.RegisterTemplate(ThreeEndPath, parent => Rope(parent, 2));
+    }
+
+    private static Node Rope(Node? parent, int chains)
+    {
+        var node = new Node(chains == 1 ? "Rope2" : "Rope3", parent);
+        node.SetActive(false);
+        node.AddComponent<S3_MultiRopeController>().chainCount = chains;
+        return node;
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Knotwork.Platform.Collision;
+using Knotwork.Platform.Render;
+using Knotwork.Platform.Scene;
+using Knotwork.Platform.Tween;
+
+namespace Halvane.Knotwork;
+
+/// <summary>
+/// A rope end ("neo"): rests in a cell, follows the pointer while dragged, highlights the cell it
+/// would drop into, snaps into it (or back) when released, and lets go by itself when its rope is
+/// stretched too far. A locked end cannot be picked up until the hammer breaks the lock.
+/// </summary>
+public sealed class S3_HandleController : Behaviour, ITriggerHandler
+{
+    /// <summary>Fraction of the remaining distance covered per second of drag (clamped to 1 per frame).</summary>
+    public const float FollowRate = 15f;
+    public const float RestHeight = -0.25f;
+    public const float PlaceSeconds = 0.2f;
+
+    public bool isDrag;
+    public S3_MultiRopeController? ropeController;
+    public S3_GridElement? lastGrid;
+    public S3_GridElement? currentGrid;
+    public Node? neoLock;
+    public Node? mSkinHolder;
+    public readonly List<MeshRenderer> mNeos = new();
+    public Node? neoVisual;
+    public int mType;
+    public float timeCheck = 0.25f;
+    public int mIdSkin;
+    public int mIdColor;
+
+    /// <summary>The symbol that tells colours apart without colour.</summary>
+    public WorldIcon? mSymbol;
+
+    /// <summary>A soft shadow on the floor under a lifted end, showing its height.</summary>
+    public Node? mShadow;
+
+    public S3_MultiRopeController? Rope => ropeController ??= Node.GetComponentInParent<S3_MultiRopeController>();
+
+    protected internal override void OnStart() => ropeController ??= Node.GetComponentInParent<S3_MultiRopeController>();
+
+    public void Initialize(S3_GridElement? gridInitialize, int idSkin, int idColor, bool setMat, RopeHandleData? ropeHandleData)
+    {
+        if (gridInitialize != null)
+        {
+            lastGrid = gridInitialize;
+            currentGrid = gridInitialize;
+            gridInitialize.handleCurr = this;
+        }
+        if (idSkin >= 0 && idSkin < mNeos.Count)
+        {
+            neoVisual = mNeos[idSkin].Node;
+        }
+        if (setMat)
+        {
+            OnChangeSkin(CoreGame.Instance?.idSkinNeo ?? 0);
+            OnChangeSkinMat(idColor);
+        }
+        if (ropeHandleData != null)
+        {
+            SetNeoType((NeoType)ropeHandleData.mType, hasDelay: false);
+        }
+    }
+
+    public void OnChangeSkin(int id)
+    {
+        if (mNeos.Count == 0)
+        {
+            return;
+        }
+        id = Math.Clamp(id, 0, mNeos.Count - 1);
+        mIdSkin = id;
+        foreach (var neo in mNeos)
+        {
+            neo.Node.SetActive(false);
+        }
+        mNeos[id].Node.SetActive(true);
+        neoVisual = mNeos[id].Node;
+    }
+
+    public void OnChangeSkinMat(int id)
+    {
+        mIdColor = id;
+        if (mIdSkin < mNeos.Count)
+        {
+            mNeos[mIdSkin].Material = GameDefines.GetMaterialByPath(mIdSkin, id, 1);
+        }
+        if (mSymbol != null)
+        {
+            mSymbol.Icon = RopePalette.Symbol(id);
+        }
+    }
+
+    public void SetNeoType(NeoType neoType, bool hasDelay)
+    {
+        mType = (int)neoType;
+        if (neoType == NeoType.Lock)
+        {
+            isDrag = false;
+        }
+        if (!hasDelay)
+        {
+            UpdateLockVisual();
+            return;
+        }
+        World.Tweens.DelayedCall(0.8f, () =>
+        {
+            if (!Node.IsDestroyed)
+            {
+                UpdateLockVisual();
+                SoundHub.Play(SoundName.HammerHit, PlayType.Duplicate);
+            }
+        }, unscaled: true);
+    }
+
+    public NeoType GetNeoType() => (NeoType)mType;
+
+    private void UpdateLockVisual()
+    {
+        var locked = mType == (int)NeoType.Lock;
+        mSkinHolder?.SetActive(!locked);
+        neoLock?.SetActive(locked);
+    }
+
+    public void FirstTouch()
+    {
+        Haptics.Vibrate(50);
+        SoundHub.Play(SoundName.TouchHandle, PlayType.Duplicate);
+        timeCheck = 0.25f;
+    }
+
+    /// <summary>Per frame while the pointer is held: ease towards the point under the pointer at the pick-up depth.</summary>
+    public void Dragging(Vector3 off, Vector3 scrP)
+    {
+        if (!isDrag)
+        {
+            return;
+        }
+        timeCheck -= Time.DeltaTime;
+        var camera = World.MainCamera;
+        if (camera != null)
+        {
+            var viewport = new Vector2(World.Screen.Width, World.Screen.Height);
+            var target = camera.ScreenToWorldPoint(World.Input.PointerPosition, viewport, scrP.Z) + off;
+            var t = Math.Clamp(Time.DeltaTime * FollowRate, 0f, 1f);
+            Node.Position = Vector3.Lerp(Node.Position, target, t);
+        }
+        if (timeCheck < 0f && IsOverStretched())
+        {
+            isDrag = false;
+            Place(lastGrid, 0.25f);
+        }
+    }
+
+    private bool IsOverStretched()
+    {
+        var rope = Rope;
+        if (rope == null)
+        {
+            return false;
+        }
+        if (!rope.IsMultiRope())
+        {
+            return rope.isStressed;
+        }
+        var index = rope.handleControllers.IndexOf(this);
+        return index switch
+        {
+            0 => rope.isLeftStress,
+            1 => rope.isLeftStress || rope.isRightStress,
+            2 => rope.isRightStress,
+            _ => false,
+        };
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (CoreGame.Instance?.mGameState == GameState.InFlippingRope)
+        {
+            return;
+        }
+        var cell = other.Node.GetComponent<S3_GridElement>();
+        if (cell == null || !isDrag || !cell.CanPlace(this))
+        {
+            return;
+        }
+        cell.TurnOnVisual();
+        currentGrid = cell;
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (CoreGame.Instance?.mGameState == GameState.InFlippingRope)
+        {
+            return;
+        }
+        var cell = other.Node.GetComponent<S3_GridElement>();
+        if (cell == null)
+        {
+            return;
+        }
+        cell.TurnOffVisual();
+        if (isDrag && currentGrid == cell)
+        {
+            currentGrid = null;
+        }
+    }
+
+    /// <summary>Drops the end: into an advertisement cell only after the player agrees, else into the drop cell or back.</summary>
+    public void MousePlace(bool force, float timePlace)
+    {
+        if (!isDrag && !force)
+        {
+            return;
+        }
+        isDrag = false;
+        var target = currentGrid;
+        if (target != null && target.IsAdsGrid() && AdsCellPrompt != null)
+        {
+            AdsCellPrompt(target, () =>
+            {
+                target.SetGridEdt((int)GridType.Normal);
+                Place(target, timePlace);
+            }, () => Place(null, timePlace));
+            return;
+        }
+        Place(target, timePlace);
+    }
+
+    /// <summary>Opens the advertisement-cell offer with an accept and a decline callback; set by the booster-purchase popups.</summary>
+    public static Action<S3_GridElement, Action, Action>? AdsCellPrompt { get; set; }
+
+    public void Place(S3_GridElement? gridPos, float timePlace)
+    {
+        SoundHub.Play(SoundName.TouchHandle, PlayType.Duplicate);
+        Vector3 destination;
+        if (gridPos != null)
+        {
+            if (lastGrid != null && lastGrid.handleCurr == this)
+            {
+                lastGrid.handleCurr = null;
+            }
+            gridPos.handleCurr = this;
+            gridPos.TurnOffVisual();
+            lastGrid = gridPos;
+            currentGrid = gridPos;
+            destination = gridPos.Node.Position;
+        }
+        else if (lastGrid != null)
+        {
+            currentGrid = lastGrid;
+            lastGrid.TurnOffVisual();
+            destination = lastGrid.Node.Position;
+        }
+        else
+        {
+            destination = Node.Position;
+        }
+        Node.KillTweens();
+        Node.MoveTo(new Vector3(destination.X, RestHeight, destination.Z), PlaceSeconds, Ease.OutBack)
+            .OnComplete(() => CoreGame.Instance?.SetNullCurr());
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (mShadow == null)
+        {
+            return;
+        }
+        // The shadow stays on the floor and shrinks and fades as the end rises.
+        var p = Node.Position;
+        var height = MathF.Max(0f, p.Y - RestHeight);
+        mShadow.Position = new Vector3(p.X, BoardLook.FloorTop + 0.005f, p.Z);
+        mShadow.LocalScale = new Vector3(1f + height * 0.35f, 1f, 1f + height * 0.35f);
+        if (mShadow.GetComponent<MeshRenderer>() is { } shadow)
+        {
+            shadow.ColorOverride = new Vector4(1f, 1f, 1f, MathF.Max(0.12f, 0.4f - height * 0.2f));
+        }
+    }
+}
