@@ -1,0 +1,110 @@
+using Knotwork.Platform.Scene;
+using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
+using Tessary.Data;
+using Tessary.GmTool;
+
+namespace Knotwork.Tests.Data;
+
+/// <summary>
+/// A bare world with a save store, a menu for its popups and a clock set by the test. The store is
+/// created at once; its start-up sequence runs on the first <see cref="Start"/>.
+/// </summary>
+public sealed class DataBed : IDisposable
+{
+    /// <summary>The host clock's start, 2026-03-14 10:00, on the game clock.</summary>
+    public const long T0 = 1773482400;
+
+    public const long Day = 86400;
+
+    public DataBed(SaveType saveType = SaveType.File, string? document = null, Dictionary<string, byte[]>? files = null, long? now = null)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "knotwork-tests", Guid.NewGuid().ToString("N"));
+        foreach (var (name, bytes) in files ?? new Dictionary<string, byte[]>())
+        {
+            var path = Path.Combine(dir, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+        }
+        Host = HeadlessHost.Bare(dataDir: dir);
+        if (now != null)
+        {
+            Now = now.Value;
+        }
+        Host.World.Resources.RegisterTemplate(PopupPolicy.TemplatePath, PopupPolicy.Build);
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<UiRect>().Stretch();
+        canvas.AddComponent<UiCanvas>();
+        var menu = canvas.AddComponent<GM_Menu>();
+        menu.screenHolder = UiKit.Fill(canvas, "Screens");
+        menu.popupHolder = UiKit.Fill(canvas, "Popups");
+        if (document != null)
+        {
+            File.WriteAllText(Path.Combine(Host.DataDir, SaveConfig.nameFile), document);
+        }
+        SVN_UserData.FirstLoadHandler = Loading;
+        SVN_UserData.RewardPresenter = IRewardPresenter.Instant;
+        Store = SVN_UserData.Spawn(saveType);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public SVN_UserData Store { get; }
+
+    public CountingLoad Loading { get; } = new();
+
+    public DataUser User => Store.dataUser;
+
+    public string DocumentPath => Path.Combine(Host.DataDir, SaveConfig.nameFile);
+
+    /// <summary>Sets the device clock to a game-clock second.</summary>
+    public long Now
+    {
+        get => GameHelper.systemCurrentSecond();
+        set => Host.Clock.Now = new DateTime(1970, 1, 1).AddSeconds(value);
+    }
+
+    public static string Fixture(string name) =>
+        File.ReadAllText(Path.Combine(RepoPaths.Root, "tests", "Knotwork.Tests", "Data", "Fixtures", name + ".txt")).TrimEnd('\n');
+
+    /// <summary>Closes this run and starts the game again on the same data folder at <paramref name="now"/>.</summary>
+    public DataBed Restart(long now)
+    {
+        var files = new Dictionary<string, byte[]>();
+        foreach (var path in Directory.GetFiles(Host.DataDir, "*", SearchOption.AllDirectories))
+        {
+            files[Path.GetRelativePath(Host.DataDir, path)] = File.ReadAllBytes(path);
+        }
+        var saveType = Store.saveType;
+        Dispose();
+        return new DataBed(saveType, files: files, now: now);
+    }
+
+    /// <summary>Runs the store's start-up (load, features, policy, hand-over) for a few frames.</summary>
+    public void Start(int frames = 3) => Host.Step(frames);
+
+    /// <summary>Puts a downloaded data file ("quest", "battlepass", …) in the data folder.</summary>
+    public void Download(string name, string text)
+    {
+        var path = Path.Combine(Host.DataDir, "datagame", name + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    /// <summary>Accepts the privacy terms beforehand, so the start-up does not wait.</summary>
+    public void AcceptPolicy() => Host.World.Settings.SetInt(SVN_UserData.KeyPolicy, 1);
+
+    public void Dispose()
+    {
+        SVN_UserData.FirstLoadHandler = IFirstLoadHandler.None;
+        SVN_UserData.RewardPresenter = IRewardPresenter.Instant;
+        Host.Dispose();
+    }
+
+    public sealed class CountingLoad : IFirstLoadHandler
+    {
+        public int Calls { get; private set; }
+
+        public void FirstLoad() => Calls++;
+    }
+}

@@ -1,0 +1,162 @@
+namespace Knotwork.Tests.Data;
+
+public sealed class ProfileTests
+{
+    private const long T = DataBed.T0;
+
+    [Theory]
+    [InlineData(1, 1200, 1200, 1, 1200)]       // asked at the due second: nothing yet
+    [InlineData(1, 1200, 1201, 0, 1200)]       // one second later the life is back
+    [InlineData(3, 0, 2500, 0, 0)]             // all lives back at once
+    [InlineData(4, 0, 1300, 2, 2400)]          // the refill keeps its rhythm
+    [InlineData(2, 0, -5000, 2, -5000 + 1200)] // clock moved back: never more than one refill away
+    public void Lives_refill_one_every_twenty_minutes(int missing, long due, long askedAt, int expectedMissing, long expectedDue)
+    {
+        using var bed = new DataBed();
+        bed.User.mLives = missing;
+        bed.User.mNextTimeAddLive = T + due;
+        bed.Now = T + askedAt;
+        bed.User.CheckLive();
+        Assert.Equal(expectedMissing, bed.User.mLives);
+        Assert.Equal(T + expectedDue, bed.User.mNextTimeAddLive);
+    }
+
+    [Fact]
+    public void A_loss_charges_a_life_unless_lives_are_infinite()
+    {
+        using var bed = new DataBed();
+        var counted = 0;
+        void Count() => counted++;
+        DataUser.LoseCounted += Count;
+        try
+        {
+            bed.User.AddLivesByMinute(30);
+            bed.User.AddLivesByMinute(30);
+            Assert.Equal(T + 3600, bed.User.mLivesInfinity);
+            bed.User.LoseInGame();
+            Assert.Equal((0, 1), (bed.User.mLives, bed.User.loseStrike));
+            Assert.Equal(GameHeartState.Infinity, bed.User.GetHeartState());
+            bed.Now = T + 3600;
+            bed.User.LoseInGame();
+            Assert.Equal((1, 2, T + 4800), (bed.User.mLives, bed.User.loseStrike, bed.User.mNextTimeAddLive));
+            Assert.Equal(GameHeartState.Refilling, bed.User.GetHeartState());
+            Assert.Equal(2, counted);
+        }
+        finally
+        {
+            DataUser.LoseCounted -= Count;
+        }
+    }
+
+    [Fact]
+    public void Lives_and_double_points_carry_over_a_restart()
+    {
+        var bed = new DataBed();
+        bed.AcceptPolicy();
+        bed.User.mLevel = 5;
+        bed.User.mLives = 1;
+        bed.User.LoseInGame();
+        bed.User.AddTimeX2(60);
+        bed.Store.SaveData();
+        using var next = bed.Restart(T + 1300);
+        next.AcceptPolicy();
+        next.Start();
+        Assert.Equal(1, next.User.mLives);
+        Assert.Equal(T + 2400, next.User.mNextTimeAddLive);
+        Assert.True(next.User.IsInX2());
+        next.Now = T + 3601;
+        Assert.False(next.User.IsInX2());
+    }
+
+    [Fact]
+    public void The_login_week_moves_one_day_per_day_change_and_wraps_after_seven()
+    {
+        using var bed = new DataBed();
+        var events = new List<string>();
+        GameHelper.Analytics = new Recorder(events);
+        try
+        {
+            bed.User.InitData();
+            Assert.Equal((T, 0, 0, 1), (bed.User.mTimeLogin, bed.User.mDayLogin, bed.User.mDayReturn, bed.Store.dataLuckySpin.mAdsSpin));
+            Assert.Empty(events);
+
+            bed.Store.dataLuckySpin.mAdsSpin = 0;
+            bed.Now = T + 3600;
+            bed.User.InitData();
+            Assert.Equal((0, 0), (bed.User.mDayLogin, bed.Store.dataLuckySpin.mAdsSpin));
+
+            bed.User.mSttDayLogin[0] = 1;
+            for (var day = 1; day <= 7; day++)
+            {
+                bed.Now = T + day * DataBed.Day * 2; // two calendar days each time: still one step
+                bed.User.InitData();
+                Assert.Equal(day % 7, bed.User.mDayLogin);
+            }
+            Assert.Equal(new int[7], bed.User.mSttDayLogin);
+            Assert.Equal(7, bed.User.mDayReturn);
+            Assert.Equal(3, bed.Store.dataEventOffer.mPackCurr);
+            Assert.Equal(new[] { "F:af_d1", "A:af_d1", "F:af_d3", "A:af_d3", "F:af_d7", "A:af_d7" }, events);
+
+            bed.Now = T;
+            bed.User.InitData();
+            Assert.Equal(7, bed.User.mDayReturn);
+        }
+        finally
+        {
+            GameHelper.Analytics = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(98, 100, 99)]
+    [InlineData(99, 100, 99)]
+    [InlineData(99, 80, 99)]
+    [InlineData(120, 100, 120)] // a later pack with fewer levels never takes the player back
+    [InlineData(120, 150, 121)]
+    public void NextLevel_stops_at_the_last_level(int level, int maxLevelSetting, int expected)
+    {
+        using var bed = new DataBed();
+        bed.Host.World.Settings.SetInt(GameHelper.KeyMaxLevel, maxLevelSetting);
+        bed.User.mLevel = level;
+        bed.Store.NextLevel();
+        Assert.Equal(expected, bed.User.mLevel);
+    }
+
+    [Theory]
+    [InlineData(500, 300, true, 200)]
+    [InlineData(500, 500, true, 0)]
+    [InlineData(500, 501, false, 500)]
+    public void Spending_saves_only_when_it_succeeds(int held, int price, bool ok, int left)
+    {
+        using var bed = new DataBed();
+        bed.User.mGold = held;
+        bed.User.mTickets = held;
+        var writes = Tessary.Data.SVN_UserData.FileWrites;
+        var results = new List<string>();
+        bed.Store.UsingGold(price, () => results.Add("fail"), () => results.Add("ok"), "Shop");
+        bed.Store.UsingTicket(() => results.Add("fail"), () => results.Add("ok"), price, "Shop");
+        Assert.Equal((left, left), (bed.User.mGold, bed.User.mTickets));
+        Assert.Equal(ok ? new[] { "ok", "ok" } : new[] { "fail", "fail" }, results);
+        Assert.Equal(ok ? 2 : 0, Tessary.Data.SVN_UserData.FileWrites - writes);
+    }
+
+    [Fact]
+    public void The_premium_pass_raises_the_lives_to_eight_while_it_runs()
+    {
+        using var bed = new DataBed();
+        bed.User.mLevel = 40;
+        bed.Store.dataBattlePass.mTimeSt = T - 100;
+        bed.Store.dataBattlePass.mPremium = 1;
+        Assert.Equal(8, bed.User.GetMaxLives());
+        bed.Now = T + DataBattlePass.TIME_CYCLE;
+        Assert.Equal(5, bed.User.GetMaxLives());
+        Assert.Equal(0, bed.Store.dataBattlePass.mPremium);
+    }
+
+    private sealed class Recorder(List<string> events) : IAnalyticsChannel
+    {
+        public void LogFirEventWithParams(string evtName, string text) => events.Add("F:" + evtName);
+
+        public void LogAFEvent(string evtName, string text) => events.Add("A:" + evtName);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Text;
+using Tessary.Data;
+
+namespace Knotwork.Tests.Data;
+
+public sealed class SaveStoreTests
+{
+    private const string FreshDocument =
+        "{\n" +
+        "\"DataUser\":{\"mGold\":0,\"mTickets\":0,\"mLives\":0,\"mLivesInfinity\":0,\"mNextTimeAddLive\":0,\"mNumSci\":0,\"mNumFreeze\":0,\"mNumFan\":0,\"mNumHammer\":0,\"mLevel\":0,\"mTimeLogin\":0,\"mDayLogin\":0,\"mDayLoginAccumulate\":0,\"mDataIap\":\"0=0=0=0=0\",\"mSttDayAccumulate\":\"0=0=0=0\",\"mSttDayLogin\":\"0=0=0=0=0=0=0\",\"mMocs\":\"8=15=22=30\",\"loseStrike\":0,\"mBoughtLive\":0,\"mDayReturn\":0,\"mTimeToken\":0},\n" +
+        "\"DataTutorial\":{\"mTutorialProgress\":\"0=0=0=0=0=0=0=0=0=0\"},\n" +
+        "\"DataBattlePass\":\"\",\n" +
+        "\"DataQuest\":\"\",\n" +
+        "\"DataTreasure\":{\"mTimeWeek\":0,\"mLevel\":0,\"mLsChest\":\"0=0=0\"},\n" +
+        "\"DataWinstreak\":\"\",\n" +
+        "\"DataLuckySpin\":{\"mAdsSpin\":0,\"mAccumulateSpin\":0,\"mLevelPassed\":0},\n" +
+        "\"DataAmazingRace\":{\"mTimeSt\":0,\"mStt\":0,\"mRaceProgress\":\"0=0=0=0=0\"},\n" +
+        "\"DataEventOffer\":{\"mPackCurr\":0,\"mBought\":0},\n" +
+        "\"DataSkin\":{\"mSkinRopes\":\"2=0=0=0=0=0=0\",\"mSkinNeos\":\"2=0=0=0=0=0=0\",\"mSkinBg\":\"2=0=0=0=0=0=0=0\",\"seqRope\":0,\"seqNeo\":0,\"maxLvSeqRope\":0,\"maxLvSeqNeo\":0}}";
+
+    [Fact]
+    public void A_new_store_writes_the_first_run_document_exactly()
+    {
+        using var bed = new DataBed();
+        bed.Store.SaveData();
+        var bytes = File.ReadAllBytes(bed.DocumentPath);
+        Assert.Equal(FreshDocument, Encoding.UTF8.GetString(bytes));
+        Assert.NotEqual(0xEF, bytes[0]);
+    }
+
+    [Theory]
+    [InlineData("full")]
+    [InlineData("escaped-text")]
+    public void A_document_reads_back_and_writes_out_byte_for_byte(string fixture)
+    {
+        var text = DataBed.Fixture(fixture);
+        using var bed = new DataBed(document: text);
+        bed.Store.LoadData();
+        Assert.Equal(text, bed.Store.BuildDocument());
+    }
+
+    [Fact]
+    public void Every_record_of_the_full_document_is_read()
+    {
+        using var bed = new DataBed(document: DataBed.Fixture("full"));
+        var s = bed.Store;
+        s.LoadData();
+        Assert.Equal((1250, 7, 2, 45, 1773483000L, 1773484200L), (s.dataUser.mGold, s.dataUser.mTickets, s.dataUser.mLives, s.dataUser.mLevel, s.dataUser.mNextTimeAddLive, s.dataUser.mTimeToken));
+        Assert.Equal(new[] { 1, 1, 1, 0, 0, 0, 0 }, s.dataUser.mSttDayLogin);
+        Assert.True(s.dataTutorial.IsDone(TutorialType.UnlockQuest));
+        Assert.Equal((1773187200L, 1, 1), (s.dataBattlePass.mTimeSt, s.dataBattlePass.mLevel, s.dataBattlePass.mPremium));
+        Assert.Equal(3, s.dataBattlePass.mRewardData.Count);
+        Assert.Equal((1, 30), (s.dataQuest.mLevel, s.dataQuest.mPoint));
+        Assert.Equal(new[] { 1, 0, 0 }, s.dataQuest.mStatusRw);
+        Assert.Equal(new[] { 1, 0, 0 }, s.dataTreasure.mLsChest);
+        Assert.Equal(new[] { 2, 0, 0 }, s.dataWinstreak.mStatusRw);
+        Assert.Equal(3, s.dataLuckySpin.mLevelPassed);
+        Assert.Equal(new[] { 3, 2, 4, 1, 0 }, s.dataAmazingRace.mRaceProgress);
+        Assert.Equal(2, s.dataEventOffer.mPackCurr);
+        Assert.Equal((1, 2), (s.dataSkin.GetSkinRopeCurr(), s.dataSkin.GetSkinBgCurr()));
+    }
+
+    [Fact]
+    public void Placeholders_and_empty_arrays_keep_the_constructed_defaults()
+    {
+        using var bed = new DataBed(document: DataBed.Fixture("placeholders"));
+        var s = bed.Store;
+        s.LoadData();
+        Assert.Equal((250, 30), (s.dataUser.mGold, s.dataUser.mLevel));
+        Assert.Equal((-1L, -1, DataQuest.DefaultTable), (s.dataQuest.mTimeSt, s.dataQuest.mLevel, s.dataQuest.mDataRq));
+        Assert.Equal(0L, s.dataBattlePass.mTimeSt);
+        Assert.Equal(DataWinstreak.DefaultTable, s.dataWinstreak.mData);
+        Assert.Equal(new[] { 8, 15, 22, 30 }, s.dataUser.mMocs);
+        Assert.Equal(new[] { 2, 0, 0, 0, 0, 0, 0 }, s.dataSkin.mSkinRopes);
+        Assert.Equal(3, s.dataLuckySpin.mLevelPassed);
+    }
+
+    [Fact]
+    public void Unknown_keys_missing_keys_and_long_arrays_load_without_harm()
+    {
+        using var bed = new DataBed(document: DataBed.Fixture("odd-keys"));
+        var s = bed.Store;
+        s.LoadData();
+        Assert.Equal((12, 0, 9), (s.dataUser.mLevel, s.dataUser.mGold, s.dataUser.mTickets));
+        Assert.Equal(new[] { 0, 0, 0, 1, 0 }, s.dataUser.mDataIap);
+        Assert.Equal(new[] { 1, 0, 1, 0, 0, 0, 0 }, s.dataUser.mSttDayLogin);
+        Assert.Equal(new[] { 1, 1, 1, 1, 1, 1, 1, 2 }, s.dataSkin.mSkinBg);
+        Assert.Equal(35, s.dataSkin.maxLvSeqNeo);
+        Assert.Equal(new[] { 2, 0, 0, 0, 0, 0, 0 }, s.dataSkin.mSkinRopes);
+        Assert.Equal(0, s.dataLuckySpin.mAdsSpin);
+        Assert.True(s.RemovedAds());
+    }
+
+    [Fact]
+    public void Texts_from_a_data_file_cannot_break_the_document()
+    {
+        using var bed = new DataBed();
+        bed.Store.dataQuest.mTimeSt = DataBed.T0;
+        bed.Store.dataQuest.mDataRq = "1=20=4,10 \"a\\b\"\n#2=40=5,1";
+        bed.Store.SaveData();
+        var text = File.ReadAllText(bed.DocumentPath);
+        using var again = new DataBed(document: text);
+        again.Store.LoadData();
+        Assert.Equal("1=20=4,10 \"a\\b\"\n#2=40=5,1", again.Store.dataQuest.mDataRq);
+        Assert.Equal(2, again.Store.dataQuest.mRewardData.Count);
+    }
+
+    [Theory]
+    [InlineData(SaveType.File)]
+    [InlineData(SaveType.PlayerPref)]
+    public void Progress_survives_a_restart_in_either_storage(SaveType saveType)
+    {
+        var bed = new DataBed(saveType);
+        bed.User.mGold = 777;
+        bed.Store.dataSkin.CallbackBuyBg(5);
+        Assert.Equal(saveType == SaveType.File, File.Exists(bed.DocumentPath));
+        using var next = bed.Restart(DataBed.T0 + 60);
+        next.Store.LoadData();
+        Assert.Equal((777, 5), (next.User.mGold, next.Store.dataSkin.GetSkinBgCurr()));
+    }
+}

@@ -1,0 +1,132 @@
+using System.Text;
+using Tessary.Data;
+using Tessary.GmTool;
+
+namespace Knotwork.Tests.Data;
+
+public sealed class StartUpTests
+{
+    private static string CaptureError(Action body)
+    {
+        var old = Console.Error;
+        var sink = new StringWriter();
+        Console.SetError(sink);
+        try
+        {
+            body();
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+        return sink.ToString();
+    }
+
+    [Fact]
+    public void A_first_run_wipes_old_settings_at_once_and_waits_for_the_privacy_consent()
+    {
+        using var bed = new DataBed(files: new() { ["settings.json"] = Encoding.UTF8.GetBytes("{\"int\":{\"mStatusSfx\":0,\"key_policy_x\":1},\"text\":{}}") });
+        Assert.False(bed.Host.World.Settings.HasKey("mStatusSfx"));
+        bed.Start(10);
+        var popup = GM_Menu.Instance!.GetPopupByName<PopupPolicy>();
+        Assert.NotNull(popup);
+        Assert.True(popup!.Node.ActiveSelf);
+        Assert.True(bed.Store.mForceWait);
+        Assert.Equal(0, bed.Loading.Calls);
+
+        bed.Host.Wait(0.5f);
+        bed.Host.TapNode(popup.btnAccept!.Node);
+        bed.Host.Wait(0.5f);
+        Assert.Equal(1, bed.Loading.Calls);
+        Assert.False(popup.Node.ActiveSelf);
+        using var restarted = bed.Restart(DataBed.T0 + 10);
+        Assert.Equal(1, restarted.Host.World.Settings.GetInt(SVN_UserData.KeyPolicy));
+    }
+
+    [Fact]
+    public void The_privacy_links_open_in_the_browser()
+    {
+        using var bed = new DataBed();
+        var opened = new List<string>();
+        bed.Host.World.Screen.OpenUrl = opened.Add;
+        bed.Start(10);
+        var popup = GM_Menu.Instance!.GetPopupByName<PopupPolicy>()!;
+        bed.Host.Wait(0.5f);
+        bed.Host.TapNode(popup.btnPolicy!.Node);
+        bed.Host.TapNode(popup.btnTerms!.Node);
+        Assert.Equal(new[] { PopupPolicy.LINK_POLICY, PopupPolicy.LINK_TERMS }, opened);
+        Assert.True(bed.Store.mForceWait);
+    }
+
+    [Fact]
+    public void A_damaged_document_is_kept_aside_and_the_game_starts_with_defaults()
+    {
+        var torn = DataBed.Fixture("torn");
+        using var bed = new DataBed(document: torn);
+        bed.AcceptPolicy();
+        var error = CaptureError(() => bed.Start());
+        Assert.Equal(torn, File.ReadAllText(bed.DocumentPath + ".bad"));
+        Assert.Contains("userdata.dat.bad", error);
+        Assert.Single(error.Trim().Split('\n'));
+        Assert.Equal(0, bed.User.mGold);
+        Assert.Equal(1, bed.Loading.Calls);
+        Assert.Equal(1, bed.Host.World.Settings.GetInt(SVN_UserData.KeyPolicy));
+    }
+
+    [Fact]
+    public void A_save_cut_off_before_the_rename_leaves_the_previous_document_readable()
+    {
+        using var bed = new DataBed();
+        bed.User.mGold = 500;
+        bed.Store.SaveData();
+        // The temporary file of the next save cannot be made, as when the game dies mid-write.
+        Directory.CreateDirectory(bed.DocumentPath + ".tmp");
+        bed.User.mGold = 900;
+        var error = CaptureError(bed.Store.SaveData);
+        Assert.Contains("save failed", error);
+        Directory.Delete(bed.DocumentPath + ".tmp");
+        File.WriteAllText(bed.DocumentPath + ".tmp", "{\n\"DataUser\":{\"mGold\":9");
+        using var next = bed.Restart(DataBed.T0);
+        next.Store.LoadData();
+        Assert.Equal(500, next.User.mGold);
+    }
+
+    [Fact]
+    public void A_broken_data_file_costs_only_its_feature()
+    {
+        using var bed = new DataBed(document: DataBed.Fixture("placeholders").Replace("\"mLevel\":30", "\"mLevel\":40"));
+        bed.AcceptPolicy();
+        bed.Download("quest", "{\"listData\":[{\"timeStamp\":\"soon\",\"data\":\"1=5=4,1\"},");
+        bed.Download("battlepass", "{\"listData\":[{\"timeStamp\":\"next week\",\"data\":\"1=3=4,5=4,9\"},{\"timeStamp\":" + (DataBed.T0 - 100) + ",\"data\":\"1=3=4,5=4,9\"}]}");
+        var error = CaptureError(() => bed.Start());
+        Assert.Contains("quest", error);
+        Assert.Equal(-1L, bed.Store.dataQuest.mTimeSt);
+        Assert.Equal(DataBed.T0 - 100 - (DataBed.T0 - 100) % DataBed.Day, bed.Store.dataBattlePass.mTimeSt);
+        Assert.Equal(1, bed.Loading.Calls);
+    }
+
+    [Fact]
+    public void Start_up_caches_the_menu_values()
+    {
+        using var bed = new DataBed(document: DataBed.Fixture("full"));
+        bed.AcceptPolicy();
+        bed.Start();
+        Assert.Equal((30, 1, 3), (MainMenuController.cachePointQuest, MainMenuController.cacheLevelQuest, MainMenuController.cachePointSpin));
+        Assert.Equal(2, MainMenuController.cachePointBattlePass);
+    }
+
+    [Fact]
+    public void Device_switches_toggle_and_outlive_a_restart()
+    {
+        var bed = new DataBed();
+        Assert.True(GM_LocalData.GetStatusMusic());
+        GM_LocalData.SetStatusMusic();
+        GM_LocalData.SetStatusSfx();
+        GM_LocalData.SetStatusSfx();
+        bed.Store.SaveData();
+        using var next = bed.Restart(DataBed.T0);
+        Assert.False(GM_LocalData.GetStatusMusic());
+        Assert.True(GM_LocalData.GetStatusSfx());
+        Assert.True(GM_LocalData.GetStatusSshake());
+    }
+}
