@@ -1,0 +1,322 @@
+namespace Knotwork.Tests.Data;
+
+public sealed class FeatureTests
+{
+    private const long T = DataBed.T0;
+    private const long Today = 1773446400;
+
+    private static string Entries(params (string stamp, string data)[] entries) =>
+        "{\"listData\":[" + string.Join(",", entries.Select(e => "{\"timeStamp\":" + e.stamp + ",\"typequest\":1,\"data\":\"" + e.data + "\"}")) + "]}";
+
+    [Fact]
+    public void Quest_points_climb_rows_and_the_last_row_needs_ninety_nine()
+    {
+        using var bed = new DataBed();
+        var quest = bed.Store.dataQuest;
+        quest.AddPoint(25);
+        Assert.Equal((0, 5), (quest.mLevel, quest.mPoint));
+        quest.mLevel = 28;
+        quest.mPoint = 0;
+        Assert.Equal(99, quest.GetPointRequireByLevel(29));
+        quest.AddPoint(98);
+        Assert.Equal(28, quest.mLevel);
+        quest.AddPoint(50);
+        Assert.Equal((29, 0), (quest.mLevel, quest.mPoint));
+        quest.AddPoint(50);
+        Assert.Equal((29, 0), (quest.mLevel, quest.mPoint));
+    }
+
+    [Theory]
+    [InlineData("quest")]
+    [InlineData("battlepass")]
+    public void Short_tables_end_at_their_own_last_row(string feature)
+    {
+        using var bed = new DataBed();
+        bed.User.mLevel = 40;
+        bed.Download(feature, Entries(((T - 10).ToString(), "1=2=4,1=4,2#2=3=4,3=4,4#3=4=4,5=4,6")));
+        if (feature == "quest")
+        {
+            var quest = bed.Store.dataQuest;
+            quest.InitQuest();
+            quest.AddPoint(1000);
+            Assert.Equal(2, quest.mLevel);
+            Assert.Equal(99, quest.GetPointRequireByLevel(3));
+            Assert.Equal(-1, quest.GetIdRw(3));
+        }
+        else
+        {
+            var pass = bed.Store.dataBattlePass;
+            pass.InitBattlePass();
+            pass.AddPoint(1000);
+            Assert.Equal(2, pass.mLevel);
+            Assert.False(pass.CanRw(3, false));
+        }
+    }
+
+    [Fact]
+    public void The_first_quest_entry_that_covers_now_wins_and_ends_three_days_after_its_day_start()
+    {
+        using var bed = new DataBed();
+        bed.User.mLevel = 24;
+        bed.Download("quest", Entries(
+            ("\"" + (T + 100) + "\"", "1=5=4,1"),     // not started yet
+            ("\"tomorrow\"", "1=5=4,2"),              // cannot be read: skipped
+            ("\"" + (T - 3600) + "\"", "1=5=4,3"),    // covers now
+            ((T - 60).ToString(), "1=5=4,4")));       // covers now too, but comes later
+        var quest = bed.Store.dataQuest;
+        quest.InitQuest();
+        Assert.Equal((Today, "1=5=4,3", 1), (quest.mTimeSt, quest.mDataRq, quest.mTypeQuest));
+        Assert.Equal(new[] { 0 }, quest.mStatusRw);
+        Assert.Contains("\"mDataRq\":\"1=5=4,3\"", File.ReadAllText(bed.DocumentPath));
+
+        bed.Now = Today + DataQuest.TIME_CYCLE - 1;
+        Assert.True(quest.IsRunning());
+        bed.Now = Today + DataQuest.TIME_CYCLE;
+        Assert.False(quest.IsRunning());
+        Assert.Equal((-1L, -1), (quest.mTimeSt, quest.mLevel));
+    }
+
+    [Fact]
+    public void Quests_need_level_twenty_four_and_claim_one_row_per_call()
+    {
+        using var bed = new DataBed();
+        var quest = bed.Store.dataQuest;
+        quest.mTimeSt = Today;
+        quest.mStatusRw = new int[30];
+        bed.User.mLevel = 23;
+        Assert.False(quest.IsRunning());
+        bed.User.mLevel = 24;
+        quest.AddPoint(100); // rows 0 and 1
+        Assert.Equal(1, quest.mLevel);
+        Assert.True(quest.IsNoti());
+        Assert.True(quest.AutoClaim());
+        Assert.Equal(T + 15 * 60, bed.User.mLivesInfinity);
+        Assert.Equal(new[] { 1, 0 }, quest.mStatusRw[..2]);
+        Assert.True(quest.AutoClaim());
+        Assert.Equal(100, bed.User.mGold);
+        Assert.False(quest.AutoClaim());
+        Assert.False(quest.IsNoti());
+    }
+
+    [Fact]
+    public void The_rope_pass_runs_from_level_thirty_five_and_premium_opens_every_reached_row()
+    {
+        using var bed = new DataBed();
+        bed.User.mLevel = 34;
+        bed.Download("battlepass", Entries(((T - 10).ToString(), "1=3=4,50=4,150#2=5=0,1=6,30#3=5=4,100=4,300#4=6=6,15=0,2")));
+        var pass = bed.Store.dataBattlePass;
+        pass.InitBattlePass();
+        Assert.False(pass.isRunning());
+        pass.AddPoint(5);
+        Assert.Equal(0, pass.mPoint);
+
+        bed.User.mLevel = 35;
+        Assert.True(pass.CanRw(0, false));
+        Assert.False(pass.CanRw(0, true));
+        pass.mPoint = 3;
+        pass.AddPoint(3);  // 2 missing to the next level, a hard level gives 3
+        Assert.Equal((1, 1), (pass.mLevel, pass.mPoint));
+        pass.CallbackBuyPremium();
+        Assert.True(pass.CanRw(0, true) && pass.CanRw(1, true) && !pass.CanRw(2, true));
+        pass.GetRw(1, true);
+        Assert.Equal((1, 0), (pass.GetStatus(1, true), pass.GetStatus(1, false)));
+        Assert.True(pass.isNoti());
+
+        bed.Now = Today + DataBattlePass.TIME_CYCLE;
+        Assert.False(pass.isRunning());
+        Assert.Equal((0, 0, 0), (pass.mPremium, pass.mLevel, pass.mPoint));
+    }
+
+    [Fact]
+    public void A_win_streak_counts_wins_in_a_row_and_stays_inside_its_table()
+    {
+        using var bed = new DataBed();
+        bed.User.mLevel = 20;
+        bed.Download("winstreak", Entries(((T - 10).ToString(), DataWinstreak.DefaultTable)));
+        var ws = bed.Store.dataWinstreak;
+        ws.InitWinstreak();
+        ws.AddPoint();
+        Assert.Equal(0, ws.mPoint);
+
+        bed.User.mLevel = 21;
+        ws.AddPoint();
+        ws.AddPoint();
+        Assert.Equal((1, 2, 1, 1), (ws.mLevel, ws.mPoint, ws.GetStt(false, 0), ws.GetStt(true, 0)));
+        ws.LoseWinStreak();
+        for (var i = 0; i < 4; i++)
+        {
+            ws.AddPoint();
+        }
+        Assert.Equal(1, ws.mLevel);
+        ws.AddPoint();
+        Assert.Equal(2, ws.mLevel);
+        ws.SetStt(true, 0);
+        Assert.Equal((1, 2), (ws.GetStt(false, 0), ws.GetStt(true, 0)));
+
+        ws.mLevel = 20;
+        ws.mPoint = 100;
+        ws.AddPoint();
+        Assert.Equal((20, 100), (ws.mLevel, ws.mPoint));
+        Assert.Equal(100, ws.GetPointOfWinStreak(20));
+        Assert.Equal(100, ws.GetPointOfWinStreak(25));
+    }
+
+    [Fact]
+    public void The_treasure_week_opens_chests_in_order_and_moves_on_by_seven_days()
+    {
+        using var bed = new DataBed();
+        var treasure = bed.Store.dataTreasure;
+        treasure.StartTreasure(true);
+        Assert.True(treasure.IsRunning());
+        for (var s = 0; s < 4; s++)
+        {
+            treasure.ClaimStep(s);
+        }
+        Assert.Equal(new[] { 1, 0, 0 }, treasure.mLsChest);
+        treasure.ClaimStep(7); // not the current step
+        Assert.Equal(4, treasure.mLevel);
+        for (var s = 4; s < 10; s++)
+        {
+            treasure.ClaimStep(s);
+        }
+        Assert.Equal(new[] { 1, 1, 1 }, treasure.mLsChest);
+        for (var c = 0; c < 3; c++)
+        {
+            Assert.True(treasure.OpenChest(c));
+        }
+        Assert.False(treasure.OpenChest(0));
+        Assert.Equal(2500, bed.User.mGold);
+        Assert.False(treasure.IsRunning());
+        treasure.StartTreasure(true);
+        Assert.Equal(T, treasure.mTimeWeek);
+
+        bed.Now = T + DataTreasure.TIME_CYCLE + 1;
+        Assert.True(treasure.IsRunning());
+        Assert.Equal((T + DataTreasure.TIME_NEXT, 0), (treasure.mTimeWeek, treasure.mLevel));
+        Assert.Equal(new[] { 0, 0, 0 }, treasure.mLsChest);
+    }
+
+    [Theory]
+    [InlineData(10, 1, 0)]
+    [InlineData(19, 1, 9)]
+    [InlineData(9, 0, 9)]
+    public void Ten_wins_earn_a_spin(int wins, int spins, int progress)
+    {
+        var spin = new DataLuckySpin();
+        for (var i = 0; i < wins; i++)
+        {
+            spin.AddPoint();
+        }
+        Assert.Equal((spins, progress, spins > 0), (spin.mAccumulateSpin, spin.mLevelPassed, spin.IsNoti()));
+    }
+
+    [Theory]
+    [InlineData(new[] { 5, 5, 3, 6, 5 }, 1)]
+    [InlineData(new[] { 0, 1, 1, 1, 1 }, 4)]
+    [InlineData(new[] { 9, 1, 2, 3, 4 }, 0)]
+    public void The_race_place_counts_ties_for_the_player(int[] steps, int place)
+    {
+        var race = new DataAmazingRace { mRaceProgress = steps };
+        Assert.Equal(place, race.GetMyTop());
+    }
+
+    [Fact]
+    public void A_race_is_won_at_fourteen_steps_and_ends_after_twelve_hours()
+    {
+        using var bed = new DataBed();
+        var race = bed.Store.dataAmazingRace;
+        Assert.True(DataAmazingRace.IsInSequence(30) && DataAmazingRace.IsInSequence(50) && !DataAmazingRace.IsInSequence(31) && !DataAmazingRace.IsInSequence(10));
+        race.StartRace();
+        for (var i = 0; i < 14; i++)
+        {
+            race.AddData();
+        }
+        Assert.Equal((14, 2, 0), (race.mRaceProgress[0], race.mStt, race.GetMyTop()));
+        Assert.True(race.mRaceProgress[1..].All(s => s <= 13));
+        Assert.True(race.CanGetRw());
+        race.ResetData();
+        race.StartRace();
+        bed.Now = T + DataAmazingRace.TIME_CYCLE;
+        Assert.True(race.CanGetRw());
+    }
+
+    [Fact]
+    public void The_event_offer_rotates_daily_and_shows_from_level_seventeen()
+    {
+        using var bed = new DataBed();
+        var offer = bed.Store.dataEventOffer;
+        bed.User.mLevel = 16;
+        Assert.False(offer.IsRunning());
+        bed.User.mLevel = 17;
+        Assert.True(offer.IsRunning());
+        offer.mBought = 1;
+        Assert.False(offer.IsRunning());
+        offer.mPackCurr = 3;
+        offer.OnNewDay();
+        Assert.Equal((0, 0), (offer.mPackCurr, offer.mBought));
+    }
+
+    [Fact]
+    public void Skins_are_worn_one_at_a_time_and_trials_alternate()
+    {
+        using var bed = new DataBed();
+        var skin = bed.Store.dataSkin;
+        Assert.Equal((0, 0, 0), (skin.GetSkinRopeCurr(), skin.GetSkinNeoCurr(), skin.GetSkinBgCurr()));
+        skin.CallbackBuyRope(4);
+        skin.CallbackBuyRope(99);
+        Assert.Equal(new[] { 1, 0, 0, 0, 2, 0, 0 }, skin.mSkinRopes);
+        Assert.True(skin.IsInSequenceRope(10));
+        Assert.Equal(3, skin.GetDemoRopeCur());
+        skin.AddSeqRope(10);
+        Assert.False(skin.IsInSequenceRope(10));
+        Assert.True(skin.IsInSequenceRope(30));
+        Assert.Equal(4, skin.GetDemoRopeCur());
+        skin.AddSeqRope(30);
+        Assert.Equal(3, skin.GetDemoRopeCur());
+        skin.seqNeo = 7;
+        Assert.Equal(-1, skin.GetDemoNeoCur());
+        Assert.Equal((5500, 2500, SSkinType.Ads, SSkinType.Non), (skin.GetGoldPriceBg(7), skin.GetGoldPriceNeo(2), skin.GetRopeSkinType(3), skin.GetBgSkinType(8)));
+    }
+
+    [Fact]
+    public void Tutorials_are_remembered_at_once()
+    {
+        using var bed = new DataBed();
+        bed.Store.dataTutorial.DoneTutorial(TutorialType.UnlockRopePass);
+        Assert.Contains("\"mTutorialProgress\":\"0=0=0=0=0=0=1=0=0=0\"", File.ReadAllText(bed.DocumentPath));
+    }
+
+    [Fact]
+    public void Data_texts_come_from_the_download_first_then_the_built_in_copy()
+    {
+        using var bed = new DataBed();
+        Assert.Contains("listData", SVN_DataUtils.GetDataClientByFolder("quest"));
+        bed.Download("quest", "{\"listData\":[]}");
+        Assert.Equal("{\"listData\":[]}", SVN_DataUtils.GetDataClientByFolder("quest"));
+        bed.Host.World.Settings.SetInt(SVN_DataUtils.KeyVerFile, -1);
+        Assert.Contains("timeStamp", SVN_DataUtils.GetDataClientByFolder("quest"));
+        Assert.Equal("", SVN_DataUtils.GetDataClientByFolder("../../etc/passwd"));
+        Assert.Equal("", SVN_DataUtils.GetDataClientByFolder("levelfinal/level100000"));
+    }
+
+    [Fact]
+    public void The_built_in_data_files_hold_a_running_season_for_years()
+    {
+        using var bed = new DataBed();
+        bed.User.mLevel = 40;
+        foreach (var year in new[] { 2026, 2027 })
+        {
+            bed.Now = DataBed.T0 + (year - 2026) * 300 * DataBed.Day;
+            bed.Store.dataQuest.ResetData();
+            bed.Store.dataBattlePass.ResetData();
+            bed.Store.dataWinstreak.ResetData();
+            bed.Store.dataQuest.InitQuest();
+            bed.Store.dataBattlePass.InitBattlePass();
+            bed.Store.dataWinstreak.InitWinstreak();
+            Assert.True(bed.Store.dataQuest.IsRunning() && bed.Store.dataBattlePass.isRunning() && bed.Store.dataWinstreak.isRunning());
+            Assert.Equal(30, bed.Store.dataQuest.mRewardData.Count);
+            Assert.Equal(30, bed.Store.dataBattlePass.mRewardData.Count);
+            Assert.Equal(20, bed.Store.dataWinstreak.mRewardData.Count);
+        }
+    }
+}
