@@ -70,7 +70,14 @@ public static class SolverBench
         var (strain, overlap) = CheckNaive(naive);
         Measure.Print("solver_naive_check_strain_max", strain * 100f, "%", "0.00");
         Measure.Print("solver_naive_check_overlap_max", overlap * 100f, "% of radius", "0.0");
+        var (ourStrain, ourOverlap) = board.Check();
+        int passed = (Passes(ourStrain, ourOverlap) ? 1 : 0) + (Passes(strain, overlap) ? 1 : 0);
+        Measure.Print("solver_checks_passed", passed, "of 2", "0");
     }
+
+    // The checks both implementations must pass for the ratio to count: no element more than 5 %
+    // off its rest length, no two chains overlapping by more than a quarter radius.
+    private static bool Passes(float strain, float overlap) => strain <= 0.05f && overlap <= 0.25f;
 
     private static (float Strain, float Overlap) CheckNaive(SolverNaive naive)
     {

@@ -30,12 +30,17 @@ internal sealed class SolverBenchScene
             var offset = centre + side * (random.NextSingle() - 0.5f) * 1.5f + along * (random.NextSingle() - 0.5f);
             float phase = random.NextSingle() * 6f;
             float height = Radius + inCluster * 2.2f * Radius;
+            // A gentle wave so the heap has loops, walked at exactly the spacing so every element
+            // starts at its rest length; slack, about 4.7 units end to end for 5.9 of rope.
+            Vector3 Wave(float u) => offset + along * u + side * (0.55f * MathF.Sin(u * 2.2f + phase)) + new Vector3(0f, height, 0f);
             var points = new Vector3[ParticlesPerRope];
-            // A gentle wave so the heap has loops; slack, about 4.7 units end to end for 5.9 of rope.
-            for (int k = 0; k < ParticlesPerRope; k++)
+            float t = -2.35f;
+            points[0] = Wave(t);
+            for (int k = 1; k < ParticlesPerRope; k++)
             {
-                float u = (k - (ParticlesPerRope - 1) / 2f) * Spacing * 0.8f;
-                points[k] = offset + along * u + side * (0.25f * MathF.Sin(u * 2.2f + phase)) + new Vector3(0f, height, 0f);
+                while (Vector3.Distance(Wave(t), points[k - 1]) < Spacing)
+                    t += 0.0005f;
+                points[k] = points[k - 1] + Vector3.Normalize(Wave(t) - points[k - 1]) * Spacing;
             }
             Start[r] = points;
         }

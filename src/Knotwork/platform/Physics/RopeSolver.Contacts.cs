@@ -144,13 +144,21 @@ public sealed partial class RopeSolver
         int lastCell = -1;
         int runs = 0, ownEnd = 0;
         var cells = grid.SortedCells;
+        var columns = grid.SortedColumns;
+        int lastColumn = -1, x = 0;
         for (int k = 0; k < grid.Count; k++)
         {
             int cell = cells[k];
             if (cell != lastCell)
             {
                 lastCell = cell;
-                runs = grid.ForwardRuns(cell, out ownEnd, runStart.Slice(1), runEnd.Slice(1));
+                int column = columns[k];
+                if (column != lastColumn)
+                {
+                    lastColumn = column;
+                    x = grid.ColumnX(column);
+                }
+                runs = grid.ForwardRuns(cell, column, x, out ownEnd, runStart.Slice(1), runEnd.Slice(1));
             }
             runStart[0] = k + 1;
             runEnd[0] = ownEnd;

@@ -238,7 +238,7 @@ public sealed partial class RopeSolver
             ref var chain = ref _chains[_simChains[c]];
             if (chain.ConstraintCount == 0)
                 continue;
-            if (!SolveChainDirect(ref chain, h))
+            if (!(chain.IsPath ? SolvePathDirect(ref chain, h) : SolveChainDirect(ref chain, h)))
             {
                 for (int sweep = 0; sweep < FallbackSweeps; sweep++)
                     SolveChainSweep(ref chain, h);
@@ -334,6 +334,102 @@ public sealed partial class RopeSolver
             if (Unsafe.Add(ref w, a) + Unsafe.Add(ref w, b) == 0f)
                 continue;
             float length = Vector4.Distance(Unsafe.Add(ref pos, a), Unsafe.Add(ref pos, b));
+            maxAfter = MathF.Max(maxAfter, MathF.Abs(length - Unsafe.Add(ref rest, k) * scale));
+        }
+        if (maxAfter <= 0.5f * maxError || maxAfter < 1e-5f)
+            return true;
+        Array.Copy(_scratch, first, _pos, first, chain.Active);
+        return false;
+    }
+
+    // The same Newton step for the common chain whose element k joins particles k and k + 1:
+    // no index lists, and the first pass runs one element ahead so it fuses with the elimination.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool SolvePathDirect(ref ChainSlot chain, float h)
+    {
+        int first = chain.First;
+        int count = chain.ConstraintCount;
+        float scale = chain.LengthScale;
+        float alpha = chain.Compliance / (h * h);
+        ref var pos = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_pos), first);
+        ref float w = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_w), first);
+        ref float rest = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_conRest), first);
+        ref var dir = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_chainDir), first);
+        ref float cp = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_chainCp), first);
+        ref float dp = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_chainDp), first);
+
+        float maxError = 0f;
+        var p1 = Unsafe.Add(ref pos, 1);
+        var d0 = p1 - pos;
+        float l0 = d0.Length();
+        var n = l0 > 1e-7f ? d0 / l0 : Vector4.UnitX;
+        float e = l0 - rest * scale;
+        float wa = w, wb = Unsafe.Add(ref w, 1);
+        if (wa + wb > 0f)
+            maxError = MathF.Abs(e);
+        float cPrev = 0f, dPrev = 0f, offPrev = 0f;
+        for (int k = 0; k < count; k++)
+        {
+            var nNext = Vector4.Zero;
+            float eNext = 0f, offNext = 0f;
+            if (k + 1 < count)
+            {
+                var p2 = Unsafe.Add(ref pos, k + 2);
+                var d = p2 - p1;
+                float length = d.Length();
+                nNext = length > 1e-7f ? d / length : n;
+                eNext = length - Unsafe.Add(ref rest, k + 1) * scale;
+                float wc = Unsafe.Add(ref w, k + 2);
+                if (wb + wc > 0f)
+                    maxError = MathF.Max(maxError, MathF.Abs(eNext));
+                offNext = -wb * Vector4.Dot(n, nNext);
+                p1 = p2;
+                wa = wb;
+                wb = wc;
+            }
+            Unsafe.Add(ref dir, k) = n;
+            float diag = Unsafe.Add(ref w, k) + Unsafe.Add(ref w, k + 1) + alpha;
+            float m = diag - offPrev * cPrev;
+            if (m > 1e-12f)
+            {
+                float inv = 1f / m;
+                cPrev = offNext * inv;
+                dPrev = (-e - offPrev * dPrev) * inv;
+            }
+            else
+            {
+                cPrev = 0f;
+                dPrev = 0f;
+            }
+            Unsafe.Add(ref cp, k) = cPrev;
+            Unsafe.Add(ref dp, k) = dPrev;
+            offPrev = offNext;
+            n = nNext;
+            e = eNext;
+        }
+        if (maxError < 1e-6f)
+            return true;
+
+        bool check = maxError > 1e-3f;
+        if (check)
+            Array.Copy(_pos, first, _scratch, first, chain.Active);
+        float lambda = 0f;
+        for (int k = count - 1; k >= 0; k--)
+        {
+            lambda = Unsafe.Add(ref dp, k) - Unsafe.Add(ref cp, k) * lambda;
+            var impulse = Unsafe.Add(ref dir, k) * lambda;
+            Unsafe.Add(ref pos, k) -= impulse * Unsafe.Add(ref w, k);
+            Unsafe.Add(ref pos, k + 1) += impulse * Unsafe.Add(ref w, k + 1);
+        }
+        if (!check)
+            return true;
+
+        float maxAfter = 0f;
+        for (int k = 0; k < count; k++)
+        {
+            if (Unsafe.Add(ref w, k) + Unsafe.Add(ref w, k + 1) == 0f)
+                continue;
+            float length = Vector4.Distance(Unsafe.Add(ref pos, k), Unsafe.Add(ref pos, k + 1));
             maxAfter = MathF.Max(maxAfter, MathF.Abs(length - Unsafe.Add(ref rest, k) * scale));
         }
         if (maxAfter <= 0.5f * maxError || maxAfter < 1e-5f)

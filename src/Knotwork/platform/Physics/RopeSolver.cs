@@ -385,8 +385,12 @@ public sealed partial class RopeSolver
             _conShared[first + k] = shared;
             _conSign[first + k] = sign;
         }
+        bool isPath = true;
+        for (int k = 0; k < count && isPath; k++)
+            isPath = _conA[first + k] == first + k && _conB[first + k] == first + k + 1;
         chain.ConstraintCount = count;
         chain.BaseRest = baseRest;
+        chain.IsPath = isPath;
     }
 
     // ---- Length --------------------------------------------------------------------------------

@@ -29,6 +29,7 @@ internal struct ChainSlot
     public float CursorSpeed;
     public int UserData;
     public bool SweepBackwards;
+    public bool IsPath;
 
     public readonly bool Simulated => State == ChainState.Loaded;
 }

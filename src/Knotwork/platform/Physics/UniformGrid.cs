@@ -14,6 +14,7 @@ internal sealed class UniformGrid
     private readonly int _cellBudget;
     private readonly int[] _entryParticle;
     private readonly int[] _entryCell;
+    private readonly int[] _entryColumn;
     private int _nx;
     private int _ny;
     private int _nz;
@@ -25,6 +26,8 @@ internal sealed class UniformGrid
         _cellBudget = Math.Max(4096, maxParticles * 8);
         _entryParticle = new int[maxParticles];
         _entryCell = new int[maxParticles];
+        _entryColumn = new int[maxParticles];
+        SortedColumns = new int[maxParticles];
         Sorted = new int[maxParticles];
         SortedCells = new int[maxParticles];
         SortedOwners = new int[maxParticles];
@@ -42,6 +45,9 @@ internal sealed class UniformGrid
     /// <summary>Particle indices in cell order.</summary>
     public int[] Sorted { get; }
     public int[] SortedCells { get; }
+
+    /// <summary>Column (x · ny + y) of every sorted particle's cell.</summary>
+    public int[] SortedColumns { get; }
     public int[] SortedOwners { get; }
 
     // Positions and reach (radius plus travel bound plus margin) in cell order, one array per
@@ -99,6 +105,8 @@ internal sealed class UniformGrid
         {
             var p = pos[_entryParticle[k]];
             int cell = CellIndex((int)((p.X - min.X) * inv), (int)((p.Y - min.Y) * inv), (int)((p.Z - min.Z) * inv));
+            // Columns (x, y) and rows z are kept so neighbour lookups need no division.
+            _entryColumn[k] = cell / _nz;
             _entryCell[k] = cell;
             start[cell]++;
         }
@@ -112,6 +120,7 @@ internal sealed class UniformGrid
             int i = _entryParticle[k];
             Sorted[slot] = i;
             SortedCells[slot] = cell;
+            SortedColumns[slot] = _entryColumn[k];
             SortedOwners[slot] = owner[i];
             SortedX[slot] = pos[i].X;
             SortedY[slot] = pos[i].Y;
@@ -124,6 +133,8 @@ internal sealed class UniformGrid
     private int CellIndex(int x, int y, int z) =>
         (Math.Clamp(x, 0, _nx - 1) * _ny + Math.Clamp(y, 0, _ny - 1)) * _nz + Math.Clamp(z, 0, _nz - 1);
 
+    public int ColumnX(int column) => column / _ny;
+
     /// <summary>
     /// The forward neighbourhood of a cell as runs of the sorted arrays. Cells next to each other
     /// along z are next to each other in the sorted order, so the 13 forward neighbours form one
@@ -132,11 +143,10 @@ internal sealed class UniformGrid
     /// the first, which starts right after the particle itself and ends at <paramref name="ownEnd"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public int ForwardRuns(int cell, out int ownEnd, Span<int> runStart, Span<int> runEnd)
+    public int ForwardRuns(int cell, int column, int x, out int ownEnd, Span<int> runStart, Span<int> runEnd)
     {
-        int z = cell % _nz;
-        int y = cell / _nz % _ny;
-        int x = cell / (_nz * _ny);
+        int z = cell - column * _nz;
+        int y = column - x * _ny;
         ownEnd = CellStart[(z + 1 < _nz ? cell + 1 : cell) + 1];
         int z0 = Math.Max(z - 1, 0), z1 = Math.Min(z + 1, _nz - 1);
         int found = 0;
