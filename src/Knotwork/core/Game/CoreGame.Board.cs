@@ -58,10 +58,7 @@ public sealed partial class CoreGame
     }
 
     /// <summary>World position of cell [i, j]: the board is centred on the origin.</summary>
-    public Vector3 CellPosition(int i, int j) => new(
-        mDistance * i - mDistance * (mX - 1) * 0.5f,
-        -0.25f,
-        mDistance * j - mDistance * (mY - 1) * 0.5f);
+    public Vector3 CellPosition(int i, int j) => BoardGeometry.CellPosition(i, j, mX, mY, mDistance);
 
     private void PlaceCamera()
     {

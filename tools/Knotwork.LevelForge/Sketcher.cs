@@ -1,0 +1,119 @@
+using Knotwork.Platform;
+
+namespace Knotwork.LevelForge;
+
+/// <summary>
+/// Lays out a recipe at random: blocked cells, rope ends on free cells with enough slack between
+/// them, a locker on a locked cell, then bakes it and keeps only layouts where every rope is caught
+/// by another rope or the locker.
+/// </summary>
+public static class Sketcher
+{
+    public static (LevelSketch Sketch, LevelData3 Level)? Make(LevelRecipe recipe, int number, int attempts = 200)
+    {
+        for (var attempt = 0; attempt < attempts; attempt++)
+        {
+            var random = new GameRandom((ulong)(number * 1000 + attempt));
+            var sketch = Lay(recipe, number, random);
+            if (sketch == null)
+            {
+                continue;
+            }
+            var level = LevelBaker.Bake(sketch, (ulong)(number * 1000 + attempt), out var free);
+            if (free.Count == 0)
+            {
+                return (sketch, level);
+            }
+        }
+        return null;
+    }
+
+    private static LevelSketch? Lay(LevelRecipe recipe, int number, GameRandom random)
+    {
+        var cells = Enumerable.Range(0, recipe.X).Select(_ => new int[recipe.Y]).ToArray();
+        var used = new HashSet<(int, int)>();
+        var lockers = new List<LockerSketch>();
+        for (var i = 0; i < recipe.LockedCells; i++)
+        {
+            var cell = FreeCell(recipe, used, random);
+            cells[cell.X][cell.Y] = (int)GridType.Lock;
+            if (recipe.KeyAndLocker && i == 0)
+            {
+                var p = BoardGeometry.CellPosition(cell.X, cell.Y, recipe.X, recipe.Y);
+                lockers.Add(new LockerSketch(p.X, p.Z, 90 * random.Range(0, 4)));
+            }
+        }
+        for (var i = 0; i < recipe.Obstacles; i++)
+        {
+            var cell = FreeCell(recipe, used, random);
+            cells[cell.X][cell.Y] = (int)GridType.Obstacle;
+        }
+        var ropes = new List<RopeSketch>();
+        var colours = Enumerable.Range(0, RopePalette.Count).OrderBy(_ => random.Value()).ToArray();
+        var locksLeft = recipe.LockedEnds;
+        for (var r = 0; r < recipe.TwoEnd + recipe.ThreeEnd; r++)
+        {
+            var three = r >= recipe.TwoEnd;
+            var ends = Ends(recipe, used, random, three ? 3 : 2);
+            if (ends == null)
+            {
+                return null;
+            }
+            bool[]? locked = null;
+            if (locksLeft > 0 && !three && r > 0)
+            {
+                locked = new[] { true, false };
+                locksLeft--;
+            }
+            ropes.Add(new RopeSketch(colours[r % colours.Length], ends, Key: recipe.KeyAndLocker && r == 0, LockedEnds: locked));
+        }
+        return new LevelSketch(recipe.X, recipe.Y, ropes.ToArray(), LevelToolSSS.TimeFor(number)) { Cells = cells, Lockers = lockers.ToArray() };
+    }
+
+    /// <summary>Picks end cells one after another, each within reach of the last (with slack for the rope).</summary>
+    private static (int X, int Y)[]? Ends(LevelRecipe recipe, HashSet<(int, int)> used, GameRandom random, int count)
+    {
+        var blueprint = count == 2 ? RopeTemplates.TwoEnd : RopeTemplates.ThreeEndChain;
+        for (var attempt = 0; attempt < 50; attempt++)
+        {
+            var ends = new List<(int X, int Y)> { FreeCell(recipe, used, random) };
+            while (ends.Count < count)
+            {
+                var next = FreeCell(recipe, used, random);
+                var span = Span(recipe, ends[^1], next);
+                if (span < 0.35f * blueprint.RestLength || span > 0.7f * blueprint.RestLength)
+                {
+                    used.Remove(next);
+                    break;
+                }
+                ends.Add(next);
+            }
+            if (ends.Count == count)
+            {
+                return ends.ToArray();
+            }
+            foreach (var end in ends)
+            {
+                used.Remove(end);
+            }
+        }
+        return null;
+    }
+
+    private static float Span(LevelRecipe recipe, (int X, int Y) a, (int X, int Y) b) =>
+        System.Numerics.Vector3.Distance(
+            BoardGeometry.CellPosition(a.X, a.Y, recipe.X, recipe.Y) + BoardGeometry.FirstAttach,
+            BoardGeometry.CellPosition(b.X, b.Y, recipe.X, recipe.Y) + BoardGeometry.SecondAttach);
+
+    private static (int X, int Y) FreeCell(LevelRecipe recipe, HashSet<(int, int)> used, GameRandom random)
+    {
+        while (true)
+        {
+            var cell = (random.Range(0, recipe.X), random.Range(0, recipe.Y));
+            if (used.Add(cell))
+            {
+                return cell;
+            }
+        }
+    }
+}
