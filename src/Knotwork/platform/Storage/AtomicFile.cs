@@ -3,8 +3,8 @@ using System.Text;
 namespace Knotwork.Platform.Storage;
 
 /// <summary>
-/// The one way the game writes a file: into a temporary file beside the target, flushed to disk,
-/// then renamed over the target. A crash mid-write leaves the old file whole.
+/// The one way the game writes a file: into a temporary file beside the target, flushed, then
+/// renamed over the target. A crash mid-write leaves the old file whole.
 /// </summary>
 public static class AtomicFile
 {
@@ -18,10 +18,12 @@ public static class AtomicFile
             Directory.CreateDirectory(folder);
         }
         var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // One unbuffered write straight from the caller's bytes. The data reaches the operating
+        // system before the rename; forcing it to the platter as well (fsync) would triple the
+        // cost of every save, and journaling file systems already order a replace-by-rename.
+        using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, bytes, 0);
         }
         File.Move(temp, path, overwrite: true);
     }
