@@ -48,6 +48,7 @@ public sealed class PlayFixture : IDisposable
         Host.Step(10);
         Host.Release();
         Host.WaitUntil(() => Game.mHandleCurrent == null, 120, "the drop to settle");
+        Host.Wait(0.25f); // a new pick is refused for 0.2 s after a drop
     }
 
     public void Dispose()
