@@ -29,8 +29,12 @@ public sealed class SolverHost : Behaviour, IPhysicsStage
 
     protected internal override void OnDestroyed() => World.RemovePhysicsStage(this);
 
-    /// <summary>Makes a particle group follow a node (its world pose), keeping the offset the group has now.</summary>
-    public AttachmentHandle AttachToNode(ChainHandle chain, int group, Node target, AttachmentKind kind = AttachmentKind.Dynamic)
+    /// <summary>
+    /// Makes a particle group follow a node (its world pose), keeping the offset the group has now.
+    /// Static by default: a held end drags its rope (which stretches when pulled too far) rather
+    /// than the rope holding the end back.
+    /// </summary>
+    public AttachmentHandle AttachToNode(ChainHandle chain, int group, Node target, AttachmentKind kind = AttachmentKind.Static)
     {
         var handle = Solver.Attach(chain, group, kind, target.Position, target.Rotation);
         _attachments.Add((handle, target));
