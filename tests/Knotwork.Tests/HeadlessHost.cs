@@ -37,10 +37,10 @@ public sealed class HeadlessHost : IDisposable
 
     private static HeadlessHost Create(int width, int height, string? dataDir, bool register, string[] args)
     {
-        dataDir ??= Path.Combine(Path.GetTempPath(), "knotwork-tests", Guid.NewGuid().ToString("N"));
         var clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Local));
         var (options, error) = LaunchOptions.Parse(args);
         Assert.True(error == null, error);
+        dataDir ??= options!.DataDir ?? Path.Combine(Path.GetTempPath(), "knotwork-tests", Guid.NewGuid().ToString("N"));
         var world = new World(new WorldOptions { DataFolder = dataDir, Clock = clock, Seed = options!.Seed });
         world.Screen.Width = width;
         world.Screen.Height = height;

@@ -1,0 +1,55 @@
+using Halvane.Knotwork;
+using Knotwork.Platform.Scene;
+using Tessary.Data;
+using Tessary.GmTool;
+
+namespace Knotwork.Tests.Shell;
+
+/// <summary>A first start as a player sees it: privacy, loading, then level 1.</summary>
+public sealed class BootFlowTests
+{
+    [Fact]
+    public void A_first_start_asks_for_privacy_then_loads_level_one_behind_the_overlay()
+    {
+        using var host = HeadlessHost.Game();
+        host.Step(5);
+        var policy = GM_Menu.Instance!.GetPopupByName<PopupPolicy>();
+        Assert.True(policy is { IsActiveAndEnabled: true }, "the privacy popup is shown");
+        host.Wait(1f);
+        Assert.Equal("Boot", host.World.Scenes.ActiveScene);
+
+        host.TapNode(policy!.btnAccept!.Node);
+        host.WaitUntil(() => LoadingManager.Instance!.IsLoading, 60, "the loading overlay");
+        host.WaitUntil(() => !LoadingManager.Instance!.IsLoading, 60 * 8, "the load to finish");
+
+        Assert.Equal(PlayScene.Name, host.World.Scenes.ActiveScene);
+        Assert.NotNull(SVN_UserData.Instance);
+        host.WaitUntil(() => CoreGame.Instance is { spawnedGrid: true }, 120, "the board");
+        Assert.Equal(0, CoreGame.mLevelTest);
+        Assert.Equal(1, host.World.Settings.GetInt(SVN_UserData.KeyPolicy));
+    }
+
+    [Fact]
+    public void A_returning_player_with_consent_goes_straight_to_loading()
+    {
+        using var first = HeadlessHost.Game();
+        first.Step(5);
+        first.TapNode(GM_Menu.Instance!.GetPopupByName<PopupPolicy>()!.btnAccept!.Node);
+        first.WaitUntil(() => !LoadingManager.Instance!.IsLoading && first.World.Scenes.ActiveScene == PlayScene.Name, 60 * 8, "the first load");
+        var dataDir = first.DataDir;
+        DestroyPersistent(first.World);
+
+        using var second = HeadlessHost.Game("--data-dir", dataDir);
+        second.Step(5);
+        Assert.Null(GM_Menu.Instance?.GetPopupByName<PopupPolicy>());
+        second.WaitUntil(() => second.World.Scenes.ActiveScene == PlayScene.Name, 60 * 8, "the play scene");
+    }
+
+    private static void DestroyPersistent(World world)
+    {
+        foreach (var root in world.Roots.ToArray())
+        {
+            root.Destroy();
+        }
+    }
+}
