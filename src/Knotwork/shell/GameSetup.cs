@@ -13,6 +13,7 @@ public static class GameSetup
         PlayScene.ForcedLevel = options.Level is { } level ? level - 1 : -1;
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.Register(PlayScene.Name, PlayScene.Build);
+        world.Scenes.Register(RopeLab.RopeLabScene.Name, RopeLab.RopeLabScene.Build);
         RopePalette.RegisterMaterials(world.Materials);
         BoardTemplates.Register(world);
         EffectTemplates.Register(world);
