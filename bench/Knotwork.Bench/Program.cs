@@ -5,6 +5,7 @@ using Knotwork.Bench;
 var groups = new Dictionary<string, Action<bool>>(StringComparer.Ordinal)
 {
     ["frame"] = FrameBench.Run,
+    ["game"] = GameBench.Run,
     ["save"] = SaveBench.Run,
     ["solver"] = SolverBench.Run,
 };

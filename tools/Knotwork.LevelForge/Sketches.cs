@@ -1,8 +1,5 @@
 namespace Knotwork.LevelForge;
 
-/// <summary>What a level should contain; the sketcher picks the cells.</summary>
-public sealed record LevelRecipe(int X, int Y, int TwoEnd, int ThreeEnd = 0, int LockedEnds = 0, bool KeyAndLocker = false, int LockedCells = 0, int Obstacles = 0);
-
 /// <summary>
 /// The built-in levels as recipes: small boards that teach first, then blocked cells, three-end
 /// ropes, locked ends, keys and lockers, on every board size.

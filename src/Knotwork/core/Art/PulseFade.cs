@@ -42,9 +42,10 @@ public sealed class PulseFade : Behaviour
         Node.LocalScale = new Vector3(StartScale + (EndScale - StartScale) * eased);
         Node.LocalPosition = _home + new Vector3(0f, Rise * eased, 0f);
         var alpha = _t < 0f ? 0f : 1f - k * k;
-        foreach (var component in Node.Components)
+        var components = Node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (component)
+            switch (components[i])
             {
                 case MeshRenderer mesh:
                     mesh.ColorOverride = mesh.ColorOverride with { W = alpha };

@@ -187,7 +187,23 @@ public sealed partial class CoreGame : Behaviour
             rope.mRelay = 0.25f;
         }
         MaxDamping();
-        World.Tweens.DelayedCall(0.05f, NormalDamping, unscaled: true);
+        _dampingReset = 0.05f;
+    }
+
+    /// <summary>Real seconds until the hard damping of a drop goes back to normal (0: not pending).</summary>
+    private float _dampingReset;
+
+    private void TickDampingReset()
+    {
+        if (_dampingReset <= 0f)
+        {
+            return;
+        }
+        _dampingReset -= Time.UnscaledDeltaTime;
+        if (_dampingReset <= 0f)
+        {
+            NormalDamping();
+        }
     }
 
     public void NormalDamping() => mSolver.Solver.Damping = 0.7f;
@@ -270,6 +286,7 @@ public sealed partial class CoreGame : Behaviour
 
     protected internal override void OnUpdate()
     {
+        TickDampingReset();
         if (DevKeys.WinPressed(World) && mGameState == GameState.Play && !winned)
         {
             winned = true;

@@ -118,9 +118,10 @@ public sealed class CollisionWorld
     private void Notify(Node node, Collider other, bool enter)
     {
         _handlers.Clear();
-        foreach (var component in node.Components)
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is ITriggerHandler handler && component is Behaviour { IsActiveAndEnabled: true })
+            if (components[i] is ITriggerHandler handler && components[i] is Behaviour { IsActiveAndEnabled: true })
             {
                 _handlers.Add(handler);
             }

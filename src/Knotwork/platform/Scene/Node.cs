@@ -47,6 +47,7 @@ public sealed class Node
 
     public Node? Parent => _parent;
 
+    /// <summary>The children in sibling order. Walk them with an index in per-frame code: foreach over the interface allocates.</summary>
     public IReadOnlyList<Node> Children => _children;
 
     public int ChildCount => _children.Count;

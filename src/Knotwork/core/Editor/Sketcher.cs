@@ -1,7 +1,5 @@
 using Knotwork.Platform;
 
-namespace Knotwork.LevelForge;
-
 /// <summary>
 /// Lays out a recipe at random: blocked cells, rope ends on free cells with enough slack between
 /// them, a locker on a locked cell, then bakes it and keeps only layouts where every rope is caught
