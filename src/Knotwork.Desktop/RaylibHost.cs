@@ -38,6 +38,10 @@ internal sealed class RaylibHost : IDisposable
     {
         using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir });
         GameSetup.Register(world, options);
+        if (!world.Scenes.Exists(RenderCheckScene.Name))
+        {
+            world.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);
+        }
         var scene = GameSetup.FirstScene(options);
         if (!world.Scenes.Exists(scene))
         {
@@ -57,7 +61,7 @@ internal sealed class RaylibHost : IDisposable
     {
         _timer.WindowStarting();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_placement.Width, _placement.Height, "Knotwork");
         if (!Raylib.IsWindowReady())
         {
@@ -130,7 +134,7 @@ internal sealed class RaylibHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.White);
         _renderer!.Draw(_world, _world.Screen.Width, _world.Screen.Height);
-        _ui!.DrawWorldTexts(_renderer.WorldTexts, _world.MainCamera, _world.Screen.Width, _world.Screen.Height);
+        _ui!.DrawWorldOverlays(_renderer.WorldIcons, _renderer.WorldTexts, _world.MainCamera, _world.Screen.Width, _world.Screen.Height);
         _ui.Draw(_world.Ui.Layout.Elements, _world.Screen.Width, _world.Screen.Height);
         if (last && _options.Screenshot != null)
         {
@@ -175,12 +179,28 @@ internal sealed class RaylibHost : IDisposable
     private void StartAudio()
     {
         // Opened after the first frame: finding a sound device can take a moment, and the window should not wait for it.
-        if (_options.Mute || _audio)
+        if (_options.Mute || _audio || !SoundDeviceLikely())
         {
             return;
         }
         Raylib.InitAudioDevice();
         _audio = Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>
+    /// False on a Linux machine with neither a sound card nor a sound server, where opening audio
+    /// would only fill standard error with the sound library's complaints; the game then runs silent.
+    /// </summary>
+    private static bool SoundDeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return Directory.Exists("/dev/snd")
+            || Environment.GetEnvironmentVariable("PULSE_SERVER") != null
+            || (runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
     }
 
     private static void SaveScreenshot(string path)

@@ -17,6 +17,8 @@ namespace Knotwork.Desktop.Render;
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int ShadowSlot = 5;
+    private const int PatternCount = (int)Pattern.Grain + 1;
+    private static readonly Vector4 ContactShadowColor = new(0.16f, 0.1f, 0.24f, 0.42f);
 
     // System.Numerics projections put depth in 0..1; OpenGL clips −1..1. z' = 2z − w.
     private static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
@@ -25,43 +27,58 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Dictionary<TubeRenderer, TubeMesh> _tubes = new();
     private readonly List<TubeRenderer> _staleTubes = new();
     private readonly List<WorldText> _texts = new();
+    private readonly List<WorldIcon> _icons = new();
     private readonly DrawItemComparer _backToFront = new();
-    private readonly Shader _lit;
+    private readonly LitShader?[] _variants = new LitShader?[PatternCount * 8];
+    private Matrix4x4[] _instances = new Matrix4x4[64];
+    private bool[] _drawn = new bool[256];
     private readonly Shader _depth;
     private readonly ShadowMap _shadow;
-    private readonly LitLocations _loc;
+    private readonly SceneTarget _target = new();
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
+    private RlMaterial _plainMaterial;
     private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
     private int _frame;
+    private Camera? _frameCamera;
+    private Lighting? _frameLighting;
+    private Matrix4x4 _frameLight;
+    private bool _frameShadow;
+    private float _ground;
+    private Vector3 _eye;
+    private float _pixelsPerUnit = 1000f;
+    private bool _orthographic;
     private Vector3 _castMin;
     private Vector3 _castMax;
 
     public RaylibRenderer(int shadowMapSize)
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _loc = new LitLocations(_lit);
+        _plainMaterial = Raylib.LoadMaterialDefault();
         _shadow = new ShadowMap(shadowMapSize);
     }
 
     /// <summary>The world labels found by the last <see cref="Draw"/>, for the UI pass.</summary>
     public List<WorldText> WorldTexts => _texts;
 
+    /// <summary>The world icons found by the last <see cref="Draw"/>, for the UI pass.</summary>
+    public List<WorldIcon> WorldIcons => _icons;
+
     public void Draw(World world, int width, int height)
     {
         _frame++;
         var camera = world.MainCamera;
-        DrawBackground(camera, width, height);
         _itemCount = 0;
         _texts.Clear();
+        _icons.Clear();
         _castMin = new Vector3(float.MaxValue);
         _castMax = new Vector3(float.MinValue);
+        _ground = float.MaxValue;
+        SetViewForDetail(camera, height);
         var roots = world.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -70,6 +87,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         FreeStaleTubes();
         if (camera == null || _itemCount == 0)
         {
+            DrawBackground(camera, width, height);
             return;
         }
         var lighting = world.Lighting;
@@ -79,7 +97,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             DrawShadowCasters(lightViewProjection);
         }
+        _target.Begin(width, height);
+        Rlgl.ClearScreenBuffers();
+        DrawBackground(camera, width, height);
         DrawLit(camera, lighting, width, height, lightViewProjection, useShadow);
+        _target.EndAndPresent();
+    }
+
+    private void SetViewForDetail(Camera? camera, int height)
+    {
+        if (camera == null)
+        {
+            return;
+        }
+        _eye = camera.Node.Position;
+        _orthographic = camera.Orthographic;
+        _pixelsPerUnit = camera.Orthographic
+            ? height / (2f * camera.OrthographicSize)
+            : height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
     }
 
     private static void DrawBackground(Camera? camera, int width, int height)
@@ -111,6 +146,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 case WorldText text when text.Text.Length > 0:
                     _texts.Add(text);
                     break;
+                case WorldIcon icon when icon.Visible && icon.Icon.Length > 0 && icon.Color.W > 0f:
+                    _icons.Add(icon);
+                    break;
             }
         }
         var children = node.Children;
@@ -122,27 +160,50 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void AddMesh(MeshRenderer renderer)
     {
-        var mesh = _shapes.Get(renderer.Shape, renderer.Size, renderer.Rounding, out var scale);
-        var model = Matrix4x4.CreateScale(scale) * renderer.ShapeMatrix;
+        // The shape's bounding sphere in the world: what it covers on screen and in the shadow map.
+        var shapeMatrix = renderer.ShapeMatrix;
+        var bounds = Matrix4x4.CreateScale(renderer.Size) * shapeMatrix;
+        var centre = bounds.Translation;
+        var extent = new Vector3(
+            new Vector3(bounds.M11, bounds.M12, bounds.M13).Length(),
+            new Vector3(bounds.M21, bounds.M22, bounds.M23).Length(),
+            new Vector3(bounds.M31, bounds.M32, bounds.M33).Length()).Length() * 0.5f;
+        var mesh = _shapes.Get(renderer.Shape, renderer.Size, renderer.Rounding, DetailLevel(centre, extent), out var scale);
         ref var item = ref NextItem();
         item.Mesh = mesh;
-        item.Model = model;
+        item.CasterMesh = mesh;
+        item.Model = Matrix4x4.CreateScale(scale) * shapeMatrix;
         item.Material = renderer.Material;
         item.Color = renderer.EffectiveColor;
         item.Tint = renderer.ColorOverride;
         item.Unlit = renderer.Unlit;
         item.TubeUv = false;
-        item.CastShadow = renderer.CastShadow && !renderer.Unlit && item.Color.W > 0.5f;
-        if (item.CastShadow && renderer.Shape != MeshShape.Tile)
+        item.Tube = null;
+        item.CastShadow = renderer.CastShadow && !renderer.Unlit && item.Color.W > 0.5f && !IsFlat(bounds);
+        if (item.CastShadow)
         {
-            // The unit shape's bounding sphere, carried into the world, bounds the caster.
-            var centre = Vector3.Transform(Vector3.Zero, model);
-            var extent = new Vector3(
-                new Vector3(model.M11, model.M12, model.M13).Length(),
-                new Vector3(model.M21, model.M22, model.M23).Length(),
-                new Vector3(model.M31, model.M32, model.M33).Length()).Length() * 0.5f;
             Grow(centre - new Vector3(extent), centre + new Vector3(extent));
         }
+    }
+
+    /// <summary>The tessellation for a shape of world radius <paramref name="radius"/>: finer the more pixels it covers.</summary>
+    private int DetailLevel(Vector3 centre, float radius)
+    {
+        var distance = MathF.Max(Vector3.Distance(centre, _eye), 0.01f);
+        var pixels = radius * (_orthographic ? _pixelsPerUnit : _pixelsPerUnit / distance);
+        return pixels > 70f ? 0 : pixels > 24f ? 1 : 2;
+    }
+
+    /// <summary>
+    /// Floors, tiles and things lying flat on them: much thinner than they are wide. Their shadow
+    /// only falls on what is under them, so leaving them out keeps the shadow map for the rest.
+    /// </summary>
+    private static bool IsFlat(Matrix4x4 bounds)
+    {
+        var height = MathF.Abs(bounds.M12) + MathF.Abs(bounds.M22) + MathF.Abs(bounds.M32);
+        var width = MathF.Abs(bounds.M11) + MathF.Abs(bounds.M21) + MathF.Abs(bounds.M31);
+        var depth = MathF.Abs(bounds.M13) + MathF.Abs(bounds.M23) + MathF.Abs(bounds.M33);
+        return height < 0.15f * MathF.Min(width, depth);
     }
 
     private void AddTube(TubeRenderer renderer)
@@ -158,7 +219,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         ref var item = ref NextItem();
-        item.Mesh = tube.Mesh;
+        item.Mesh = tube.Tube.Mesh;
+        item.CasterMesh = tube.Caster.Mesh;
+        item.Tube = tube;
         item.Model = Matrix4x4.Identity;
         item.Material = renderer.Material;
         item.Color = renderer.EffectiveColor;
@@ -170,6 +233,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             Grow(tube.BoundsMin, tube.BoundsMax);
         }
+        _ground = MathF.Min(_ground, tube.Bottom);
     }
 
     private void Grow(Vector3 min, Vector3 max)
@@ -239,7 +303,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             ref var item = ref _items[i];
             if (item.CastShadow)
             {
-                Raylib.DrawMesh(item.Mesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
+                Raylib.DrawMesh(item.CasterMesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
             }
         }
         ShadowMap.End();
@@ -257,15 +321,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var projection = camera.ProjectionMatrix(width / (float)Math.Max(height, 1)) * DepthToGl;
         LoadMatrices(view, projection);
         Rlgl.EnableDepthTest();
-        SetFrameUniforms(camera, lighting, lightViewProjection, useShadow);
+        _frameCamera = camera;
+        _frameLighting = lighting;
+        _frameLight = lightViewProjection;
+        _frameShadow = useShadow;
+        if (useShadow)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadow.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         var transparentStart = SortTransparentLast(view);
-        for (var i = 0; i < _itemCount; i++)
+        DrawOpaque(transparentStart);
+        DrawContactShadows(transparentStart);
+        for (var i = transparentStart; i < _itemCount; i++)
         {
-            if (i == transparentStart)
-            {
-                Rlgl.DrawRenderBatchActive();
-            }
             DrawItemLit(ref _items[i]);
         }
 
@@ -291,22 +362,111 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.MultMatrixf((float*)&view);
     }
 
-    private void SetFrameUniforms(Camera camera, Lighting lighting, Matrix4x4 lightViewProjection, bool useShadow)
+    private void SetFrameUniforms(LitShader lit)
     {
-        SetVec3(_loc.LightDir, Vector3.Normalize(lighting.Direction));
-        SetVec3(_loc.LightColor, Rgb(lighting.LightColor));
-        SetVec3(_loc.Ambient, Rgb(lighting.Ambient));
-        SetFloat(_loc.ShadowStrength, lighting.ShadowStrength);
-        SetVec3(_loc.ViewPos, camera.Node.Position);
-        SetInt(_loc.UseShadow, useShadow ? 1 : 0);
-        if (useShadow)
+        var lighting = _frameLighting!;
+        lit.SetVec3(lit.LightDir, Vector3.Normalize(lighting.Direction));
+        lit.SetVec3(lit.LightColor, Rgb(lighting.LightColor));
+        lit.SetVec3(lit.Ambient, Rgb(lighting.Ambient));
+        lit.SetFloat(lit.ShadowStrength, lighting.ShadowStrength);
+        lit.SetVec3(lit.ViewPos, _frameCamera!.Node.Position);
+        lit.SetInt(lit.UseShadow, _frameShadow ? 1 : 0);
+        if (_frameShadow)
         {
-            Raylib.SetShaderValueMatrix(_lit, _loc.LightVP, Matrix4x4.Transpose(lightViewProjection));
-            SetFloat(_loc.ShadowTexel, 1f / _shadow.Size);
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(_shadow.DepthTexture);
-            SetInt(_loc.ShadowMap, ShadowSlot);
-            Rlgl.ActiveTextureSlot(0);
+            Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, Matrix4x4.Transpose(_frameLight));
+            lit.SetFloat(lit.ShadowTexel, 1f / _shadow.Size);
+            lit.SetInt(lit.ShadowMap, ShadowSlot);
+        }
+    }
+
+    /// <summary>
+    /// Draws the opaque items, copies of one mesh with one look in a single instanced draw: a
+    /// software rasteriser pays a lot per draw call, and boards repeat the same cell many times.
+    /// </summary>
+    private void DrawOpaque(int count)
+    {
+        if (_drawn.Length < count)
+        {
+            _drawn = new bool[count * 2];
+        }
+        Array.Clear(_drawn, 0, count);
+        for (var i = 0; i < count; i++)
+        {
+            if (_drawn[i])
+            {
+                continue;
+            }
+            ref var first = ref _items[i];
+            var copies = 0;
+            if (first.Tube == null)
+            {
+                for (var j = i + 1; j < count; j++)
+                {
+                    if (!_drawn[j] && SameLook(ref first, ref _items[j]))
+                    {
+                        if (copies == 0)
+                        {
+                            AddInstance(0, first.Model);
+                            copies = 1;
+                        }
+                        AddInstance(copies++, _items[j].Model);
+                        _drawn[j] = true;
+                    }
+                }
+            }
+            if (copies > 1)
+            {
+                DrawInstances(ref first, copies);
+            }
+            else
+            {
+                DrawItemLit(ref first);
+            }
+        }
+    }
+
+    private static bool SameLook(ref DrawItem a, ref DrawItem b) =>
+        b.Tube == null && a.Mesh.VaoId == b.Mesh.VaoId && ReferenceEquals(a.Material, b.Material)
+        && a.Color == b.Color && a.Tint == b.Tint && a.Unlit == b.Unlit;
+
+    private void AddInstance(int index, Matrix4x4 model)
+    {
+        if (index == _instances.Length)
+        {
+            Array.Resize(ref _instances, _instances.Length * 2);
+        }
+        _instances[index] = Matrix4x4.Transpose(model);
+    }
+
+    private void DrawInstances(ref DrawItem item, int copies)
+    {
+        var lit = PrepareSurface(ref item, instanced: true);
+        _litMaterial.Shader = lit.Shader;
+        Raylib.DrawMeshInstanced(item.Mesh, _litMaterial, _instances, copies);
+    }
+
+    /// <summary>The soft dark ribbons under opaque ropes, blended over the ground without writing depth.</summary>
+    private void DrawContactShadows(int opaqueCount)
+    {
+        var drawn = false;
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            var tube = _items[i].Tube;
+            if (tube == null)
+            {
+                continue;
+            }
+            if (!drawn)
+            {
+                Rlgl.DisableDepthMask();
+                drawn = true;
+            }
+            tube.WriteContact(_ground, ContactShadowColor);
+            Raylib.DrawMesh(tube.Contact.Mesh, _plainMaterial, Matrix4x4.Identity);
+        }
+        if (drawn)
+        {
+            Rlgl.EnableDepthMask();
         }
     }
 
@@ -336,27 +496,45 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawItemLit(ref DrawItem item)
     {
-        var material = item.Material;
-        var second = material != null ? material.SecondColor * item.Tint : item.Color;
-        SetVec4(_loc.BaseColor, item.Color);
-        SetVec4(_loc.SecondColor, second);
-        SetInt(_loc.Pattern, material != null ? (int)material.Pattern : 0);
-        SetFloat(_loc.PatternScale, material?.PatternScale ?? 1f);
-        SetInt(_loc.Finish, material != null ? (int)material.Finish : (int)Finish.Satin);
-        SetInt(_loc.Unlit, item.Unlit ? 1 : 0);
-        SetInt(_loc.TubeUv, item.TubeUv ? 1 : 0);
+        var lit = PrepareSurface(ref item, instanced: false);
+        _litMaterial.Shader = lit.Shader;
         Raylib.DrawMesh(item.Mesh, _litMaterial, Matrix4x4.Transpose(item.Model));
     }
 
+    /// <summary>The program for an item's look, with this frame's light and the item's surface set.</summary>
+    private LitShader PrepareSurface(ref DrawItem item, bool instanced)
+    {
+        var material = item.Material;
+        var pattern = material != null ? (int)material.Pattern : 0;
+        var lit = Variant(pattern, item.TubeUv, item.Unlit, instanced);
+        if (lit.Frame != _frame)
+        {
+            lit.Frame = _frame;
+            SetFrameUniforms(lit);
+        }
+        var second = material != null ? material.SecondColor * item.Tint : item.Color;
+        lit.SetSurface(item.Color, second, material?.PatternScale ?? 1f, FinishValues(material?.Finish ?? Finish.Satin));
+        return lit;
+    }
+
+    /// <summary>Specular power and strength, metalness and rim light of a finish.</summary>
+    private static Vector4 FinishValues(Finish finish) => finish switch
+    {
+        Finish.Matte => new Vector4(8f, 0.03f, 0f, 0.1f),
+        Finish.Glossy => new Vector4(80f, 0.75f, 0f, 0.2f),
+        Finish.Metallic => new Vector4(36f, 0.8f, 1f, 0.22f),
+        _ => new Vector4(24f, 0.22f, 0f, 0.16f),
+    };
+
+    private LitShader Variant(int pattern, bool tubeUv, bool unlit, bool instanced)
+    {
+        pattern = Math.Clamp(pattern, 0, PatternCount - 1);
+        var index = pattern * 8 + (instanced ? 4 : 0) + (tubeUv ? 2 : 0) + (unlit ? 1 : 0);
+        return _variants[index] ??= new LitShader(
+            instanced ? Shaders.LitVertexInstanced : Shaders.LitVertex, Shaders.LitFragment(pattern, tubeUv, unlit), instanced);
+    }
+
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
-
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec3);
-
-    private void SetVec4(int loc, Vector4 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec4);
-
-    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Float);
-
-    private void SetInt(int loc, int v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Int);
 
     public void Dispose()
     {
@@ -367,13 +545,29 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _tubes.Clear();
         _shapes.Dispose();
         _shadow.Dispose();
-        Raylib.UnloadShader(_lit);
+        _target.Dispose();
+        foreach (var variant in _variants)
+        {
+            variant?.Dispose();
+        }
         Raylib.UnloadShader(_depth);
+        UnloadMaterial(_litMaterial);
+        UnloadMaterial(_depthMaterial);
+        UnloadMaterial(_plainMaterial);
+    }
+
+    /// <summary>Frees a material's map table; its shaders are unloaded above, on their own.</summary>
+    private static void UnloadMaterial(RlMaterial material)
+    {
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(material);
     }
 
     private struct DrawItem
     {
         public Mesh Mesh;
+        public Mesh CasterMesh;
+        public TubeMesh? Tube;
         public Matrix4x4 Model;
         public Material? Material;
         public Vector4 Color;
@@ -390,43 +584,4 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public int Compare(DrawItem a, DrawItem b) => a.ViewDepth.CompareTo(b.ViewDepth);
     }
 
-    private sealed class LitLocations
-    {
-        public LitLocations(Shader shader)
-        {
-            BaseColor = Raylib.GetShaderLocation(shader, "baseColor");
-            SecondColor = Raylib.GetShaderLocation(shader, "secondColor");
-            Pattern = Raylib.GetShaderLocation(shader, "pattern");
-            PatternScale = Raylib.GetShaderLocation(shader, "patternScale");
-            Finish = Raylib.GetShaderLocation(shader, "finish");
-            Unlit = Raylib.GetShaderLocation(shader, "unlit");
-            TubeUv = Raylib.GetShaderLocation(shader, "tubeUv");
-            LightDir = Raylib.GetShaderLocation(shader, "lightDir");
-            LightColor = Raylib.GetShaderLocation(shader, "lightColor");
-            Ambient = Raylib.GetShaderLocation(shader, "ambientColor");
-            ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
-            ViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-            LightVP = Raylib.GetShaderLocation(shader, "lightVP");
-            ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
-            ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
-            UseShadow = Raylib.GetShaderLocation(shader, "useShadow");
-        }
-
-        public int BaseColor { get; }
-        public int SecondColor { get; }
-        public int Pattern { get; }
-        public int PatternScale { get; }
-        public int Finish { get; }
-        public int Unlit { get; }
-        public int TubeUv { get; }
-        public int LightDir { get; }
-        public int LightColor { get; }
-        public int Ambient { get; }
-        public int ShadowStrength { get; }
-        public int ViewPos { get; }
-        public int LightVP { get; }
-        public int ShadowMap { get; }
-        public int ShadowTexel { get; }
-        public int UseShadow { get; }
-    }
 }

@@ -23,18 +23,43 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>The lit vertex program for many copies of one mesh in one draw, each with its own transform.</summary>
+    public const string LitVertexInstanced = """
         #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragUv = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>
+    /// The lit fragment program for one pattern, source of pattern coordinates and lighting mode.
+    /// Each combination is its own program: a software rasteriser runs every branch of a shader,
+    /// so choosing on the CPU keeps the per-pixel work to what the surface needs.
+    /// </summary>
+    public static string LitFragment(int pattern, bool tubeUv, bool unlit) =>
+        $"#version 330\n#define PATTERN {pattern}\n#define TUBE_UV {(tubeUv ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n" + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
         uniform vec4 baseColor;
         uniform vec4 secondColor;
-        uniform int pattern;
         uniform float patternScale;
-        uniform int finish;
-        uniform int unlit;
-        uniform int tubeUv;
+        uniform vec4 finish;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -46,8 +71,6 @@ internal static class Shaders
         uniform int useShadow;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-
         float band(float x, float width)
         {
             // A soft-edged stripe that stays smooth at any distance.
@@ -56,78 +79,76 @@ internal static class Shaders
             return smoothstep(0.5 - width - w, 0.5 - width + w, f) - smoothstep(0.5 + width - w, 0.5 + width + w, f);
         }
 
-        // Mix of base and second colour (0..1) and a shading factor for relief.
+        // x: mix of base and second colour; y: shading of the relief.
         vec2 patternAt(vec3 p, vec2 uv)
         {
             float s = patternScale;
-            if (pattern == 1) { float x = tubeUv == 1 ? uv.x * s : (p.x + p.z) * s * 0.7071; return vec2(band(x, 0.25), 1.0); }
-            if (pattern == 2)
-            {
-                if (tubeUv == 1)
-                {
-                    float a = uv.x * s + uv.y * 2.0;
-                    float b = uv.x * s - uv.y * 2.0;
-                    float strand = band(a, 0.22);
-                    float groove = 0.82 + 0.18 * sin(fract(a) * 6.2832) * sin(fract(b) * 6.2832 + 1.5708);
-                    return vec2(strand, groove);
-                }
-                return vec2(band((p.x - p.z) * s * 0.7071, 0.2), 1.0);
-            }
-            if (pattern == 3)
-            {
-                vec2 q = tubeUv == 1 ? vec2(uv.x * s, uv.y * 4.0) : p.xz * s;
-                float d = length(fract(q) - 0.5);
-                float w = max(fwidth(d), 1e-4);
-                return vec2(1.0 - smoothstep(0.22 - w, 0.22 + w, d), 1.0);
-            }
-            if (pattern == 4)
-            {
-                vec2 q = tubeUv == 1 ? vec2(uv.x * s, uv.y * 4.0) : p.xz * s;
-                vec2 f = fract(q) - 0.5;
-                vec2 w = max(fwidth(q), vec2(1e-4));
-                vec2 e = smoothstep(-w, w, f) * 2.0 - 1.0;
-                return vec2(0.5 - 0.5 * e.x * e.y, 1.0);
-            }
-            if (pattern == 5)
-            {
-                float r = length(p.xz * vec2(1.0, 0.18)) * s + sin(p.x * 3.1 + p.z * 0.7) * 0.35;
-                float ring = 0.5 + 0.5 * sin(r * 6.2832);
-                return vec2(ring * 0.8, 1.0);
-            }
-            if (pattern == 6)
-            {
-                float g = hash(floor(vec2(p.x * s * 8.0, p.z * s * 0.6)));
-                return vec2(g * 0.5, 1.0);
-            }
+        #if PATTERN == 1
+        #if TUBE_UV
+            return vec2(band(uv.x * s, 0.25), 1.0);
+        #else
+            return vec2(band((p.x + p.z) * s * 0.7071, 0.25), 1.0);
+        #endif
+        #elif PATTERN == 2
+        #if TUBE_UV
+            float a = uv.x * s + uv.y * 2.0;
+            float strand = band(a, 0.22);
+            float groove = 0.86 + 0.14 * sin(fract(a) * 6.2832) * sin(fract(uv.x * s - uv.y * 2.0) * 6.2832 + 1.5708);
+            return vec2(strand, groove);
+        #else
+            return vec2(band((p.x - p.z) * s * 0.7071, 0.2), 1.0);
+        #endif
+        #elif PATTERN == 3 || PATTERN == 4
+        #if TUBE_UV
+            vec2 q = vec2(uv.x * s, uv.y * 4.0);
+        #else
+            vec2 q = p.xz * s;
+        #endif
+        #if PATTERN == 3
+            float d = length(fract(q) - 0.5);
+            float w = max(fwidth(d), 1e-4);
+            return vec2(1.0 - smoothstep(0.22 - w, 0.22 + w, d), 1.0);
+        #else
+            // Box-filtered checker: the integral of the square wave over the pixel's footprint.
+            vec2 w = max(fwidth(q), vec2(1e-4));
+            vec2 i = 2.0 * (abs(fract((q - 0.5 * w) * 0.5) - 0.5) - abs(fract((q + 0.5 * w) * 0.5) - 0.5)) / w;
+            return vec2(0.5 - 0.5 * i.x * i.y, 1.0);
+        #endif
+        #elif PATTERN == 5
+            float r = length(p.xz * vec2(1.0, 0.18)) * s + sin(p.x * 3.1 + p.z * 0.7) * 0.35;
+            return vec2((0.5 + 0.5 * sin(r * 6.2832)) * 0.8, 1.0);
+        #elif PATTERN == 6
+            float g = fract(sin(dot(floor(vec2(p.x * s * 8.0, p.z * s * 0.6)), vec2(127.1, 311.7))) * 43758.5453);
+            return vec2(g * 0.5, 1.0);
+        #else
             return vec2(0.0, 1.0);
+        #endif
         }
 
-        float shadowAt(vec3 n, vec3 l)
+        float shadowAt(vec3 n, float ndl)
         {
-            if (useShadow == 0) return 1.0;
-            float ndl = dot(n, l);
             vec4 ls = lightVP * vec4(fragPos + n * 0.02, 1.0);
             vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - ndl), 0.0012);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.25).r;
-                    lit += p.z - bias > d ? 0.0 : 1.0;
-                }
-            }
-            return lit / 9.0;
+            float z = p.z - bias;
+            float k = shadowTexel * 1.5;
+            float lit = step(z, texture(shadowMap, p.xy).r);
+            lit += step(z, texture(shadowMap, p.xy + vec2(k, k)).r);
+            lit += step(z, texture(shadowMap, p.xy + vec2(-k, k)).r);
+            lit += step(z, texture(shadowMap, p.xy + vec2(k, -k)).r);
+            lit += step(z, texture(shadowMap, p.xy + vec2(-k, -k)).r);
+            // Outside the map nothing casts.
+            float inside = step(0.0, p.x) * step(p.x, 1.0) * step(0.0, p.y) * step(p.y, 1.0) * step(p.z, 1.0);
+            return mix(1.0, lit / 5.0, inside);
         }
 
         void main()
         {
-            vec2 pm = pattern == 0 ? vec2(0.0, 1.0) : patternAt(fragPos, fragUv);
+            vec2 pm = patternAt(fragPos, fragUv);
             vec3 albedo = mix(baseColor.rgb, secondColor.rgb, pm.x) * pm.y;
-            if (unlit == 1) { finalColor = vec4(albedo, baseColor.a); return; }
-
+        #if UNLIT
+            finalColor = vec4(albedo, baseColor.a);
+        #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 l = normalize(-lightDir);
@@ -135,27 +156,82 @@ internal static class Shaders
             float ndl = dot(n, l);
 
             // Wrapped diffuse keeps the dark side soft, as a toy under a big window would look.
-            float diffuse = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
-            float shadow = ndl > -0.2 ? shadowAt(n, l) : 0.0;
+            float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+            float shadow = useShadow == 1 ? shadowAt(n, ndl) : 1.0;
             shadow = mix(1.0, shadow, clamp(shadowStrength * 1.6, 0.0, 1.0));
 
-            vec3 sky = ambientColor * 1.15 + vec3(0.06, 0.07, 0.1);
-            vec3 ground = ambientColor * 0.75 + vec3(0.08, 0.06, 0.03);
+            vec3 sky = ambientColor * 0.95 + vec3(0.04, 0.05, 0.07);
+            vec3 ground = ambientColor * 0.6 + vec3(0.07, 0.05, 0.03);
             vec3 ambient = mix(ground, sky, n.y * 0.5 + 0.5);
 
-            float power = finish == 0 ? 6.0 : finish == 1 ? 28.0 : finish == 2 ? 90.0 : 48.0;
-            float strength = finish == 0 ? 0.03 : finish == 1 ? 0.22 : finish == 2 ? 0.6 : 0.75;
+            // finish: x specular power, y specular strength, z metalness, w rim light.
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), power) * strength * (power + 8.0) / 40.0;
-            vec3 specColor = finish == 3 ? mix(albedo, vec3(1.0), 0.3) : vec3(1.0);
+            float spec = pow(max(dot(n, h), 0.0), finish.x) * finish.y;
+            vec3 specColor = mix(vec3(1.0), albedo * 1.3 + 0.2, finish.z);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * finish.w;
+            float body = 1.0 - 0.35 * finish.z;
 
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * (finish == 0 ? 0.12 : 0.22);
-            float metal = finish == 3 ? 0.7 : 1.0;
-
-            vec3 color = albedo * (ambient * metal + lightColor * diffuse * shadow * 0.78 * metal);
-            color += specColor * lightColor * spec * (0.25 + 0.75 * shadow);
+            vec3 color = albedo * body * (ambient + lightColor * diffuse * shadow * 0.62);
+            color += specColor * lightColor * spec * (0.2 + 0.8 * shadow);
             color += sky * rim;
             finalColor = vec4(color, baseColor.a);
+        #endif
+        }
+        """;
+
+    /// <summary>The vertex program of a full-window picture drawn through rlgl's batch.</summary>
+    public const string PostVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Smooths stair-stepped edges: where the brightness around a pixel changes sharply, blend a
+    /// few samples along the edge's direction (the approach of fast approximate anti-aliasing).
+    /// </summary>
+    public const string EdgeSmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            // Window and picture rows match one to one, so the neighbours are read without filtering.
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
+            float lm = luma(centre);
+            float lnw = luma(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb);
+            float lne = luma(texelFetch(texture0, p + ivec2(1, 1), 0).rgb);
+            float lsw = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
+            float lse = luma(texelFetch(texture0, p + ivec2(1, -1), 0).rgb);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo < max(0.05, hi * 0.12))
+            {
+                finalColor = vec4(centre, 1.0);
+                return;
+            }
+            // The edge runs across the steepest change; sample along it.
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -6.0, 6.0) * texel;
+            vec3 inner = 0.5 * (texture(texture0, uv - dir * 0.1667).rgb + texture(texture0, uv + dir * 0.1667).rgb);
+            vec3 outer = 0.5 * inner + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lo2 = luma(outer);
+            finalColor = vec4(lo2 < lo || lo2 > hi ? inner : outer, 1.0);
         }
         """;
 

@@ -5,11 +5,16 @@ namespace Knotwork.Desktop.Render;
 /// <summary>Vertex builders of the procedural shapes. Unit shapes span −0.5..0.5 on each axis.</summary>
 internal static class ShapeBuilders
 {
-    private const int Around = 40;
-    private const int Rings = 24;
+    /// <summary>Tessellation levels, finest first; small shapes on screen take a coarser one.</summary>
+    public static readonly Detail[] Levels =
+    {
+        new(Around: 28, Rings: 16, EdgeSteps: 3, TubeSides: 14),
+        new(Around: 18, Rings: 10, EdgeSteps: 2, TubeSides: 9),
+        new(Around: 12, Rings: 8, EdgeSteps: 1, TubeSides: 6),
+    };
 
     /// <summary>A box of <paramref name="size"/> whose edges are quarter circles of radius <paramref name="radius"/>.</summary>
-    public static MeshBuilder RoundedBox(Vector3 size, float radius)
+    public static MeshBuilder RoundedBox(Vector3 size, float radius, Detail d)
     {
         var b = new MeshBuilder();
         var half = size * 0.5f;
@@ -18,18 +23,18 @@ internal static class ShapeBuilders
         {
             for (var sign = -1; sign <= 1; sign += 2)
             {
-                RoundedFace(b, axis, sign, half, inner, radius);
+                RoundedFace(b, axis, sign, half, inner, radius, d.EdgeSteps);
             }
         }
         return b;
     }
 
-    private static void RoundedFace(MeshBuilder b, int axis, int sign, Vector3 half, Vector3 inner, float radius)
+    private static void RoundedFace(MeshBuilder b, int axis, int sign, Vector3 half, Vector3 inner, float radius, int steps)
     {
         var uAxis = (axis + 1) % 3;
         var vAxis = (axis + 2) % 3;
-        var us = EdgeSamples(Get(half, uAxis), Get(inner, uAxis), radius);
-        var vs = EdgeSamples(Get(half, vAxis), Get(inner, vAxis), radius);
+        var us = EdgeSamples(Get(half, uAxis), Get(inner, uAxis), radius, steps);
+        var vs = EdgeSamples(Get(half, vAxis), Get(inner, vAxis), radius, steps);
         var first = b.VertexCount;
         foreach (var v in vs)
         {
@@ -50,9 +55,8 @@ internal static class ShapeBuilders
     }
 
     /// <summary>Face coordinates along one axis: the flat middle and the rounded margins in even angle steps.</summary>
-    private static List<float> EdgeSamples(float half, float inner, float radius)
+    private static List<float> EdgeSamples(float half, float inner, float radius, int steps)
     {
-        const int steps = 4;
         var samples = new List<float>();
         for (var k = steps; k >= 0; k--)
         {
@@ -128,108 +132,116 @@ internal static class ShapeBuilders
         return b;
     }
 
-    public static MeshBuilder Sphere() => Capsule(1f);
+    public static MeshBuilder Sphere(Detail d) => Capsule(1f, d);
 
     /// <summary>A capsule of diameter 1 and full height <paramref name="height"/> (1 is a sphere).</summary>
-    public static MeshBuilder Capsule(float height)
+    public static MeshBuilder Capsule(float height, Detail d)
     {
+        var around = d.Around;
+        var rings = d.Rings;
         var b = new MeshBuilder();
         var straight = MathF.Max(0f, (height - 1f) * 0.5f);
-        var half = Rings / 2;
-        var rows = straight > 0f ? Rings + 2 : Rings + 1;
+        var half = rings / 2;
+        var rows = straight > 0f ? rings + 2 : rings + 1;
         var first = b.VertexCount;
         for (var row = 0; row < rows; row++)
         {
             // With a straight part the equator ring appears twice, at the top and bottom of the cylinder.
             var ring = straight > 0f && row > half ? row - 1 : row;
-            var lat = MathF.PI / 2f - MathF.PI * ring / Rings;
+            var lat = MathF.PI / 2f - MathF.PI * ring / rings;
             var lift = straight > 0f ? (row <= half ? straight : -straight) : 0f;
-            for (var s = 0; s <= Around; s++)
+            for (var s = 0; s <= around; s++)
             {
-                var lon = 2f * MathF.PI * s / Around;
+                var lon = 2f * MathF.PI * s / around;
                 var n = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
-                b.AddVertex(n * 0.5f + new Vector3(0f, lift, 0f), n, new Vector2((float)s / Around, (float)row / (rows - 1)));
+                b.AddVertex(n * 0.5f + new Vector3(0f, lift, 0f), n, new Vector2((float)s / around, (float)row / (rows - 1)));
             }
         }
-        b.AddGrid(first, rows, Around + 1);
+        b.AddGrid(first, rows, around + 1);
         return b;
     }
 
     /// <summary>A ring in the xz plane with outer diameter 1 and tube thickness <paramref name="thickness"/>.</summary>
-    public static MeshBuilder Torus(float thickness)
+    public static MeshBuilder Torus(float thickness, Detail d)
     {
+        var around = d.Around;
+        var tubeSides = d.TubeSides;
         var b = new MeshBuilder();
         var minor = thickness * 0.5f;
         var major = 0.5f - minor;
-        const int tubeSides = 18;
         var first = b.VertexCount;
-        for (var i = 0; i <= Around; i++)
+        for (var i = 0; i <= around; i++)
         {
-            var a = 2f * MathF.PI * i / Around;
+            var a = 2f * MathF.PI * i / around;
             var centre = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             for (var j = 0; j <= tubeSides; j++)
             {
                 var t = 2f * MathF.PI * j / tubeSides;
                 var n = centre * MathF.Cos(t) + Vector3.UnitY * MathF.Sin(t);
-                b.AddVertex(centre * major + n * minor, n, new Vector2((float)i / Around, (float)j / tubeSides));
+                b.AddVertex(centre * major + n * minor, n, new Vector2((float)i / around, (float)j / tubeSides));
             }
         }
-        b.AddGrid(first, Around + 1, tubeSides + 1);
+        b.AddGrid(first, around + 1, tubeSides + 1);
         return b;
     }
 
-    public static MeshBuilder Cylinder()
+    public static MeshBuilder Cylinder(Detail d)
     {
+        var around = d.Around;
         var b = new MeshBuilder();
         var first = b.VertexCount;
         for (var row = 0; row < 2; row++)
         {
             var y = row == 0 ? 0.5f : -0.5f;
-            for (var s = 0; s <= Around; s++)
+            for (var s = 0; s <= around; s++)
             {
-                var a = 2f * MathF.PI * s / Around;
+                var a = 2f * MathF.PI * s / around;
                 var n = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-                b.AddVertex(n * 0.5f + new Vector3(0f, y, 0f), n, new Vector2((float)s / Around, row));
+                b.AddVertex(n * 0.5f + new Vector3(0f, y, 0f), n, new Vector2((float)s / around, row));
             }
         }
-        b.AddGrid(first, 2, Around + 1);
-        Cap(b, 0.5f, Vector3.UnitY);
-        Cap(b, -0.5f, -Vector3.UnitY);
+        b.AddGrid(first, 2, around + 1);
+        Cap(b, 0.5f, Vector3.UnitY, around);
+        Cap(b, -0.5f, -Vector3.UnitY, around);
         return b;
     }
 
-    public static MeshBuilder Cone()
+    public static MeshBuilder Cone(Detail d)
     {
+        var around = d.Around;
         var b = new MeshBuilder();
-        for (var s = 0; s < Around; s++)
+        for (var s = 0; s < around; s++)
         {
-            var a0 = 2f * MathF.PI * s / Around;
-            var a1 = 2f * MathF.PI * (s + 1) / Around;
+            var a0 = 2f * MathF.PI * s / around;
+            var a1 = 2f * MathF.PI * (s + 1) / around;
             var am = (a0 + a1) * 0.5f;
             var tip = b.AddVertex(new Vector3(0f, 0.5f, 0f), SlantNormal(am));
             var p0 = b.AddVertex(new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f), SlantNormal(a0));
             var p1 = b.AddVertex(new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f), SlantNormal(a1));
             b.AddTriangle(tip, p0, p1);
         }
-        Cap(b, -0.5f, -Vector3.UnitY);
+        Cap(b, -0.5f, -Vector3.UnitY, around);
         return b;
     }
 
     // Height 1 over radius 0.5: the side leans by atan(0.5).
     private static Vector3 SlantNormal(float a) => Vector3.Normalize(new Vector3(MathF.Cos(a), 0.5f, MathF.Sin(a)));
 
-    private static void Cap(MeshBuilder b, float y, Vector3 normal)
+    private static void Cap(MeshBuilder b, float y, Vector3 normal, int around)
     {
         var centre = b.AddVertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
         var first = b.VertexCount;
-        for (var s = 0; s <= Around; s++)
+        for (var s = 0; s <= around; s++)
         {
-            var a = 2f * MathF.PI * s / Around;
+            var a = 2f * MathF.PI * s / around;
             b.AddVertex(new Vector3(MathF.Cos(a) * 0.5f, y, MathF.Sin(a) * 0.5f), normal, new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f));
         }
-        for (var s = 0; s < Around; s++)
+        for (var s = 0; s < around; s++)
         {
             b.AddTriangle(centre, first + s, first + s + 1);
         }
     }
 }
+
+/// <summary>How finely a shape is tessellated.</summary>
+internal readonly record struct Detail(int Around, int Rings, int EdgeSteps, int TubeSides);

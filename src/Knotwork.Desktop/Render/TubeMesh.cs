@@ -1,39 +1,42 @@
 using System.Numerics;
 using Knotwork.Platform.Render;
-using Raylib_cs;
 
 namespace Knotwork.Desktop.Render;
 
 /// <summary>
-/// One rope's dynamic mesh: a Catmull-Rom curve through the path's points swept by a ring of
-/// <see cref="Sides"/> vertices, with rounded caps. The GPU buffers are sized for the largest
-/// curve seen so far; each frame rewrites the vertices in place and lowers the triangle count.
+/// One rope's dynamic meshes, rebuilt every frame without allocating: the lit tube (a Catmull-Rom
+/// curve through the path swept by <see cref="Sides"/> vertices, with rounded caps), a coarser tube
+/// for the shadow map, and a soft dark ribbon on the ground beneath it (the contact shadow).
 /// </summary>
 internal sealed unsafe class TubeMesh : IDisposable
 {
     public const int Sides = 12;
-    private const int RingVertices = Sides + 1;
+    private const int CasterSides = 6;
     private const int CapRings = 3;
+    private const int ContactColumns = 5;
 
-    private static readonly float[] Cos = new float[RingVertices];
-    private static readonly float[] Sin = new float[RingVertices];
+    private static readonly float[] Cos = Circle(Sides, cos: true);
+    private static readonly float[] Sin = Circle(Sides, cos: false);
+    private static readonly float[] CasterCos = Circle(CasterSides, cos: true);
+    private static readonly float[] CasterSin = Circle(CasterSides, cos: false);
+    private static readonly float[] ContactAcross = { -1f, -0.5f, 0f, 0.5f, 1f };
+    private static readonly float[] ContactProfile = { 0f, 0.55f, 1f, 0.55f, 0f };
 
-    private Mesh _mesh;
-    private int _capacityRings;
+    private readonly GridMesh _tube = new(Sides + 1, normals: true, texCoords: true, colors: false);
+    private readonly GridMesh _caster = new(CasterSides + 1, normals: false, texCoords: false, colors: false);
+    private readonly GridMesh _contact = new(ContactColumns, normals: false, texCoords: false, colors: true);
     private Vector3[] _centres = new Vector3[64];
+    private Vector3[] _tangents = new Vector3[64];
+    private Vector3[] _frames = new Vector3[64];
     private float[] _lengths = new float[64];
+    private int _count;
+    private float _radius;
 
-    static TubeMesh()
-    {
-        for (var s = 0; s < RingVertices; s++)
-        {
-            var a = 2f * MathF.PI * s / Sides;
-            Cos[s] = MathF.Cos(a);
-            Sin[s] = MathF.Sin(a);
-        }
-    }
+    public GridMesh Tube => _tube;
 
-    public Mesh Mesh => _mesh;
+    public GridMesh Caster => _caster;
+
+    public GridMesh Contact => _contact;
 
     /// <summary>Frame in which the renderer last drew this tube (stale tubes are freed).</summary>
     public int LastUsedFrame { get; set; }
@@ -42,7 +45,21 @@ internal sealed unsafe class TubeMesh : IDisposable
 
     public Vector3 BoundsMax { get; private set; }
 
-    /// <summary>False when the path has fewer than two points and nothing should be drawn.</summary>
+    /// <summary>Height of the underside of the curve's lowest point.</summary>
+    public float Bottom { get; private set; }
+
+    private static float[] Circle(int sides, bool cos)
+    {
+        var values = new float[sides + 1];
+        for (var s = 0; s <= sides; s++)
+        {
+            var a = 2f * MathF.PI * s / sides;
+            values[s] = cos ? MathF.Cos(a) : MathF.Sin(a);
+        }
+        return values;
+    }
+
+    /// <summary>Rebuilds the tube and its shadow caster; false when the path is too short to draw.</summary>
     public bool Rebuild(ITubePath path, float radius, int subdivisions)
     {
         var count = path.PointCount;
@@ -51,54 +68,57 @@ internal sealed unsafe class TubeMesh : IDisposable
             return false;
         }
         var steps = Math.Clamp(subdivisions, 0, 16) + 1;
-        var centreCount = (count - 1) * steps + 1;
-        SampleCurve(path, count, steps, centreCount);
-        var rings = centreCount + 2 * CapRings;
-        EnsureCapacity(rings);
-        WriteRings(centreCount, radius);
-        _mesh.TriangleCount = (rings - 1) * Sides * 2;
-        var bytes = rings * RingVertices * sizeof(float);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, bytes * 3, 0);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, _mesh.Normals, bytes * 3, 0);
-        Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTexCoords, _mesh.TexCoords, bytes * 2, 0);
+        // A mesh holds at most 65,535 vertices; a longer rope is drawn with fewer rings per point.
+        while ((count - 1) * steps + 1 + 2 * CapRings > _tube.MaxRows && steps > 1)
+        {
+            steps--;
+        }
+        _count = Math.Min((count - 1) * steps + 1, _tube.MaxRows - 2 * CapRings);
+        _radius = radius;
+        SampleCurve(path, count, steps);
+        BuildFrames();
+        WriteTube();
+        WriteCaster();
         return true;
     }
 
-    private void SampleCurve(ITubePath path, int count, int steps, int centreCount)
+    private void SampleCurve(ITubePath path, int count, int steps)
     {
-        if (_centres.Length < centreCount)
+        if (_centres.Length < _count)
         {
-            _centres = new Vector3[centreCount * 2];
-            _lengths = new float[centreCount * 2];
+            var size = _count * 2;
+            _centres = new Vector3[size];
+            _tangents = new Vector3[size];
+            _frames = new Vector3[size];
+            _lengths = new float[size];
         }
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
         var n = 0;
-        for (var i = 0; i < count - 1; i++)
+        for (var i = 0; i < count - 1 && n < _count - 1; i++)
         {
             var p1 = path.GetPoint(i);
             var p2 = path.GetPoint(i + 1);
-            // Mirrored end points keep the curve straight-ish where the rope ends.
+            // Mirrored end points keep the curve from hooking where the rope ends.
             var p0 = i > 0 ? path.GetPoint(i - 1) : 2f * p1 - p2;
             var p3 = i + 2 < count ? path.GetPoint(i + 2) : 2f * p2 - p1;
-            for (var k = 0; k < steps; k++)
+            for (var k = 0; k < steps && n < _count - 1; k++)
             {
                 _centres[n++] = CatmullRom(p0, p1, p2, p3, (float)k / steps);
             }
         }
         _centres[n++] = path.GetPoint(count - 1);
+        _count = n;
+        var min = _centres[0];
+        var max = _centres[0];
         _lengths[0] = 0f;
-        for (var i = 0; i < centreCount; i++)
+        for (var i = 1; i < _count; i++)
         {
             min = Vector3.Min(min, _centres[i]);
             max = Vector3.Max(max, _centres[i]);
-            if (i > 0)
-            {
-                _lengths[i] = _lengths[i - 1] + Vector3.Distance(_centres[i], _centres[i - 1]);
-            }
+            _lengths[i] = _lengths[i - 1] + Vector3.Distance(_centres[i], _centres[i - 1]);
         }
-        BoundsMin = min;
-        BoundsMax = max;
+        BoundsMin = min - new Vector3(_radius);
+        BoundsMax = max + new Vector3(_radius);
+        Bottom = min.Y - _radius;
     }
 
     private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
@@ -108,43 +128,22 @@ internal sealed unsafe class TubeMesh : IDisposable
         return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
     }
 
-    private void WriteRings(int centreCount, float radius)
+    /// <summary>Tangents and normals by parallel transport, so the rings never twist along the rope.</summary>
+    private void BuildFrames()
     {
-        BoundsMin -= new Vector3(radius);
-        BoundsMax += new Vector3(radius);
-        var ring = 0;
-        var tangent = Tangent(0, centreCount);
-        var normal = Perpendicular(tangent);
-        // Start cap: from the tip (angle 0) to the full radius.
-        for (var c = 0; c < CapRings; c++)
+        for (var i = 0; i < _count; i++)
         {
-            var a = c * MathF.PI / 2f / CapRings;
-            WriteRing(ring++, _centres[0] - tangent * (radius * MathF.Cos(a)), tangent, normal, radius, MathF.Sin(a), -MathF.Cos(a), -radius * MathF.Cos(a));
+            var d = _centres[Math.Min(i + 1, _count - 1)] - _centres[Math.Max(i - 1, 0)];
+            _tangents[i] = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : (i > 0 ? _tangents[i - 1] : Vector3.UnitX);
         }
-        for (var i = 0; i < centreCount; i++)
+        var normal = Perpendicular(_tangents[0]);
+        for (var i = 0; i < _count; i++)
         {
-            var t = Tangent(i, centreCount);
-            // Parallel transport: carry the previous normal along so the ring does not twist.
+            var t = _tangents[i];
             var projected = normal - Vector3.Dot(normal, t) * t;
             normal = projected.LengthSquared() > 1e-10f ? Vector3.Normalize(projected) : Perpendicular(t);
-            tangent = t;
-            WriteRing(ring++, _centres[i], t, normal, radius, 1f, 0f, _lengths[i]);
+            _frames[i] = normal;
         }
-        var end = _centres[centreCount - 1];
-        var total = _lengths[centreCount - 1];
-        for (var c = CapRings - 1; c >= 0; c--)
-        {
-            var a = c * MathF.PI / 2f / CapRings;
-            WriteRing(ring++, end + tangent * (radius * MathF.Cos(a)), tangent, normal, radius, MathF.Sin(a), MathF.Cos(a), total + radius * MathF.Cos(a));
-        }
-    }
-
-    private Vector3 Tangent(int i, int count)
-    {
-        var a = _centres[Math.Max(i - 1, 0)];
-        var b = _centres[Math.Min(i + 1, count - 1)];
-        var d = b - a;
-        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitX;
     }
 
     private static Vector3 Perpendicular(Vector3 t)
@@ -153,17 +152,45 @@ internal sealed unsafe class TubeMesh : IDisposable
         return Vector3.Normalize(Vector3.Cross(Vector3.Cross(t, other), t));
     }
 
-    /// <summary>Writes one ring: <paramref name="across"/> scales the radius, <paramref name="along"/> tilts the normal for the caps.</summary>
-    private void WriteRing(int ring, Vector3 centre, Vector3 tangent, Vector3 normal, float radius, float across, float along, float u)
+    private void WriteTube()
+    {
+        var rows = _count + 2 * CapRings;
+        _tube.Reserve(rows);
+        var row = 0;
+        var first = _tangents[0];
+        // Rounded caps: rings shrinking over a quarter circle to a point on the axis.
+        for (var c = 0; c < CapRings; c++)
+        {
+            var a = c * MathF.PI / 2f / CapRings;
+            var back = _radius * MathF.Cos(a);
+            WriteRing(row++, _centres[0] - first * back, first, _frames[0], MathF.Sin(a), -MathF.Cos(a), -back);
+        }
+        for (var i = 0; i < _count; i++)
+        {
+            WriteRing(row++, _centres[i], _tangents[i], _frames[i], 1f, 0f, _lengths[i]);
+        }
+        var last = _count - 1;
+        for (var c = CapRings - 1; c >= 0; c--)
+        {
+            var a = c * MathF.PI / 2f / CapRings;
+            var ahead = _radius * MathF.Cos(a);
+            WriteRing(row++, _centres[last] + _tangents[last] * ahead, _tangents[last], _frames[last], MathF.Sin(a), MathF.Cos(a), _lengths[last] + ahead);
+        }
+        _tube.Commit(rows);
+    }
+
+    /// <summary>One ring: <paramref name="across"/> scales the radius, <paramref name="along"/> tilts the normal on the caps; u is the length along the rope.</summary>
+    private void WriteRing(int row, Vector3 centre, Vector3 tangent, Vector3 normal, float across, float along, float u)
     {
         var binormal = Vector3.Cross(tangent, normal);
-        var v = _mesh.Vertices + ring * RingVertices * 3;
-        var nn = _mesh.Normals + ring * RingVertices * 3;
-        var uv = _mesh.TexCoords + ring * RingVertices * 2;
-        for (var s = 0; s < RingVertices; s++)
+        var columns = Sides + 1;
+        var v = _tube.Vertices + row * columns * 3;
+        var nn = _tube.Normals + row * columns * 3;
+        var uv = _tube.TexCoords + row * columns * 2;
+        for (var s = 0; s < columns; s++)
         {
             var dir = normal * Cos[s] + binormal * Sin[s];
-            var p = centre + dir * (radius * across);
+            var p = centre + dir * (_radius * across);
             var n = dir * across + tangent * along;
             v[s * 3] = p.X;
             v[s * 3 + 1] = p.Y;
@@ -176,54 +203,80 @@ internal sealed unsafe class TubeMesh : IDisposable
         }
     }
 
-    private void EnsureCapacity(int rings)
+    /// <summary>The shadow map needs only the silhouette: every other ring, six sides.</summary>
+    private void WriteCaster()
     {
-        if (rings <= _capacityRings)
+        var rows = (_count + 1) / 2 + 1;
+        _caster.Reserve(rows);
+        var columns = CasterSides + 1;
+        // A hexagon a little wider than the circle casts about the same shadow.
+        var r = _radius * 1.08f;
+        for (var row = 0; row < rows; row++)
         {
-            return;
-        }
-        if (_capacityRings > 0)
-        {
-            Raylib.UnloadMesh(_mesh);
-        }
-        // 16-bit indices cap one mesh at 65,535 vertices.
-        _capacityRings = Math.Min(Math.Max(rings + rings / 2, 64), 65535 / RingVertices);
-        if (rings > _capacityRings)
-        {
-            throw new InvalidOperationException($"A tube of {rings} rings is longer than one mesh can hold.");
-        }
-        _mesh = new Mesh(_capacityRings * RingVertices, (_capacityRings - 1) * Sides * 2);
-        _mesh.AllocVertices();
-        _mesh.AllocNormals();
-        _mesh.AllocTexCoords();
-        _mesh.AllocIndices();
-        var index = _mesh.Indices;
-        var k = 0;
-        for (var r = 0; r < _capacityRings - 1; r++)
-        {
-            for (var s = 0; s < Sides; s++)
+            var i = Math.Min(row * 2, _count - 1);
+            var binormal = Vector3.Cross(_tangents[i], _frames[i]);
+            var v = _caster.Vertices + row * columns * 3;
+            for (var s = 0; s < columns; s++)
             {
-                var a = (ushort)(r * RingVertices + s);
-                var b = (ushort)(a + 1);
-                var c = (ushort)(a + RingVertices + 1);
-                var d = (ushort)(a + RingVertices);
-                index[k++] = a;
-                index[k++] = b;
-                index[k++] = c;
-                index[k++] = a;
-                index[k++] = c;
-                index[k++] = d;
+                var p = _centres[i] + (_frames[i] * CasterCos[s] + binormal * CasterSin[s]) * r;
+                v[s * 3] = p.X;
+                v[s * 3 + 1] = p.Y;
+                v[s * 3 + 2] = p.Z;
             }
         }
-        Raylib.UploadMesh(ref _mesh, true);
+        _caster.Commit(rows);
+    }
+
+    /// <summary>
+    /// Writes the contact shadow on the ground at <paramref name="groundY"/>: darkest under the rope
+    /// where it touches, fading and widening as the rope rises, with soft ends.
+    /// </summary>
+    public void WriteContact(float groundY, Vector4 color)
+    {
+        var samples = (_count + 1) / 2;
+        var rows = samples + 2;
+        _contact.Reserve(rows);
+        var y = groundY + 0.012f;
+        var rise = _radius * 4f;
+        WriteContactRow(0, _centres[0] - _tangents[0] * (_radius * 1.4f), _tangents[0], y, 0f, color);
+        for (var k = 0; k < samples; k++)
+        {
+            var i = Math.Min(k * 2, _count - 1);
+            var height = MathF.Max(_centres[i].Y - _radius - groundY, 0f);
+            var strength = Math.Clamp(1f - height / rise, 0f, 1f);
+            WriteContactRow(k + 1, _centres[i], _tangents[i], y, strength * strength, color, height);
+        }
+        var last = _count - 1;
+        WriteContactRow(rows - 1, _centres[last] + _tangents[last] * (_radius * 1.4f), _tangents[last], y, 0f, color);
+        _contact.Commit(rows);
+    }
+
+    private void WriteContactRow(int row, Vector3 centre, Vector3 tangent, float y, float strength, Vector4 color, float height = 0f)
+    {
+        var flat = new Vector3(tangent.X, 0f, tangent.Z);
+        flat = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitX;
+        // Columns run along cross(tangent, up), so the quads face up.
+        var side = new Vector3(-flat.Z, 0f, flat.X);
+        var halfWidth = _radius * (1.9f + height * 2f);
+        var v = _contact.Vertices + row * ContactColumns * 3;
+        var c = _contact.Colors + row * ContactColumns * 4;
+        for (var s = 0; s < ContactColumns; s++)
+        {
+            var p = new Vector3(centre.X, y, centre.Z) + side * (ContactAcross[s] * halfWidth);
+            v[s * 3] = p.X;
+            v[s * 3 + 1] = p.Y;
+            v[s * 3 + 2] = p.Z;
+            c[s * 4] = (byte)(color.X * 255f);
+            c[s * 4 + 1] = (byte)(color.Y * 255f);
+            c[s * 4 + 2] = (byte)(color.Z * 255f);
+            c[s * 4 + 3] = (byte)(Math.Clamp(color.W * strength * ContactProfile[s], 0f, 1f) * 255f);
+        }
     }
 
     public void Dispose()
     {
-        if (_capacityRings > 0)
-        {
-            Raylib.UnloadMesh(_mesh);
-            _capacityRings = 0;
-        }
+        _tube.Dispose();
+        _caster.Dispose();
+        _contact.Dispose();
     }
 }

@@ -54,6 +54,13 @@ internal sealed class IconPainter
             case "arrow-right": Chevron(1f); break;
             case "shop": Shop(); break;
             case "palette": PaletteIcon(); break;
+            case "knot": Knot(); break;
+            case "dot": Disk(0f, 0f, 0.62f, _main); break;
+            case "ring": Band(0f, 0f, 0.55f, 0.26f, 0f, Tau, _main); break;
+            case "triangle": Regular(3, 0.95f, MathF.PI / 2f, -0.12f); break;
+            case "square": Box(-0.66f, -0.66f, 0.66f, 0.66f, 0.14f, _main); break;
+            case "diamond": Regular(4, 0.92f, MathF.PI / 2f, 0f); break;
+            case "hexagon": Regular(6, 0.85f, 0f, 0f); break;
             default:
                 if (_reported.Add(name))
                 {
@@ -354,6 +361,28 @@ internal sealed class IconPainter
         Band(0f, 0.42f, 0.38f, 0.14f, 0f, MathF.PI, _dark);
         Box(-0.78f, 0.22f, 0.78f, 0.42f, 0.06f, _dark with { W = _dark.W * 0.5f });
         StarShape(0f, -0.3f, 0.36f, 0.16f, _light);
+    }
+
+    private void Regular(int sides, float radius, float start, float lift)
+    {
+        for (var i = 0; i < sides; i++)
+        {
+            var a = start + Tau * i / sides;
+            _poly[i] = U(MathF.Cos(a) * radius, MathF.Sin(a) * radius + lift);
+        }
+        _p.Polygon(_poly.AsSpan(0, sides));
+        _p.Fill(Paint.Solid(_main));
+    }
+
+    /// <summary>A loop of rope tied over itself: two rings and two loose ends, the upper strand lighter.</summary>
+    private void Knot()
+    {
+        Line(-0.25f, -0.2f, -0.78f, -0.82f, 0.24f, _dark);
+        Line(0.25f, -0.2f, 0.78f, -0.82f, 0.24f, _main);
+        Band(-0.28f, 0.2f, 0.42f, 0.24f, 0f, Tau, _dark);
+        Band(0.28f, 0.2f, 0.42f, 0.24f, 0f, Tau, _main);
+        Band(-0.28f, 0.2f, 0.42f, 0.24f, -0.6f, 0.6f, _dark);
+        Band(0.28f, 0.2f, 0.42f, 0.09f, 1.7f, 2.6f, Shine);
     }
 
     private void PaletteIcon()

@@ -20,6 +20,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     private readonly IconPainter _icons;
     private bool _scissor;
     private RectF _scissorRect;
+    private int _windowHeight;
 
     public RaylibUiRenderer(string assetsFolder)
     {
@@ -28,15 +29,34 @@ internal sealed class RaylibUiRenderer : IDisposable
         _icons = new IconPainter(_painter);
     }
 
-    /// <summary>Draws labels that float over the 3D scene, where our camera math puts their nodes.</summary>
-    public void DrawWorldTexts(List<WorldText> texts, Camera? camera, int width, int height)
+    /// <summary>Draws icons and labels that float over the 3D scene, where our camera math puts their nodes.</summary>
+    public void DrawWorldOverlays(List<WorldIcon> icons, List<WorldText> texts, Camera? camera, int width, int height)
     {
-        if (camera == null || texts.Count == 0)
+        if (camera == null || (texts.Count == 0 && icons.Count == 0))
         {
             return;
         }
         var mapping = new CanvasMapping(width, height);
         var viewport = new Vector2(width, height);
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < icons.Count; i++)
+        {
+            var icon = icons[i];
+            var position = icon.Node.Position;
+            var screen = camera.WorldToScreenPoint(position, viewport);
+            if (screen.Z <= camera.Near)
+            {
+                continue;
+            }
+            // The icon faces the camera: its size is measured along the camera's right.
+            var right = Vector3.Transform(Vector3.UnitX, camera.Node.Rotation);
+            var edge = camera.WorldToScreenPoint(position + right * icon.Size, viewport);
+            var size = Vector2.Distance(new Vector2(edge.X, edge.Y), new Vector2(screen.X, screen.Y));
+            _painter.SetTransform(new Matrix3x2(1f, 0f, 0f, -1f, screen.X, screen.Y));
+            _icons.Draw(icon.Icon, RectF.FromCenter(Vector2.Zero, new Vector2(size)), 1f, icon.Color);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         for (var i = 0; i < texts.Count; i++)
         {
             var label = texts[i];
@@ -52,6 +72,15 @@ internal sealed class RaylibUiRenderer : IDisposable
 
     public void Draw(ReadOnlySpan<UiElement> elements, int width, int height)
     {
+        if (elements.Length > 0)
+        {
+            _windowHeight = height;
+            DrawElements(elements, width, height);
+        }
+    }
+
+    private void DrawElements(ReadOnlySpan<UiElement> elements, int width, int height)
+    {
         var mapping = new CanvasMapping(width, height);
         // Canvas (y up, origin at the centre) to window pixels (y down, origin top left).
         var canvasToScreen = new Matrix3x2(
@@ -59,7 +88,6 @@ internal sealed class RaylibUiRenderer : IDisposable
             0f, -mapping.Scale,
             mapping.Offset.X + CanvasMapping.Width / 2f * mapping.Scale,
             mapping.Offset.Y + CanvasMapping.Height / 2f * mapping.Scale);
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         for (var i = 0; i < elements.Length; i++)
@@ -83,11 +111,7 @@ internal sealed class RaylibUiRenderer : IDisposable
                 _text.Draw(e.Text, toScreen, e.Rect, e.Alpha);
             }
         }
-        if (_scissor)
-        {
-            Raylib.EndScissorMode();
-            _scissor = false;
-        }
+        EndClip();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -97,11 +121,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     {
         if (!e.Clipped)
         {
-            if (_scissor)
-            {
-                Raylib.EndScissorMode();
-                _scissor = false;
-            }
+            EndClip();
             return true;
         }
         if (e.Clip.Width <= 0f || e.Clip.Height <= 0f)
@@ -116,10 +136,25 @@ internal sealed class RaylibUiRenderer : IDisposable
         var b = mapping.CanvasToScreen(new Vector2(e.Clip.XMax, e.Clip.YMin));
         var x = (int)MathF.Floor(a.X);
         var y = (int)MathF.Floor(a.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max((int)MathF.Ceiling(b.X) - x, 0), Math.Max((int)MathF.Ceiling(b.Y) - y, 0));
+        var w = Math.Max((int)MathF.Ceiling(b.X) - x, 0);
+        var h = Math.Max((int)MathF.Ceiling(b.Y) - y, 0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        // OpenGL counts scissor rows from the bottom of the window.
+        Rlgl.Scissor(x, _windowHeight - (y + h), w, h);
         _scissor = true;
         _scissorRect = e.Clip;
         return true;
+    }
+
+    private void EndClip()
+    {
+        if (_scissor)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            _scissor = false;
+        }
     }
 
     private void DrawImage(UiImage image, Matrix3x2 toScreen, RectF rect, float alpha, float canvasScale)
@@ -228,5 +263,8 @@ internal sealed class RaylibUiRenderer : IDisposable
         return new Vector4(rgb, c.W * alpha);
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _fonts.Dispose();
+    }
 }
