@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Knotwork.Platform.Physics;
 
@@ -39,6 +40,10 @@ public sealed partial class RopeSolver
 
     /// <summary>Raised after every step with the particle–collider contacts.</summary>
     public event ContactReport<ColliderContact>? ColliderContactsReported;
+
+    /// <summary>Whether the pair search tests 8 particles at a time; off only to check that the
+    /// scalar fallback finds the same pairs.</summary>
+    internal bool WidePairSearch { get; set; } = Vector256.IsHardwareAccelerated;
 
     /// <summary>Candidate pairs that did not fit in the last step (0 unless capacities are too small).</summary>
     public int DroppedPairs { get; private set; }
@@ -184,6 +189,15 @@ public sealed partial class RopeSolver
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TestRun(int k, int start, int end, bool far)
     {
+        if (WidePairSearch)
+            TestRunWide(k, start, end, far);
+        else
+            TestRunScalar(k, start, end, far);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void TestRunScalar(int k, int start, int end, bool far)
+    {
         var grid = _grid;
         float half = grid.CellSize * 0.5f;
         ref float xs = ref MemoryMarshal.GetArrayDataReference(grid.SortedX);
@@ -203,6 +217,47 @@ public sealed partial class RopeSolver
             if (other == owner || (far && j < k && Unsafe.Add(ref reaches, j) > half))
                 continue;
             AddPair(k, j, owner, other);
+        }
+    }
+
+    // The same test 8 particles at a time. The operations and their order match the scalar test
+    // (no fused multiply-add), so both find the same pairs in the same order, bit for bit.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void TestRunWide(int k, int start, int end, bool far)
+    {
+        var grid = _grid;
+        float half = grid.CellSize * 0.5f;
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(grid.SortedX);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(grid.SortedY);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(grid.SortedZ);
+        ref float reaches = ref MemoryMarshal.GetArrayDataReference(grid.SortedReach);
+        ref int owners = ref MemoryMarshal.GetArrayDataReference(grid.SortedOwners);
+        var x = Vector256.Create(Unsafe.Add(ref xs, k));
+        var y = Vector256.Create(Unsafe.Add(ref ys, k));
+        var z = Vector256.Create(Unsafe.Add(ref zs, k));
+        var reach = Vector256.Create(Unsafe.Add(ref reaches, k));
+        int owner = Unsafe.Add(ref owners, k);
+        var ownerWide = Vector256.Create(owner);
+        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var endWide = Vector256.Create(end);
+        for (int j = start; j < end; j += 8)
+        {
+            var dx = x - Vector256.LoadUnsafe(ref xs, (nuint)j);
+            var dy = y - Vector256.LoadUnsafe(ref ys, (nuint)j);
+            var dz = z - Vector256.LoadUnsafe(ref zs, (nuint)j);
+            var r = reach + Vector256.LoadUnsafe(ref reaches, (nuint)j);
+            var apart = Vector256.GreaterThanOrEqual(dx * dx + dy * dy + dz * dz, r * r).AsInt32();
+            var same = Vector256.Equals(Vector256.LoadUnsafe(ref owners, (nuint)j), ownerWide);
+            var outside = Vector256.GreaterThanOrEqual(lanes + Vector256.Create(j), endWide);
+            uint hits = (~(apart | same | outside)).ExtractMostSignificantBits();
+            while (hits != 0)
+            {
+                int i = j + BitOperations.TrailingZeroCount(hits);
+                hits &= hits - 1;
+                if (far && i < k && Unsafe.Add(ref reaches, i) > half)
+                    continue;
+                AddPair(k, i, owner, Unsafe.Add(ref owners, i));
+            }
         }
     }
 

@@ -21,6 +21,8 @@ internal sealed class UniformGrid
     private float _cellSize;
     private Vector3 _origin;
 
+    public const int Padding = 8;
+
     public UniformGrid(int maxParticles)
     {
         _cellBudget = Math.Max(4096, maxParticles * 8);
@@ -30,11 +32,12 @@ internal sealed class UniformGrid
         SortedColumns = new int[maxParticles];
         Sorted = new int[maxParticles];
         SortedCells = new int[maxParticles];
-        SortedOwners = new int[maxParticles];
-        SortedX = new float[maxParticles];
-        SortedY = new float[maxParticles];
-        SortedZ = new float[maxParticles];
-        SortedReach = new float[maxParticles];
+        // The arrays the pair search reads 8 at a time are padded so a run's last block stays in bounds.
+        SortedOwners = new int[maxParticles + Padding];
+        SortedX = new float[maxParticles + Padding];
+        SortedY = new float[maxParticles + Padding];
+        SortedZ = new float[maxParticles + Padding];
+        SortedReach = new float[maxParticles + Padding];
         CellStart = new int[_cellBudget + 1];
     }
 
@@ -101,37 +104,45 @@ internal sealed class UniformGrid
         var start = CellStart;
         Array.Clear(start, 0, cells + 1);
         float inv = 1f / _cellSize;
+        int nx = _nx, ny = _ny, nz = _nz;
         for (int k = 0; k < count; k++)
         {
             var p = pos[_entryParticle[k]];
-            int cell = CellIndex((int)((p.X - min.X) * inv), (int)((p.Y - min.Y) * inv), (int)((p.Z - min.Z) * inv));
+            int x = Math.Clamp((int)((p.X - min.X) * inv), 0, nx - 1);
+            int y = Math.Clamp((int)((p.Y - min.Y) * inv), 0, ny - 1);
+            int z = Math.Clamp((int)((p.Z - min.Z) * inv), 0, nz - 1);
             // Columns (x, y) and rows z are kept so neighbour lookups need no division.
-            _entryColumn[k] = cell / _nz;
+            int column = x * ny + y;
+            int cell = column * nz + z;
+            _entryColumn[k] = column;
             _entryCell[k] = cell;
             start[cell]++;
         }
-        // Inclusive prefix sums, then a backwards scatter turns them into run starts.
-        for (int c = 1; c <= cells; c++)
-            start[c] += start[c - 1];
+        // Inclusive prefix sums with the total kept in a register (a load of the value just
+        // stored waits on store forwarding), then a backwards scatter turns them into run starts.
+        int sum = 0;
+        for (int c = 0; c < cells; c++)
+        {
+            sum += start[c];
+            start[c] = sum;
+        }
         for (int k = count - 1; k >= 0; k--)
         {
             int cell = _entryCell[k];
             int slot = --start[cell];
             int i = _entryParticle[k];
+            var p = pos[i];
             Sorted[slot] = i;
             SortedCells[slot] = cell;
             SortedColumns[slot] = _entryColumn[k];
             SortedOwners[slot] = owner[i];
-            SortedX[slot] = pos[i].X;
-            SortedY[slot] = pos[i].Y;
-            SortedZ[slot] = pos[i].Z;
+            SortedX[slot] = p.X;
+            SortedY[slot] = p.Y;
+            SortedZ[slot] = p.Z;
             SortedReach[slot] = reach[i];
         }
         start[cells] = count;
     }
-
-    private int CellIndex(int x, int y, int z) =>
-        (Math.Clamp(x, 0, _nx - 1) * _ny + Math.Clamp(y, 0, _ny - 1)) * _nz + Math.Clamp(z, 0, _nz - 1);
 
     public int ColumnX(int column) => column / _ny;
 

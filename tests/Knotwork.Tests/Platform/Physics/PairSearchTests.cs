@@ -1,0 +1,40 @@
+using System.Numerics;
+using Knotwork.Platform.Physics;
+
+namespace Knotwork.Tests.Platform.Physics;
+
+public class PairSearchTests
+{
+    // A heap of crossing ropes with one end dragged through it: many candidate pairs, some fast.
+    private static ulong RunHeap(bool wide)
+    {
+        var solver = new RopeSolver { WidePairSearch = wide };
+        solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Tag = "Ground" });
+        var random = new Random(7);
+        AttachmentHandle drag = default;
+        for (int r = 0; r < 10; r++)
+        {
+            var chain = solver.LoadChain(new RopeBlueprint { ParticleCount = 50 }, new ChainDef
+            {
+                Position = new Vector3(random.NextSingle() - 0.5f, 0.1f + r * 0.15f, random.NextSingle() - 0.5f),
+                Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.NextSingle() * MathF.PI),
+            });
+            solver.Step(0f);
+            if (r == 0)
+                drag = solver.Attach(chain, 0, AttachmentKind.Static, Vector3.Zero, Quaternion.Identity);
+        }
+        int contacts = 0;
+        for (int s = 0; s < 150; s++)
+        {
+            float angle = s * 0.15f;
+            solver.SetAttachmentTarget(drag, new Vector3(MathF.Cos(angle), 0.2f, MathF.Sin(angle)), Quaternion.Identity);
+            solver.Step(RopeMeasure.Step);
+            contacts += solver.ParticleContacts.Length;
+        }
+        Assert.True(contacts > 0);
+        return solver.ComputeStateHash();
+    }
+
+    [Fact]
+    public void The_wide_pair_search_agrees_bit_for_bit_with_the_scalar_one() => Assert.Equal(RunHeap(wide: false), RunHeap(wide: true));
+}
