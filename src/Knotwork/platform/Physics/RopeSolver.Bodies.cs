@@ -34,7 +34,7 @@ public sealed partial class RopeSolver
             throw new ArgumentException("Collider sizes and friction cannot be negative.", nameof(def));
         int slot = FreeSlot(_colliders.AsSpan(), static c => c.Alive, "colliders");
         ref var c = ref _colliders[slot];
-        c.Generation++;
+        c.Generation = NextGeneration();
         c.Alive = true;
         c.Shape = def.Shape;
         c.Position = def.Position;
@@ -126,7 +126,7 @@ public sealed partial class RopeSolver
         rotation = Quaternion.Normalize(rotation);
         int particle = slot.First + RopeBlueprint.GroupParticle(group, slot.Active);
         ref var a = ref _attachments[index];
-        a.Generation++;
+        a.Generation = NextGeneration();
         a.Alive = true;
         a.Chain = chain.Index;
         a.Group = group;
@@ -194,7 +194,7 @@ public sealed partial class RopeSolver
             throw new ArgumentException("A pin needs a finite offset, a non-negative compliance and break force.", nameof(def));
         int index = FreeSlot(_pins.AsSpan(), static p => p.Alive, "pins");
         ref var p = ref _pins[index];
-        p.Generation++;
+        p.Generation = NextGeneration();
         p.Alive = true;
         p.Chain = chain.Index;
         p.Particle = slot.First + def.Particle;

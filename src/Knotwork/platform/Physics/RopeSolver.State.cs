@@ -73,16 +73,16 @@ public sealed partial class RopeSolver
         Array.Clear(_w, 0, Math.Max(n, _particleHighWater));
         _particleHighWater = n;
 
-        // Slots first used after the capture are emptied with a newer generation, so handles
+        // Slots first used after the capture are emptied with a fresh generation, so handles
         // made since stay stale instead of coming back to life on a later load.
         for (int i = snapshot.ChainHighWater; i < _chainHighWater; i++)
-            _chains[i] = new ChainSlot { Generation = _chains[i].Generation + 1 };
+            _chains[i] = new ChainSlot { Generation = NextGeneration() };
         for (int i = snapshot.ColliderHighWater; i < _colliderHighWater; i++)
-            _colliders[i] = new ColliderSlot { Generation = _colliders[i].Generation + 1, Tag = "" };
+            _colliders[i] = new ColliderSlot { Generation = NextGeneration(), Tag = "" };
         for (int i = snapshot.AttachmentHighWater; i < _attachmentHighWater; i++)
-            _attachments[i] = new AttachmentSlot { Generation = _attachments[i].Generation + 1 };
+            _attachments[i] = new AttachmentSlot { Generation = NextGeneration() };
         for (int i = snapshot.PinHighWater; i < _pinHighWater; i++)
-            _pins[i] = new PinSlot { Generation = _pins[i].Generation + 1 };
+            _pins[i] = new PinSlot { Generation = NextGeneration() };
         Array.Copy(snapshot.Chains, _chains, snapshot.ChainHighWater);
         Array.Copy(snapshot.ChainCategory, _chainCategory, snapshot.ChainHighWater);
         Array.Copy(snapshot.ChainMask, _chainMask, snapshot.ChainHighWater);

@@ -43,6 +43,12 @@ public sealed partial class RopeSolver
     private readonly PendingReport[] _pending;
     private int _pendingCount;
 
+    // Every generation handed to a slot comes from this one clock, which a restore leaves alone:
+    // a handle made after a capture then never matches a slot again once the capture is put
+    // back. Rejected alternative: a counter per slot, which the restore rolls back, so a later
+    // load could hand out the very handle made after the capture.
+    private int _generationClock;
+
     public RopeSolver(SolverDef? def = null)
     {
         _def = def ?? new SolverDef();
@@ -129,7 +135,7 @@ public sealed partial class RopeSolver
 
         ref var chain = ref _chains[slot];
         chain.Blueprint = blueprint;
-        chain.Generation++;
+        chain.Generation = NextGeneration();
         chain.State = ChainState.Loading;
         chain.First = first;
         chain.Capacity = blueprint.Capacity;
@@ -499,12 +505,14 @@ public sealed partial class RopeSolver
         }
         chain.State = ChainState.Free;
         chain.Blueprint = null;
-        chain.Generation++;
+        chain.Generation = NextGeneration();
         while (_particleHighWater > 0 && _owner[_particleHighWater - 1] < 0)
             _particleHighWater--;
         while (_chainHighWater > 0 && _chains[_chainHighWater - 1].State == ChainState.Free)
             _chainHighWater--;
     }
+
+    private int NextGeneration() => _generationClock = _generationClock == int.MaxValue ? 1 : _generationClock + 1;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
