@@ -56,14 +56,17 @@ public sealed partial class RopeSolver
         for (int s = 0; s < substeps; s++)
         {
             PoseSubstep((s + 1f) / substeps, s / (float)substeps);
-            Integrate(h);
+            if (s == 0)
+                Integrate(h);
+            else
+                UpdateVelocitiesAndIntegrate(h);
             FollowAttachments(h);
             SolvePins(h);
             SolveChains(h);
             SolveParticleContacts();
             SolveColliderContacts();
-            UpdateVelocities(h);
         }
+        UpdateVelocities(h);
         FinishStep();
         _stepCount++;
         ReportContacts();
@@ -164,6 +167,46 @@ public sealed partial class RopeSolver
                     continue;
                 var v = (vel[i] + gravity) * damp;
                 float speedSq = v.LengthSquared();
+                if (speedSq > maxSpeedSq)
+                    v *= _maxSpeed / MathF.Sqrt(speedSq);
+                vel[i] = v;
+                pos[i] = p + v * h;
+            }
+        }
+    }
+
+    // Between substeps the velocity update and the next integration share one pass over the
+    // particles, with the same operations as the two passes apart (so the same bits).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void UpdateVelocitiesAndIntegrate(float h)
+    {
+        var gravity = new Vector4(Gravity * h, 0f);
+        float damp = _dampFactor;
+        float invH = 1f / h;
+        float maxSpeedSq = _maxSpeed * _maxSpeed;
+        var pos = _pos;
+        var prev = _prev;
+        var vel = _vel;
+        var w = _w;
+        for (int c = 0; c < _simChainCount; c++)
+        {
+            ref var chain = ref _chains[_simChains[c]];
+            int end = chain.First + chain.Active;
+            for (int i = chain.First; i < end; i++)
+            {
+                var p = pos[i];
+                var v = (p - prev[i]) * invH;
+                float speedSq = v.LengthSquared();
+                if (speedSq > maxSpeedSq)
+                    v *= _maxSpeed / MathF.Sqrt(speedSq);
+                prev[i] = p;
+                if (w[i] == 0f)
+                {
+                    vel[i] = v;
+                    continue;
+                }
+                v = (v + gravity) * damp;
+                speedSq = v.LengthSquared();
                 if (speedSq > maxSpeedSq)
                     v *= _maxSpeed / MathF.Sqrt(speedSq);
                 vel[i] = v;
