@@ -19,9 +19,7 @@ public static class GameSetup
         EffectTemplates.Register(world);
         RopeTemplates.Register(world);
         world.Resources.RegisterTemplate(PopupPolicy.TemplatePath, PopupPolicy.Build);
-        world.Resources.RegisterTemplate(ScreenGame.TemplatePath, ScreenGame.Build);
-        world.Resources.RegisterTemplate("Popup/" + nameof(PopupHardLevel), PopupHardLevel.Build);
-        world.Resources.RegisterTemplate("Popup/" + nameof(PopupVeryHardLevel), PopupVeryHardLevel.Build);
+        InGameTemplates.Register(world);
         LevelFlow.AfterLevel = _ => PlayNext();
     }
 

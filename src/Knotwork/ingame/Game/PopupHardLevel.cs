@@ -1,8 +1,7 @@
 using Knotwork.Platform.Scene;
-using Tessary.GmTool;
 
-/// <summary>The announcement of a hard level.</summary>
-public sealed class PopupHardLevel : GM_Panel
+/// <summary>The announcement of a hard level: a flame on an orange card.</summary>
+public sealed class PopupHardLevel : DifficultyAnnouncement
 {
-    public static Node Build(Node? parent) => Knotwork.Shell.Ui.PanelTemplate.Popup<PopupHardLevel>(parent, new System.Numerics.Vector2(800f, 600f), Knotwork.Shell.Ui.Palette.Cream).Node;
+    public static Node Build(Node? parent) => DifficultyCards.Build<PopupHardLevel>(parent, veryHard: false);
 }

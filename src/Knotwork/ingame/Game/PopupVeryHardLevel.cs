@@ -1,8 +1,7 @@
 using Knotwork.Platform.Scene;
-using Tessary.GmTool;
 
-/// <summary>The announcement of a very hard level.</summary>
-public sealed class PopupVeryHardLevel : GM_Panel
+/// <summary>The announcement of a very hard level: a skull between flames on a crimson card.</summary>
+public sealed class PopupVeryHardLevel : DifficultyAnnouncement
 {
-    public static Node Build(Node? parent) => Knotwork.Shell.Ui.PanelTemplate.Popup<PopupVeryHardLevel>(parent, new System.Numerics.Vector2(800f, 600f), Knotwork.Shell.Ui.Palette.Cream).Node;
+    public static Node Build(Node? parent) => DifficultyCards.Build<PopupVeryHardLevel>(parent, veryHard: true);
 }

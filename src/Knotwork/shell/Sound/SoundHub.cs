@@ -6,5 +6,10 @@ public static class SoundHub
 {
     public static Action<SoundName, PlayType, float>? Player { get; set; }
 
+    /// <summary>Stops the dedicated thread channel (the low-time ticking); set with <see cref="Player"/>.</summary>
+    public static Action? ThreadStopper { get; set; }
+
     public static void Play(SoundName sound, PlayType type = PlayType.Single, float volume = 1f) => Player?.Invoke(sound, type, volume);
+
+    public static void StopThreadSound() => ThreadStopper?.Invoke();
 }

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Knotwork.Platform.Scene;
+using Knotwork.Platform.Tween;
+
+/// <summary>Breathes its node's scale while it is shown (a warning ring, a tutorial pointer).</summary>
+public sealed class UiPulse : Behaviour
+{
+    public float Scale = 1.08f;
+    public float Period = 0.5f;
+
+    /// <summary>A bob along local y instead of (or with) the scale, in canvas units.</summary>
+    public float Bob;
+
+    private Vector3 _rest;
+
+    protected internal override void OnCreated() => _rest = Node.LocalPosition;
+
+    protected internal override void OnEnabled()
+    {
+        Node.KillTweens();
+        Node.LocalScale = Vector3.One;
+        Node.LocalPosition = _rest;
+        Node.ScaleTo(Scale, Period, Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        if (Bob != 0f)
+        {
+            Node.LocalMoveTo(_rest + new Vector3(0f, Bob, 0f), Period, Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    protected internal override void OnDisabled() => Node.KillTweens();
+}
