@@ -174,6 +174,9 @@ internal static class Shaders
             vec3 color = albedo * body * (ambient + lightColor * diffuse * shadow * 0.62);
             color += specColor * lightColor * spec * (0.2 + 0.8 * shadow);
             color += sky * rim;
+            // A soft shoulder instead of a hard clip keeps white surfaces shaded.
+            vec3 over = max(color - 0.88, 0.0);
+            color = min(color, 0.88) + 0.12 * (1.0 - exp(-over / 0.12));
             finalColor = vec4(color, baseColor.a);
         #endif
         }

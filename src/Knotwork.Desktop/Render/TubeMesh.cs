@@ -76,6 +76,7 @@ internal sealed unsafe class TubeMesh : IDisposable
         _count = Math.Min((count - 1) * steps + 1, _tube.MaxRows - 2 * CapRings);
         _radius = radius;
         SampleCurve(path, count, steps);
+        KeepBends();
         BuildFrames();
         WriteTube();
         WriteCaster();
@@ -119,6 +120,38 @@ internal sealed unsafe class TubeMesh : IDisposable
         BoundsMin = min - new Vector3(_radius);
         BoundsMax = max + new Vector3(_radius);
         Bottom = min.Y - _radius;
+    }
+
+    /// <summary>
+    /// Drops samples where the curve runs straight: a ring is kept where the direction has turned
+    /// a few degrees since the last one, or after a few radii. Rings go where the bends are.
+    /// </summary>
+    private void KeepBends()
+    {
+        const float turn = 0.9945f; // cos 6°
+        var maxGap = _radius * 3f;
+        var kept = 1;
+        var lastDir = Direction(0);
+        for (var i = 1; i < _count - 1; i++)
+        {
+            var dir = Direction(i);
+            if (Vector3.Dot(dir, lastDir) < turn || _lengths[i] - _lengths[kept - 1] > maxGap)
+            {
+                _centres[kept] = _centres[i];
+                _lengths[kept] = _lengths[i];
+                kept++;
+                lastDir = dir;
+            }
+        }
+        _centres[kept] = _centres[_count - 1];
+        _lengths[kept] = _lengths[_count - 1];
+        _count = kept + 1;
+    }
+
+    private Vector3 Direction(int i)
+    {
+        var d = _centres[Math.Min(i + 1, _count - 1)] - _centres[Math.Max(i - 1, 0)];
+        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitX;
     }
 
     private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)

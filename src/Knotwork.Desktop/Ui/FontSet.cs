@@ -6,7 +6,7 @@ namespace Knotwork.Desktop.Ui;
 /// The bundled rounded font in bold and regular, rasterised on demand at a few pixel sizes so
 /// text is always drawn from an atlas close to its size on screen (crisp, never blurry upscaled).
 /// </summary>
-internal sealed unsafe class FontSet : IDisposable
+internal sealed class FontSet : IDisposable
 {
     /// <summary>Atlas sizes in pixels; each is 1.5 times the one before.</summary>
     private static readonly int[] Sizes = { 16, 24, 36, 54, 80, 120, 180 };
@@ -15,10 +15,8 @@ internal sealed unsafe class FontSet : IDisposable
 
     private readonly string _boldPath;
     private readonly string _regularPath;
-    private readonly Font[] _bold = new Font[Sizes.Length];
-    private readonly Font[] _regular = new Font[Sizes.Length];
-    private readonly bool[] _boldLoaded = new bool[Sizes.Length];
-    private readonly bool[] _regularLoaded = new bool[Sizes.Length];
+    private readonly FontAtlas?[] _bold = new FontAtlas?[Sizes.Length];
+    private readonly FontAtlas?[] _regular = new FontAtlas?[Sizes.Length];
 
     public FontSet(string assetsFolder)
     {
@@ -31,7 +29,7 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/>-pixel text from.</summary>
-    public Font Get(bool bold, float pixelSize)
+    public FontAtlas Get(bool bold, float pixelSize)
     {
         var index = Sizes.Length - 1;
         for (var i = 0; i < Sizes.Length; i++)
@@ -44,13 +42,7 @@ internal sealed unsafe class FontSet : IDisposable
             }
         }
         var fonts = bold ? _bold : _regular;
-        var loaded = bold ? _boldLoaded : _regularLoaded;
-        if (!loaded[index])
-        {
-            fonts[index] = Load(bold ? _boldPath : _regularPath, Sizes[index]);
-            loaded[index] = true;
-        }
-        return fonts[index];
+        return fonts[index] ??= new FontAtlas(Load(bold ? _boldPath : _regularPath, Sizes[index]));
     }
 
     private static Font Load(string path, int size)
@@ -90,14 +82,16 @@ internal sealed unsafe class FontSet : IDisposable
         var fallback = Raylib.GetFontDefault().Texture.Id;
         for (var i = 0; i < Sizes.Length; i++)
         {
-            if (_boldLoaded[i] && _bold[i].Texture.Id != fallback)
-            {
-                Raylib.UnloadFont(_bold[i]);
-            }
-            if (_regularLoaded[i] && _regular[i].Texture.Id != fallback)
-            {
-                Raylib.UnloadFont(_regular[i]);
-            }
+            Unload(_bold[i], fallback);
+            Unload(_regular[i], fallback);
+        }
+    }
+
+    private static void Unload(FontAtlas? atlas, uint fallback)
+    {
+        if (atlas != null && atlas.Font.Texture.Id != fallback)
+        {
+            Raylib.UnloadFont(atlas.Font);
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Knotwork.Desktop.Ui;
 /// Lays out and draws text: lines, word wrap at the rectangle's width, shrink to fit, alignment and
 /// an outline. Works glyph by glyph on the string itself, so drawing allocates nothing.
 /// </summary>
-internal sealed unsafe class TextPainter
+internal sealed class TextPainter
 {
     private const float LineSpacing = 1.08f;
     private const int MaxLines = 64;
@@ -121,9 +121,12 @@ internal sealed unsafe class TextPainter
         DrawPass(content, font, px, centre, top, lineHeight, boxWidth, align, Vector2.Zero, Colors.From(color), snap);
     }
 
-    private void DrawPass(string content, Font font, float px, Vector2 centre, float top, float lineHeight, float boxWidth, TextAlign align, Vector2 shift, Color tint, bool snap)
+    private void DrawPass(string content, FontAtlas font, float px, Vector2 centre, float top, float lineHeight, float boxWidth, TextAlign align, Vector2 shift, Color tint, bool snap)
     {
-        var scale = px / font.BaseSize;
+        var scale = px / font.Font.BaseSize;
+        Rlgl.CheckRenderBatchLimit(content.Length * 4 + 4);
+        Rlgl.SetTexture(font.Font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
         for (var line = 0; line < _lines; line++)
         {
             var x = align switch
@@ -141,21 +144,23 @@ internal sealed unsafe class TextPainter
             for (var i = _lineStart[line]; i < _lineEnd[line]; i++)
             {
                 var cp = Codepoint(content, ref i);
-                var glyph = Raylib.GetGlyphIndex(font, cp);
+                var glyph = font.Glyph(cp);
                 if (cp != ' ' && cp != '\t')
                 {
-                    Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y) + shift, px, tint);
+                    font.Quad(glyph, x + shift.X, y + shift.Y, scale, tint);
                 }
-                x += Advance(font, glyph) * scale;
+                x += font.Advance(glyph) * scale;
             }
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Breaks the text into lines (at newlines, and at spaces past the width when wrapping).</summary>
     private void Layout(string content, bool bold, float px, float width, bool wrap)
     {
         var font = _fonts.Get(bold, px);
-        var scale = px / font.BaseSize;
+        var scale = px / font.Font.BaseSize;
         _lines = 0;
         _widest = 0f;
         var start = 0;
@@ -174,7 +179,7 @@ internal sealed unsafe class TextPainter
                 lastSpace = -1;
                 continue;
             }
-            var advance = Advance(font, Raylib.GetGlyphIndex(font, cp)) * scale;
+            var advance = font.Advance(font.Glyph(cp)) * scale;
             if (cp == ' ')
             {
                 lastSpace = at;
@@ -184,7 +189,7 @@ internal sealed unsafe class TextPainter
             {
                 EndLine(start, lastSpace, widthAtSpace);
                 start = lastSpace + 1;
-                lineWidth -= widthAtSpace + SpaceWidth(font, scale);
+                lineWidth -= widthAtSpace + font.Advance(font.Glyph(' ')) * scale;
                 lastSpace = -1;
             }
             lineWidth += advance;
@@ -203,14 +208,6 @@ internal sealed unsafe class TextPainter
         _lineWidth[_lines] = width;
         _widest = MathF.Max(_widest, width);
         _lines++;
-    }
-
-    private static float SpaceWidth(Font font, float scale) => Advance(font, Raylib.GetGlyphIndex(font, ' ')) * scale;
-
-    private static float Advance(Font font, int glyph)
-    {
-        var advance = font.Glyphs[glyph].AdvanceX;
-        return advance != 0 ? advance : font.Recs[glyph].Width;
     }
 
     private static int Codepoint(string s, ref int i)

@@ -60,13 +60,19 @@ internal sealed class UiPainter
     /// <summary>An arc around <paramref name="centre"/> (radians, counter-clockwise with y up).</summary>
     public void Arc(Vector2 centre, Vector2 radius, float from, float to)
     {
-        var pixels = MathF.Max(radius.X, radius.Y) * Scale * MathF.Abs(to - from);
-        var steps = Math.Clamp((int)(pixels / 3f), 2, 96);
+        var steps = ArcSteps(MathF.Max(radius.X, radius.Y) * Scale, to - from);
         for (var i = 0; i <= steps; i++)
         {
             var a = from + (to - from) * i / steps;
             Point(centre + new Vector2(MathF.Cos(a) * radius.X, MathF.Sin(a) * radius.Y));
         }
+    }
+
+    /// <summary>Segments for an arc of <paramref name="pixels"/> radius so chords stray under a fifth of a pixel.</summary>
+    private static int ArcSteps(float pixels, float angle)
+    {
+        var step = 2f * MathF.Acos(MathF.Max(1f - 0.2f / MathF.Max(pixels, 0.5f), -1f));
+        return Math.Clamp((int)MathF.Ceiling(MathF.Abs(angle) / MathF.Max(step, 0.02f)), 2, 160);
     }
 
     public void Arc(Vector2 centre, float radius, float from, float to) => Arc(centre, new Vector2(radius), from, to);
@@ -177,18 +183,21 @@ internal sealed class UiPainter
             return;
         }
         UpdateOrientation();
-        Rlgl.CheckRenderBatchLimit(_count * 3);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Quads of the fan: each covers two of its triangles with four vertices.
+        Rlgl.CheckRenderBatchLimit(_count * 2 + 4);
+        BeginQuads();
         var cc = paint.At(screenCentre);
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < _count; i += 2)
         {
             var a = _path[i];
             var b = _path[(i + 1) % _count];
+            var c = i + 2 <= _count ? _path[(i + 2) % _count] : b;
             Vertex(screenCentre, cc);
             Vertex(a, paint.At(a));
             Vertex(b, paint.At(b));
+            Vertex(c, paint.At(c));
         }
-        Rlgl.End();
+        EndQuads();
         if (feather)
         {
             Ring(0f, Feather, paint, 1f, 0f);
@@ -203,27 +212,22 @@ internal sealed class UiPainter
             return;
         }
         UpdateOrientation();
-        Rlgl.CheckRenderBatchLimit(_count * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(_count * 4);
+        BeginQuads();
+        var a0 = Offset(0, from);
+        var a1 = Offset(0, to);
+        var first0 = a0;
+        var first1 = a1;
         for (var i = 0; i < _count; i++)
         {
             var j = (i + 1) % _count;
-            var a0 = Offset(i, from);
-            var b0 = Offset(j, from);
-            var a1 = Offset(i, to);
-            var b1 = Offset(j, to);
-            var ca0 = Fade(paint.At(a0), alphaFrom);
-            var cb0 = Fade(paint.At(b0), alphaFrom);
-            var ca1 = Fade(paint.At(a1), alphaTo);
-            var cb1 = Fade(paint.At(b1), alphaTo);
-            Vertex(a0, ca0);
-            Vertex(b0, cb0);
-            Vertex(b1, cb1);
-            Vertex(a0, ca0);
-            Vertex(b1, cb1);
-            Vertex(a1, ca1);
+            var b0 = j == 0 ? first0 : Offset(j, from);
+            var b1 = j == 0 ? first1 : Offset(j, to);
+            Quad(a0, b0, b1, a1, paint, alphaFrom, alphaTo);
+            a0 = b0;
+            a1 = b1;
         }
-        Rlgl.End();
+        EndQuads();
     }
 
     /// <summary>An outline of <paramref name="width"/> pixels just inside the path, with soft edges.</summary>
@@ -261,12 +265,11 @@ internal sealed class UiPainter
     /// <summary>A thick circular arc (a ring when it goes all the way round) with feathered edges.</summary>
     public void Band(Vector2 centre, float radius, float width, float from, float to, Paint paint)
     {
-        var pixels = radius * Scale * MathF.Abs(to - from);
-        var steps = Math.Clamp((int)(pixels / 3f), 4, 128);
+        var steps = Math.Max(ArcSteps((radius + width * 0.5f) * Scale, to - from), 4);
         var inner = radius - width * 0.5f;
         var outer = radius + width * 0.5f;
-        Rlgl.CheckRenderBatchLimit(steps * 18);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(steps * 12);
+        BeginQuads();
         for (var i = 0; i < steps; i++)
         {
             var a0 = from + (to - from) * i / steps;
@@ -283,21 +286,16 @@ internal sealed class UiPainter
             Quad(o0, o1, o1 + f1, o0 + f0, paint, 1f, 0f);
             Quad(i0, i1, i1 - f1, i0 - f0, paint, 1f, 0f);
         }
-        Rlgl.End();
+        EndQuads();
     }
 
+    /// <summary>One quad (inside a Begin(Quads) block); a-b on one edge of the band, c-d on the other.</summary>
     private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Paint paint, float alphaAB, float alphaCD)
     {
-        var ca = Fade(paint.At(a), alphaAB);
-        var cb = Fade(paint.At(b), alphaAB);
-        var cc = Fade(paint.At(c), alphaCD);
-        var cd = Fade(paint.At(d), alphaCD);
-        Vertex(a, ca);
-        Vertex(b, cb);
-        Vertex(c, cc);
-        Vertex(a, ca);
-        Vertex(c, cc);
-        Vertex(d, cd);
+        Vertex(a, Fade(paint.At(a), alphaAB));
+        Vertex(b, Fade(paint.At(b), alphaAB));
+        Vertex(c, Fade(paint.At(c), alphaCD));
+        Vertex(d, Fade(paint.At(d), alphaCD));
     }
 
     private static Vector4 Fade(Vector4 c, float alpha) => c with { W = c.W * alpha };
@@ -340,6 +338,23 @@ internal sealed class UiPainter
         }
         // Counter-clockwise (positive area) outlines have their outside on the right of each edge.
         return new Vector2(e.Y, -e.X) * (_orientation / len);
+    }
+
+    /// <summary>
+    /// Starts untextured quads. The white texture is bound explicitly: quads continue the batch's
+    /// last draw, which after text would otherwise still be sampling the font atlas.
+    /// </summary>
+    private static void BeginQuads()
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+    }
+
+    private static void EndQuads()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void Vertex(Vector2 p, Vector4 c)
