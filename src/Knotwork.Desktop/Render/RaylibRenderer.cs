@@ -28,7 +28,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<TubeRenderer> _staleTubes = new();
     private readonly List<WorldText> _texts = new();
     private readonly List<WorldIcon> _icons = new();
-    private readonly DrawItemComparer _backToFront = new();
     private readonly LitShader?[] _variants = new LitShader?[PatternCount * 8];
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private bool[] _drawn = new bool[256];
@@ -442,7 +441,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         var lit = PrepareSurface(ref item, instanced: true);
         _litMaterial.Shader = lit.Shader;
-        Raylib.DrawMeshInstanced(item.Mesh, _litMaterial, _instances, copies);
+        fixed (Matrix4x4* transforms = _instances)
+        {
+            Raylib.DrawMeshInstanced(item.Mesh, _litMaterial, transforms, copies);
+        }
     }
 
     /// <summary>The soft dark ribbons under opaque ropes, blended over the ground without writing depth.</summary>
@@ -487,9 +489,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 item.ViewDepth = Vector3.Transform(item.Model.Translation, view).Z;
             }
         }
-        if (_itemCount - opaque > 1)
+        // Insertion sort: there are few see-through items, and Array.Sort with a comparer allocates.
+        for (var i = opaque + 1; i < _itemCount; i++)
         {
-            Array.Sort(_items, opaque, _itemCount - opaque, _backToFront);
+            var item = _items[i];
+            var j = i - 1;
+            while (j >= opaque && _items[j].ViewDepth > item.ViewDepth)
+            {
+                _items[j + 1] = _items[j];
+                j--;
+            }
+            _items[j + 1] = item;
         }
         return opaque;
     }
@@ -577,11 +587,4 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public bool CastShadow;
         public float ViewDepth;
     }
-
-    private sealed class DrawItemComparer : IComparer<DrawItem>
-    {
-        // View space looks down −z: the most negative depth is the farthest.
-        public int Compare(DrawItem a, DrawItem b) => a.ViewDepth.CompareTo(b.ViewDepth);
-    }
-
 }
