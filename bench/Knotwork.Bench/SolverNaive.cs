@@ -17,6 +17,7 @@ internal sealed class SolverNaive
 
     private readonly List<NaiveParticle> _particles = [];
     private readonly List<INaiveConstraint> _constraints = [];
+    private readonly List<INaiveConstraint> _bends = [];
     private readonly List<INaiveCollider> _colliders = [];
     private readonly List<NaiveDrag> _drags = [];
     private readonly SolverBenchScene _scene;
@@ -32,6 +33,12 @@ internal sealed class SolverNaive
             int first = _particles.Count;
             foreach (var p in start)
                 _particles.Add(new NaiveParticle { Position = p, Previous = p, InvMass = 1f / 0.05f, Radius = SolverBenchScene.Radius, Chain = r });
+            // The same one-sided bending limits the solver keeps, two and four particles apart,
+            // solved before the lengths on every other substep.
+            for (int k = 0; k + 2 < start.Length; k++)
+                _bends.Add(new NaiveKeepApart(_particles[first + k], _particles[first + k + 2], SolverBenchScene.Spacing * 2f * 0.86f));
+            for (int k = 0; k + 4 < start.Length; k++)
+                _bends.Add(new NaiveKeepApart(_particles[first + k], _particles[first + k + 4], SolverBenchScene.Spacing * 4f * 0.7f));
             for (int k = 0; k + 1 < start.Length; k++)
                 _constraints.Add(new NaiveDistance(_particles[first + k], _particles[first + k + 1], SolverBenchScene.Spacing));
             foreach (var (index, last) in new[] { (0, false), (1, false), (start.Length - 2, true), (start.Length - 1, true) })
@@ -66,6 +73,11 @@ internal sealed class SolverNaive
                     continue;
                 p.Velocity = ClampLength((p.Velocity + s_gravity * h) * damp, maxSpeed);
                 p.Position += p.Velocity * h;
+            }
+            if (s % 2 == 0)
+            {
+                foreach (var c in _bends)
+                    c.Solve(maxTravel);
             }
             foreach (var c in _constraints)
                 c.Solve(maxTravel);
@@ -173,6 +185,21 @@ internal sealed class SolverNaive
             float dl = -(length - rest) / wSum;
             a.Position -= n * (a.InvMass * dl);
             b.Position += n * (b.InvMass * dl);
+        }
+    }
+
+    private sealed class NaiveKeepApart(NaiveParticle a, NaiveParticle b, float min) : INaiveConstraint
+    {
+        public void Solve(float maxTravel)
+        {
+            float wSum = a.InvMass + b.InvMass;
+            var d = b.Position - a.Position;
+            float length = d.Length();
+            if (wSum == 0f || length >= min || length < 1e-7f)
+                return;
+            var push = d * ((min - length) / length * 0.5f / wSum);
+            a.Position -= push * a.InvMass;
+            b.Position += push * b.InvMass;
         }
     }
 

@@ -15,10 +15,12 @@ public static class BoardLook
     /// <summary>How far the camera leans back from straight down, so ropes read as 3D.</summary>
     public const float CameraTilt = 0.2f;
 
-    public static readonly Material Tile = new("board/tile", Material.Rgb(0xFFF7EA)) { Finish = Finish.Satin };
-    public static readonly Material TileRim = new("board/tile-rim", Material.Rgb(0xE8D7BF)) { Finish = Finish.Matte };
+    public static readonly Material Tile = new("board/tile", Material.Rgb(0xFFF6E6)) { Finish = Finish.Satin };
+    public static readonly Material TileBase = new("board/tile-base", Material.Rgb(0xC98F5E)) { Finish = Finish.Matte };
+    public static readonly Material TileRim = new("board/tile-rim", Material.Rgb(0xEAD2B0)) { Finish = Finish.Matte };
     public static readonly Material LockedTile = new("board/locked", Material.Rgb(0xB8B3C9)) { Finish = Finish.Matte };
     public static readonly Material Stone = new("board/stone", Material.Rgb(0x8C8AA3)) { Finish = Finish.Matte, Pattern = Pattern.Grain, SecondColor = Material.Rgb(0x77758F) };
+    public static readonly Material Moss = new("board/moss", Material.Rgb(0x7CC46A)) { Finish = Finish.Matte };
     public static readonly Material AdsTile = new("board/ads", Material.Rgb(0xFFE7A3)) { Finish = Finish.Satin };
     public static readonly Material Highlight = new("board/highlight", Material.Rgb(0x6BE0A0)) { Finish = Finish.Glossy };
     public static readonly Material Metal = new("board/metal", Material.Rgb(0x9EA3B8)) { Finish = Finish.Metallic };

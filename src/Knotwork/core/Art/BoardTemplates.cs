@@ -24,23 +24,26 @@ public static class BoardTemplates
         trigger.IsTrigger = true;
         var cell = root.AddComponent<S3_GridElement>();
 
+        // A darker bevel under every tile so the grid reads against the floor.
+        BoardLook.Shape(root, "Base", MeshShape.RoundedBox, new Vector3(0.86f, 0.05f, 0.86f), new Vector3(0f, -0.045f, 0f), BoardLook.TileBase, 0.12f).CastShadow = false;
         var normal = new Node("Normal", root);
-        BoardLook.Shape(normal, "Tile", MeshShape.RoundedBox, new Vector3(0.82f, 0.06f, 0.82f), new Vector3(0f, -0.02f, 0f), BoardLook.Tile, 0.03f);
+        BoardLook.Shape(normal, "Tile", MeshShape.RoundedBox, new Vector3(0.8f, 0.06f, 0.8f), new Vector3(0f, -0.02f, 0f), BoardLook.Tile, 0.1f);
         BoardLook.Shape(normal, "Socket", MeshShape.Torus, new Vector3(0.42f, 0.04f, 0.42f), new Vector3(0f, 0.012f, 0f), BoardLook.TileRim).CastShadow = false;
         cell.mNormal = normal;
 
         var locked = new Node("Lock", root);
-        BoardLook.Shape(locked, "Tile", MeshShape.RoundedBox, new Vector3(0.82f, 0.06f, 0.82f), new Vector3(0f, -0.02f, 0f), BoardLook.LockedTile, 0.03f);
+        BoardLook.Shape(locked, "Tile", MeshShape.RoundedBox, new Vector3(0.8f, 0.06f, 0.8f), new Vector3(0f, -0.02f, 0f), BoardLook.LockedTile, 0.1f);
         Padlock(locked, new Vector3(0f, 0.05f, 0f), 0.8f);
         cell.mLock = locked;
 
         var obstacle = new Node("Obstacle", root);
-        BoardLook.Shape(obstacle, "Stone", MeshShape.RoundedBox, new Vector3(0.74f, 0.16f, 0.74f), new Vector3(0f, 0.03f, 0f), BoardLook.Stone, 0.07f);
-        BoardLook.Shape(obstacle, "Pebble", MeshShape.Sphere, new Vector3(0.22f, 0.12f, 0.22f), new Vector3(0.12f, 0.12f, -0.1f), BoardLook.Stone);
+        BoardLook.Shape(obstacle, "Stone", MeshShape.Sphere, new Vector3(0.72f, 0.26f, 0.66f), new Vector3(0f, 0.0f, 0f), BoardLook.Stone);
+        BoardLook.Shape(obstacle, "Pebble", MeshShape.Sphere, new Vector3(0.3f, 0.2f, 0.28f), new Vector3(0.2f, 0.08f, -0.16f), BoardLook.Stone);
+        BoardLook.Shape(obstacle, "Moss", MeshShape.Sphere, new Vector3(0.26f, 0.12f, 0.24f), new Vector3(-0.18f, 0.1f, 0.14f), BoardLook.Moss);
         cell.mObstacle = obstacle;
 
         var ads = new Node("Ads", root);
-        BoardLook.Shape(ads, "Tile", MeshShape.RoundedBox, new Vector3(0.82f, 0.06f, 0.82f), new Vector3(0f, -0.02f, 0f), BoardLook.AdsTile, 0.03f);
+        BoardLook.Shape(ads, "Tile", MeshShape.RoundedBox, new Vector3(0.8f, 0.06f, 0.8f), new Vector3(0f, -0.02f, 0f), BoardLook.AdsTile, 0.1f);
         var play = new Node("Play", ads) { LocalPosition = new Vector3(0f, 0.05f, 0f) };
         var icon = play.AddComponent<WorldIcon>();
         icon.Icon = "play";
@@ -83,9 +86,9 @@ public static class BoardTemplates
         var peg = new Node("Peg0", skin);
         var body = peg.AddComponent<MeshRenderer>();
         body.Shape = MeshShape.Capsule;
-        body.Size = new Vector3(0.42f, 0.5f, 0.42f);
+        body.Size = new Vector3(0.48f, 0.56f, 0.48f);
         body.Offset = new Vector3(0f, 0.12f, 0f);
-        BoardLook.Shape(peg, "Collar", MeshShape.Torus, new Vector3(0.5f, 0.09f, 0.5f), new Vector3(0f, 0.02f, 0f), BoardLook.White);
+        BoardLook.Shape(peg, "Collar", MeshShape.Torus, new Vector3(0.56f, 0.1f, 0.56f), new Vector3(0f, 0.02f, 0f), BoardLook.White);
         end.mNeos.Add(body);
         end.neoVisual = peg;
         end.mSkinHolder = skin;
@@ -99,9 +102,9 @@ public static class BoardTemplates
         lockNode.SetActive(false);
         end.neoLock = lockNode;
 
-        var symbolNode = new Node("Symbol", skin) { LocalPosition = new Vector3(0f, 0.42f, 0f) };
+        var symbolNode = new Node("Symbol", skin) { LocalPosition = new Vector3(0f, 0.46f, 0f) };
         var symbol = symbolNode.AddComponent<WorldIcon>();
-        symbol.Size = 0.22f;
+        symbol.Size = 0.26f;
         symbol.Color = new Vector4(1f, 1f, 1f, 0.95f);
         end.mSymbol = symbol;
 

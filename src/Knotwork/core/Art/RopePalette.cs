@@ -49,12 +49,12 @@ public static class RopePalette
                 Symbol = Symbol(c),
             });
         }
-        palette.Register(GameDefines.MaterialPath(0, 0, 3), new Material("floor 0", Material.Rgb(0xF4E6D0))
+        palette.Register(GameDefines.MaterialPath(0, 0, 3), new Material("floor 0", Material.Rgb(0xE9C49B))
         {
-            Finish = Finish.Matte,
+            Finish = Finish.Satin,
             Pattern = Pattern.Wood,
-            SecondColor = Material.Rgb(0xE9D3B4),
-            PatternScale = 1.6f,
+            SecondColor = Material.Rgb(0xD9A877),
+            PatternScale = 1.4f,
         });
         palette.Register(GameDefines.MaterialPath(0, 0, 2), palette.Get(GameDefines.MaterialPath(0, 0, 3)));
     }

@@ -62,6 +62,8 @@ public sealed partial class RopeSolver
                 UpdateVelocitiesAndIntegrate(h);
             FollowAttachments(h);
             SolvePins(h);
+            if ((s & 1) == 0)
+                SolveBending();
             SolveChains(h);
             SolveParticleContacts();
             SolveColliderContacts();

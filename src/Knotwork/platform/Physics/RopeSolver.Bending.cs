@@ -1,0 +1,67 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Knotwork.Platform.Physics;
+
+public sealed partial class RopeSolver
+{
+    // Without any bending resistance the slack of a rope lying on the floor folds into zig-zags one
+    // particle long, which reads as a kinked wire. One-sided limits on the distance between a
+    // particle and the ones two and four further on keep joints from folding sharply and make
+    // slack lie in wide curves, while a gentle curve or a straight, taut rope is left exactly as it
+    // was. Rejected: a full bending spring (two-sided), which made ropes springy and pushed slack
+    // off the board.
+
+    /// <summary>Shortest allowed distance between particles two apart, as a share of their rest lengths.</summary>
+    private const float BendLimit = 0.86f;
+
+    /// <summary>The same for particles four apart: a wider span that keeps slack from coiling.</summary>
+    private const float WideBendLimit = 0.7f;
+
+    /// <summary>Share of the violation corrected per substep: soft enough not to jitter against contacts.</summary>
+    private const float BendStiffness = 0.5f;
+
+    /// <summary>Run on every other substep: bending shapes slack slowly anyway, and lengths get the last word.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SolveBending()
+    {
+        ref var pos = ref MemoryMarshal.GetArrayDataReference(_pos);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
+        for (int c = 0; c < _simChainCount; c++)
+        {
+            ref var chain = ref _chains[_simChains[c]];
+            // Only an unbroken path has its particles one after another in chain order; its
+            // elements share the chain's rest length evenly.
+            if (!chain.IsPath || chain.ConstraintCount < 2)
+                continue;
+            float rest = chain.BaseRest / chain.ConstraintCount * chain.LengthScale;
+            KeepApart(ref pos, ref w, chain.First, chain.ConstraintCount, 2, 2f * rest * BendLimit);
+            KeepApart(ref pos, ref w, chain.First, chain.ConstraintCount, 4, 4f * rest * WideBendLimit);
+        }
+    }
+
+    /// <summary>Pushes particles <paramref name="span"/> apart along the path to at least <paramref name="min"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void KeepApart(ref Vector4 pos, ref float w, int first, int elements, int span, float min)
+    {
+        int last = first + elements - span + 1;
+        float minSq = min * min;
+        for (int k = first; k < last; k++)
+        {
+            int a = k, b = k + span;
+            float wa = Unsafe.Add(ref w, a), wb = Unsafe.Add(ref w, b);
+            float wSum = wa + wb;
+            if (wSum == 0f)
+                continue;
+            var d = Unsafe.Add(ref pos, b) - Unsafe.Add(ref pos, a);
+            float lengthSq = d.LengthSquared();
+            if (lengthSq >= minSq || lengthSq < 1e-14f)
+                continue;
+            float length = MathF.Sqrt(lengthSq);
+            var push = d * ((min - length) / length * BendStiffness / wSum);
+            Unsafe.Add(ref pos, a) -= push * wa;
+            Unsafe.Add(ref pos, b) += push * wb;
+        }
+    }
+}
