@@ -1,0 +1,130 @@
+using System.Numerics;
+using Halvane.Knotwork;
+using Knotwork.Platform.Scene;
+using Knotwork.Tests.Core.Play;
+using Tessary.Data;
+using Tessary.GmTool;
+
+namespace Knotwork.Tests.InGame;
+
+/// <summary>
+/// The play scene on a sketched level with a save store holding boosters, and the game screen's
+/// hooks recorded: the time-out popup, the purchase popup, toasts, the level outcome and sounds.
+/// </summary>
+public sealed class BoosterBed : IDisposable, ILevelOutcome
+{
+    private readonly ILevelOutcome _outcome = CoreGame.Outcome;
+    private readonly Action<SoundName, PlayType, float>? _player = SoundHub.Player;
+    private readonly Action? _threadStopper = SoundHub.ThreadStopper;
+
+    private BoosterBed(PlayFixture play) => Play = play;
+
+    public PlayFixture Play { get; }
+
+    public HeadlessHost Host => Play.Host;
+
+    public CoreGame Game => Play.Game;
+
+    public ScreenGame Screen => GM_Menu.Instance!.GetScreenByName<ScreenGame>()!;
+
+    public DataUser User => SVN_UserData.Instance!.dataUser;
+
+    public int TimeOutPopups { get; private set; }
+
+    public int Losses { get; private set; }
+
+    public List<RopeItem> PurchaseOffers { get; } = new();
+
+    public List<string> Toasts { get; } = new();
+
+    public List<SoundName> ThreadSounds { get; } = new();
+
+    public int ThreadStops { get; private set; }
+
+    /// <summary>Starts the level with <paramref name="count"/> of every booster; the listed boosters are still locked.</summary>
+    public static BoosterBed Start(LevelSketch sketch, int count = 3, params TutorialType[] locked)
+    {
+        var bed = new BoosterBed(PlayFixture.Start(sketch));
+        var world = bed.Host.World;
+        world.Settings.SetInt(SVN_UserData.KeyPolicy, 1);
+        SVN_UserData.FirstLoadHandler = IFirstLoadHandler.None;
+        var store = SVN_UserData.Spawn(SaveType.PlayerPref);
+        bed.Host.Wait(0.6f); // the bars slide in
+        var user = store.dataUser;
+        user.mNumSci = user.mNumFreeze = user.mNumFan = user.mNumHammer = count;
+        foreach (var tutorial in new[] { TutorialType.IntroSci, TutorialType.IntroFreeze, TutorialType.IntroFan, TutorialType.IntroHammer })
+        {
+            if (!locked.Contains(tutorial))
+            {
+                store.dataTutorial.DoneTutorial(tutorial);
+            }
+        }
+        bed.Game.ShowBoosterBar();
+        CoreGame.Outcome = bed;
+        ScreenGame.TimeOutPopup = () => bed.TimeOutPopups++;
+        ScreenGame.BuyItemPopup = bed.PurchaseOffers.Add;
+        ScreenGame.Toast = bed.Toasts.Add;
+        SoundHub.Player = (sound, type, _) =>
+        {
+            if (type == PlayType.Thread)
+            {
+                bed.ThreadSounds.Add(sound);
+            }
+        };
+        SoundHub.ThreadStopper = () => bed.ThreadStops++;
+        return bed;
+    }
+
+    public int Owned(RopeItem item) => Screen.OwnedCount(item);
+
+    public void Press(RopeItem item)
+    {
+        Host.TapNode(Screen.Button(item)!.Node);
+        Host.Step();
+    }
+
+    public void Confirm(RopeItem item)
+    {
+        Host.TapNode(Screen.UsingItem(item)!.objActive!.FindChild("Banner")!.FindChild("BtnConfirm")!);
+        Host.Step();
+    }
+
+    public void TapWorld(Vector3 world) => TapPixel(Host.WorldToPixel(world));
+
+    public void TapPixel(Vector2 pixel)
+    {
+        Host.Tap(pixel);
+        Host.Step();
+    }
+
+    /// <summary>Lets the clock run from <paramref name="seconds"/> with the level started.</summary>
+    public void RunClockFrom(float seconds)
+    {
+        Game.mStarted = true;
+        Screen.timePlay = seconds;
+    }
+
+    public Vector3 ParticlePosition(S3_MultiRopeController rope, int particle)
+    {
+        var solver = Game.mSolver.Solver;
+        var p = solver.GetPosition(solver.GetSolverIndices(rope.ropeChains[0])[particle]);
+        return new Vector3(p.X, p.Y, p.Z);
+    }
+
+    void ILevelOutcome.OnWin(CoreGame game)
+    {
+    }
+
+    void ILevelOutcome.OnLose(CoreGame game, bool showPopup) => Losses++;
+
+    public void Dispose()
+    {
+        CoreGame.Outcome = _outcome;
+        ScreenGame.TimeOutPopup = null;
+        ScreenGame.BuyItemPopup = null;
+        ScreenGame.Toast = null;
+        SoundHub.Player = _player;
+        SoundHub.ThreadStopper = _threadStopper;
+        Play.Dispose();
+    }
+}
