@@ -27,7 +27,7 @@ public static class FrameBench
 
     public static void Run(bool quick)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "knotwork-bench-" + Environment.ProcessId);
+        var dataDir = Measure.TempDataDir("frame");
         using var world = new World(new WorldOptions { DataFolder = dataDir });
         world.Screen.Width = 540;
         world.Screen.Height = 960;
@@ -56,13 +56,7 @@ public static class FrameBench
         Measure.Print("frame_nodes", world.Roots.Sum(CountNodes), "nodes", "0");
         Measure.Print("frame_tweens", world.Tweens.Count, "tweens", "0");
         Measure.Print("frame_ui_elements", world.Ui.Layout.Count, "elements", "0");
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Measure.RemoveDir(dataDir);
     }
 
     private static int CountNodes(Node node)

@@ -34,7 +34,7 @@ public static class GameBench
     public static void Run(bool quick)
     {
         var level = LevelBaker.Bake(Weave(), 77, out _);
-        var dataDir = Path.Combine(Path.GetTempPath(), "knotwork-bench-game-" + Environment.ProcessId);
+        var dataDir = Measure.TempDataDir("game");
         var (options, _) = LaunchOptions.Parse(new[] { "--scene", PlayScene.Name, "--level", "1" });
         using var world = new World(new WorldOptions { DataFolder = dataDir });
         world.Screen.Width = 540;
@@ -90,12 +90,6 @@ public static class GameBench
         Measure.Print("game_level_load_median", Measure.Median(loads.ToArray()), "ms");
         Measure.Print("game_ropes", game.mRope3s.Count, "ropes", "0");
         Measure.Print("game_particles", game.mRope3s.Sum(r => r.ropeChains.Where(game.mSolver.Solver.IsValid).Sum(game.mSolver.Solver.GetActiveParticleCount)), "particles", "0");
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Measure.RemoveDir(dataDir);
     }
 }

@@ -35,6 +35,20 @@ public static class Measure
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    /// <summary>A fresh data folder for a benchmark's world, removed again afterwards.</summary>
+    public static string TempDataDir(string group) => Path.Combine(Path.GetTempPath(), $"knotwork-bench-{group}-{Environment.ProcessId}");
+
+    public static void RemoveDir(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
     public static void Print(string name, double value, string unit, string format = "0.000") =>
         Console.WriteLine($"{name}: {value.ToString(format, CultureInfo.InvariantCulture)} {unit}");
 }

@@ -32,12 +32,7 @@ public sealed class DataBed : IDisposable
             Now = now.Value;
         }
         Host.World.Resources.RegisterTemplate(PopupPolicy.TemplatePath, PopupPolicy.Build);
-        var canvas = new Node("Canvas");
-        canvas.AddComponent<UiRect>().Stretch();
-        canvas.AddComponent<UiCanvas>();
-        var menu = canvas.AddComponent<GM_Menu>();
-        menu.screenHolder = UiKit.Fill(canvas, "Screens");
-        menu.popupHolder = UiKit.Fill(canvas, "Popups");
+        UiKit.MenuCanvas();
         if (document != null)
         {
             File.WriteAllText(Path.Combine(Host.DataDir, SaveConfig.nameFile), document);

@@ -42,12 +42,7 @@ public sealed class MenuTests : IDisposable
         resources.RegisterTemplate("Popup/AlwaysPopup", p => Popup<AlwaysPopup>(p, OnEnableFx.None));
         resources.RegisterTemplate("Screen/ScreenA", p => PanelTemplate.Screen<ScreenA>(p).Node);
         resources.RegisterTemplate("Screen/ScreenB", p => PanelTemplate.Screen<ScreenB>(p).Node);
-        var canvas = new Node("Canvas");
-        canvas.AddComponent<UiRect>().Stretch();
-        canvas.AddComponent<UiCanvas>();
-        _menu = canvas.AddComponent<GM_Menu>();
-        _menu.screenHolder = UiKit.Fill(canvas, "Screens");
-        _menu.popupHolder = UiKit.Fill(canvas, "Popups");
+        _menu = UiKit.MenuCanvas();
         OvrinAction.ClearAllAction();
     }
 

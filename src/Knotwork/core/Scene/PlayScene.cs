@@ -4,9 +4,7 @@ using Knotwork.Platform.Physics;
 using Knotwork.Platform.Render;
 using Knotwork.Platform.RopeScene;
 using Knotwork.Platform.Scene;
-using Knotwork.Platform.Ui;
 using Knotwork.Shell.Ui;
-using Tessary.GmTool;
 
 /// <summary>
 /// The play scene "LevelEditor": the camera, the floor and board parent, the rope solver with its
@@ -42,12 +40,7 @@ public static class PlayScene
             Friction = 0.8f,
         });
 
-        var canvas = new Node("Canvas");
-        canvas.AddComponent<UiRect>().Stretch();
-        canvas.AddComponent<UiCanvas>();
-        var menu = canvas.AddComponent<GM_Menu>();
-        menu.screenHolder = UiKit.Fill(canvas, "Screens");
-        menu.popupHolder = UiKit.Fill(canvas, "Popups");
+        UiKit.MenuCanvas();
 
         var gameNode = new Node("CoreGame");
         var game = new CoreGame

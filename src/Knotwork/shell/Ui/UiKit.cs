@@ -11,6 +11,18 @@ namespace Knotwork.Shell.Ui;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>A scene's screen canvas with its menu: the holders screens and popups are created under.</summary>
+    public static GM_Menu MenuCanvas(int sortOrder = 0)
+    {
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<UiRect>().Stretch();
+        canvas.AddComponent<UiCanvas>().SortOrder = sortOrder;
+        var menu = canvas.AddComponent<GM_Menu>();
+        menu.screenHolder = Fill(canvas, "Screens");
+        menu.popupHolder = Fill(canvas, "Popups");
+        return menu;
+    }
+
     /// <summary>A node with a rectangle of <paramref name="size"/> at <paramref name="position"/> (canvas units, y up).</summary>
     public static Node Rect(Node parent, string name, Vector2 position, Vector2 size)
     {
