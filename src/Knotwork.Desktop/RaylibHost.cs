@@ -79,7 +79,7 @@ internal sealed class RaylibHost : IDisposable
         Raylib.SetWindowMinSize(160, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
-        _renderer = new RaylibRenderer(shadowMapSize: 1024);
+        _renderer = new RaylibRenderer(shadowMapSize: 512);
         _ui = new RaylibUiRenderer(_world.Resources.AssetsFolder);
         _world.Screen.OpenUrl = url => Raylib.OpenURL(url);
         _focused = Raylib.IsWindowFocused();

@@ -29,11 +29,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<WorldText> _texts = new();
     private readonly List<WorldIcon> _icons = new();
     private readonly LitShader?[] _variants = new LitShader?[PatternCount * 8];
-    private Matrix4x4[] _instances = new Matrix4x4[64];
-    private bool[] _drawn = new bool[256];
     private readonly Shader _depth;
     private readonly ShadowMap _shadow;
     private readonly SceneTarget _target = new();
+    private Matrix4x4[] _instances = new Matrix4x4[64];
+    private bool[] _drawn = new bool[256];
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
     private RlMaterial _plainMaterial;

@@ -102,7 +102,9 @@ internal static class Shaders
         #if TUBE_UV
             vec2 q = vec2(uv.x * s, uv.y * 4.0);
         #else
-            vec2 q = p.xz * s;
+            // Project onto the plane the surface faces most, so sides get dots too, not streaks.
+            vec3 an = abs(normalize(fragNormal));
+            vec2 q = (an.y >= an.x && an.y >= an.z ? p.xz : an.x >= an.z ? p.zy : p.xy) * s;
         #endif
         #if PATTERN == 3
             float d = length(fract(q) - 0.5);
@@ -131,15 +133,20 @@ internal static class Shaders
             vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
             float bias = max(0.004 * (1.0 - ndl), 0.0012);
             float z = p.z - bias;
-            float k = shadowTexel * 1.5;
-            float lit = step(z, texture(shadowMap, p.xy).r);
-            lit += step(z, texture(shadowMap, p.xy + vec2(k, k)).r);
-            lit += step(z, texture(shadowMap, p.xy + vec2(-k, k)).r);
-            lit += step(z, texture(shadowMap, p.xy + vec2(k, -k)).r);
-            lit += step(z, texture(shadowMap, p.xy + vec2(-k, -k)).r);
+            // Bilinear percentage-closer filtering: four depth tests weighted by where the point
+            // falls between their texels, so shadow edges are smooth rather than stepped.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            ivec2 i = ivec2(floor(t));
+            ivec2 top = ivec2(textureSize(shadowMap, 0)) - 1;
+            float s00 = step(z, texelFetch(shadowMap, clamp(i, ivec2(0), top), 0).r);
+            float s10 = step(z, texelFetch(shadowMap, clamp(i + ivec2(1, 0), ivec2(0), top), 0).r);
+            float s01 = step(z, texelFetch(shadowMap, clamp(i + ivec2(0, 1), ivec2(0), top), 0).r);
+            float s11 = step(z, texelFetch(shadowMap, clamp(i + ivec2(1, 1), ivec2(0), top), 0).r);
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
             // Outside the map nothing casts.
             float inside = step(0.0, p.x) * step(p.x, 1.0) * step(0.0, p.y) * step(p.y, 1.0) * step(p.z, 1.0);
-            return mix(1.0, lit / 5.0, inside);
+            return mix(1.0, lit, inside);
         }
 
         void main()

@@ -146,7 +146,7 @@ internal static class ShapeBuilders
         var first = b.VertexCount;
         for (var row = 0; row < rows; row++)
         {
-            // With a straight part the equator ring appears twice, at the top and bottom of the cylinder.
+            // With a straight middle the equator ring appears twice, at the top and bottom of the cylinder.
             var ring = straight > 0f && row > half ? row - 1 : row;
             var lat = MathF.PI / 2f - MathF.PI * ring / rings;
             var lift = straight > 0f ? (row <= half ? straight : -straight) : 0f;

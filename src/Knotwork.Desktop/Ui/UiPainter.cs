@@ -126,7 +126,7 @@ internal sealed class UiPainter
         Arc(a, width * 0.5f, angle + MathF.PI / 2f, angle + 1.5f * MathF.PI);
     }
 
-    /// <summary>Keeps the part of the (convex) path on the side of the line where <paramref name="keepDirection"/> points.</summary>
+    /// <summary>Keeps what lies of the (convex) path on the side of the line where <paramref name="keepDirection"/> points.</summary>
     public void ClipHalfPlane(Vector2 localPoint, Vector2 keepDirection)
     {
         if (_count < 3)
