@@ -27,7 +27,7 @@ public static class BoosterTemplates
         var snip = root.AddComponent<EffSciCut>();
         var body = new Node("Body", root);
         // The screw sits just behind the cut point, which lies at (-0.25, -0.6, 0) from the root.
-        var frame = new Node("Frame", body) { LocalPosition = new Vector3(-0.05f, -0.45f, 0f) };
+        var frame = new Node("Frame", body) { LocalPosition = new Vector3(-0.05f, -0.45f, 0f), LocalScale = new Vector3(1.7f) };
         snip.body = body;
         snip.bladeA = BuildBlade(frame, "BladeA", 0.012f, -1f, HandleA);
         snip.bladeB = BuildBlade(frame, "BladeB", -0.012f, 1f, HandleB);
@@ -56,12 +56,12 @@ public static class BoosterTemplates
         var action = swing.AddComponent<EffHamerAction>();
         var arm = new Node("Arm", swing) { LocalPosition = new Vector3(0f, 0.36f, 0f) };
         action.arm = arm;
-        var handle = BoardLook.Shape(arm, "Handle", MeshShape.Cylinder, new Vector3(0.07f, 0.62f, 0.07f), new Vector3(0f, 0f, 0.28f), BoardLook.Wood);
+        var handle = BoardLook.Shape(arm, "Handle", MeshShape.Cylinder, new Vector3(0.1f, 0.62f, 0.1f), new Vector3(0f, 0f, 0.28f), BoardLook.Wood);
         handle.Node.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var grip = BoardLook.Shape(arm, "Grip", MeshShape.Cylinder, new Vector3(0.09f, 0.2f, 0.09f), new Vector3(0f, 0f, 0.05f), HandleA);
+        var grip = BoardLook.Shape(arm, "Grip", MeshShape.Cylinder, new Vector3(0.13f, 0.22f, 0.13f), new Vector3(0f, 0f, 0.05f), HandleA);
         grip.Node.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        BoardLook.Shape(arm, "Head", MeshShape.RoundedBox, new Vector3(0.36f, 0.2f, 0.2f), new Vector3(0f, 0f, 0.6f), HammerHead, 0.05f);
-        var band = BoardLook.Shape(arm, "Band", MeshShape.Cylinder, new Vector3(0.1f, 0.22f, 0.1f), new Vector3(0f, 0f, 0.6f), BoardLook.Gold);
+        BoardLook.Shape(arm, "Head", MeshShape.RoundedBox, new Vector3(0.5f, 0.28f, 0.28f), new Vector3(0f, 0f, 0.6f), HammerHead, 0.06f);
+        var band = BoardLook.Shape(arm, "Band", MeshShape.Cylinder, new Vector3(0.14f, 0.3f, 0.14f), new Vector3(0f, 0f, 0.6f), BoardLook.Gold);
         band.Node.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         return root;
     }
