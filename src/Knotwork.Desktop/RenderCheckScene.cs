@@ -23,6 +23,7 @@ internal sealed class RenderCheckScene : Behaviour
     private readonly List<WavyPath> _paths = new();
     private UiImage? _bar;
     private UiImage? _pie;
+    private UiImage? _column;
     private Node? _spinner;
 
     public static void Build(World world)
@@ -95,9 +96,13 @@ internal sealed class RenderCheckScene : Behaviour
         _bar.FillMethod = FillMethod.Horizontal;
         var barBack = Panel(canvas, new Vector2(-230f, 690f), new Vector2(500f, 56f), new Vector4(0f, 0f, 0f, 0.2f), default, 28f);
         barBack.Node.SetSiblingIndex(_bar.Node.GetSiblingIndex());
-        _pie = Panel(canvas, new Vector2(200f, 690f), new Vector2(110f, 110f), Material.Rgb(0xFFC93C), default, 55f);
+        _pie = Panel(canvas, new Vector2(170f, 690f), new Vector2(110f, 110f), Material.Rgb(0xFFC93C), default, 30f);
         _pie.Filled = true;
         _pie.FillMethod = FillMethod.Radial;
+        _column = Panel(canvas, new Vector2(270f, 690f), new Vector2(44f, 110f), Material.Rgb(0x6EC6FF), Material.Rgb(0x3C8DE0), 22f);
+        _column.Filled = true;
+        _column.FillMethod = FillMethod.Vertical;
+        _column.Highlight = 0.25f;
         var grey = Panel(canvas, new Vector2(400f, 690f), new Vector2(200f, 90f), Material.Rgb(0xFF8A7A), Material.Rgb(0xE8505B), 45f);
         grey.Greyed = true;
         Label(grey.Node, "Off", 48f, Vector2.Zero, new Vector2(180f, 80f));
@@ -137,6 +142,7 @@ internal sealed class RenderCheckScene : Behaviour
         {
             _bar.FillAmount = 0.65f + 0.3f * MathF.Sin(t);
             _pie.FillAmount = 0.7f + 0.25f * MathF.Sin(t * 0.7f);
+            _column!.FillAmount = 0.5f + 0.4f * MathF.Sin(t * 1.3f);
         }
         if (_spinner != null)
         {

@@ -217,29 +217,44 @@ internal sealed class RaylibUiRenderer : IDisposable
                 _painter.Fill(paint);
                 break;
             default:
-                RadialPath(rect, amount);
+                RadialPath(rect, amount, image.CornerRadius);
                 _painter.FillFrom(_painter.ToScreen(rect.Center), paint);
                 break;
         }
     }
 
     /// <summary>A pie from twelve o'clock, clockwise, reaching the rounded rectangle's edge.</summary>
-    private void RadialPath(RectF rect, float amount)
+    private void RadialPath(RectF rect, float amount, float cornerRadius)
     {
         var centre = rect.Center;
-        var radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
-        var corner = Math.Clamp(radius, 0f, radius);
+        var half = rect.Size * 0.5f;
+        var r = Math.Clamp(cornerRadius, 0f, MathF.Min(half.X, half.Y));
         _painter.Clear();
         _painter.Point(centre);
-        var steps = Math.Max(2, (int)(64 * amount));
+        var steps = Math.Max(2, (int)(96 * amount));
         for (var i = 0; i <= steps; i++)
         {
             var a = MathF.PI / 2f - 2f * MathF.PI * amount * i / steps;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            // Scaled to the box so square images fill to their corners.
-            var reach = MathF.Min(rect.Width * 0.5f / MathF.Max(MathF.Abs(dir.X), 1e-4f), rect.Height * 0.5f / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
-            _painter.Point(centre + dir * MathF.Min(reach, corner >= radius * 0.99f ? radius : reach));
+            _painter.Point(centre + dir * Reach(dir, half, r));
         }
+    }
+
+    /// <summary>How far a ray from the centre travels before leaving a rounded rectangle of half size <paramref name="half"/>.</summary>
+    private static float Reach(Vector2 dir, Vector2 half, float r)
+    {
+        var t = MathF.Min(half.X / MathF.Max(MathF.Abs(dir.X), 1e-5f), half.Y / MathF.Max(MathF.Abs(dir.Y), 1e-5f));
+        var hit = dir * t;
+        var inner = half - new Vector2(r);
+        if (r <= 0f || MathF.Abs(hit.X) <= inner.X || MathF.Abs(hit.Y) <= inner.Y)
+        {
+            return t;
+        }
+        // In a corner: the far crossing of the corner's circle, |t·dir − c| = r.
+        var c = new Vector2(MathF.CopySign(inner.X, dir.X), MathF.CopySign(inner.Y, dir.Y));
+        var b = Vector2.Dot(dir, c);
+        var disc = b * b - (c.LengthSquared() - r * r);
+        return disc > 0f ? b + MathF.Sqrt(disc) : t;
     }
 
     /// <summary>The colour after the image's grey state and hover or press highlight, with the group's alpha.</summary>
