@@ -23,11 +23,16 @@ internal sealed class ShapeMeshes : IDisposable
         {
             case MeshShape.RoundedBox:
                 {
-                    // Built at its real size so the edge radius stays round under any proportions.
+                    // One mesh per proportion (size and edge radius over the longest side, in steps of
+                    // 0.5 %), scaled up uniformly so the edges stay round; an animated size reuses a
+                    // handful of meshes instead of making one per frame.
+                    var longest = MathF.Max(MathF.Max(size.X, size.Y), MathF.Max(size.Z, 1e-4f));
                     var r = MathF.Min(MathF.Max(rounding, 0f), MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f);
-                    scale = Vector3.One;
-                    var key = new ShapeKey(shape, level, Q(size.X), Q(size.Y), Q(size.Z), Q(r));
-                    return Find(key) ?? Add(key, ShapeBuilders.RoundedBox(size, r, detail));
+                    var key = new ShapeKey(shape, level, P(size.X / longest), P(size.Y / longest), P(size.Z / longest), P(r / longest));
+                    var unit = Vector3.Max(new Vector3(key.A, key.B, key.C) / ProportionSteps, new Vector3(1e-3f));
+                    scale = size / unit;
+                    var edge = MathF.Min(key.D / ProportionSteps, MathF.Min(unit.X, MathF.Min(unit.Y, unit.Z)) * 0.5f);
+                    return Find(key) ?? Add(key, ShapeBuilders.RoundedBox(unit, edge, detail));
                 }
             case MeshShape.Capsule:
                 {
@@ -61,7 +66,11 @@ internal sealed class ShapeMeshes : IDisposable
         }
     }
 
+    private const float ProportionSteps = 200f;
+
     private static int Q(float value) => (int)MathF.Round(value * 1000f);
+
+    private static int P(float proportion) => (int)MathF.Round(proportion * ProportionSteps);
 
     private Mesh? Find(ShapeKey key) => _meshes.TryGetValue(key, out var mesh) ? mesh : null;
 
