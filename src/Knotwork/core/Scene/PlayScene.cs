@@ -46,6 +46,8 @@ public static class PlayScene
         var game = new CoreGame
         {
             levelForce = ForcedLevel,
+            // A forced level keeps the type the scene gives it: give it the type of its number.
+            mLevelType = ForcedLevel >= 0 ? GameDefines.GetLevelType(ForcedLevel + 1) : LevelType.Normal,
             mSolver = host,
             mFloor = floor,
             mGround = slab,
