@@ -10,6 +10,8 @@ if (args.Length == 0)
 }
 switch (args[0])
 {
+    case "plan":
+        return PlanCommand.Run(args.Skip(1));
     case "bake":
         return Bake(Option(args, "--out") ?? "assets/datagame/levelfinal");
     default:

@@ -1,0 +1,53 @@
+using Halvane.Knotwork;
+using Knotwork.Platform;
+using Knotwork.Platform.Scene;
+using Knotwork.Platform.Storage;
+using Knotwork.Shell;
+
+/// <summary>
+/// Plays one level file headless in the real game with the bot, at a fixed 1/60 s clock: the play
+/// scene as the desktop builds it, the level written as the downloaded copy of its number, no
+/// start-of-level offers. One world at a time per process (the game keeps static singletons).
+/// </summary>
+public static class LevelRun
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public static LevelRunResult Play(LevelData3 level, int number, float maxSeconds = 240f)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "knotwork-bot", Guid.NewGuid().ToString("N"));
+        var (options, _) = LaunchOptions.Parse(new[] { "--scene", PlayScene.Name, "--level", number.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        var world = new World(new WorldOptions { DataFolder = dataDir, Clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Local)) });
+        world.Screen.Width = 540;
+        world.Screen.Height = 960;
+        try
+        {
+            GameSetup.Register(world, options!);
+            // The offers between levels wait for a tap; the bot is here to play the board.
+            StartActions.IntroducePopup = null;
+            StartActions.MoreTimePopup = null;
+            AtomicFile.WriteAllText(world.Data.FullPath("datagame/" + LevelSource.LevelPath(number) + ".json"), LevelJson.Write(level));
+            world.Scenes.Load(PlayScene.Name);
+            var bot = BotPlayer.Attach(world);
+            var frames = (int)(maxSeconds / FrameSeconds);
+            for (var f = 0; f < frames && bot.Status is not (BotStatus.Won or BotStatus.Unwinnable); f++)
+            {
+                world.Frame(FrameSeconds);
+            }
+            return new LevelRunResult(bot.Status == BotStatus.Won, bot.Drops, bot.Replans, bot.SecondsUsed, level.mTimeLimit, bot.PlanMs.ToArray(), bot.SearchMs.ToArray(), bot.Problem ?? (bot.Status == BotStatus.Won ? null : "out of time"));
+        }
+        finally
+        {
+            world.Dispose();
+            CoreGame.mLevelTest = 0;
+            PlayScene.ForcedLevel = -1;
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
