@@ -8,11 +8,6 @@ using Knotwork.Platform.Scene;
 /// </summary>
 public static class SVN_DataUtils
 {
-    public const string KeyVerFile = "key_ver_data_x";
-
-    /// <summary>Version of the data packaged with this build.</summary>
-    public const int VerFile = 0;
-
     private const string Folder = "datagame/";
 
     /// <summary>The text of a data file ("levelfinal/level7", "quest"), the download first; empty when there is none.</summary>
@@ -33,7 +28,7 @@ public static class SVN_DataUtils
     public static string? GetDownloadedText(string path)
     {
         var world = World.Current;
-        if (world == null || world.Settings.GetInt(KeyVerFile, 0) < VerFile)
+        if (world == null || world.Settings.GetInt(Config.KEY_VER_FILE, 0) < Config.VER_FILE)
         {
             return null;
         }

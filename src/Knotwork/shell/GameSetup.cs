@@ -13,6 +13,8 @@ public static class GameSetup
         PlayScene.ForcedLevel = options.Level is { } level ? level - 1 : -1;
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.Register(PlayScene.Name, PlayScene.Build);
+        MainMenuScene.Register(world);
+        MyApp.ConfigUrlOption = options.ConfigUrl;
         world.Scenes.Register(RopeLab.RopeLabScene.Name, RopeLab.RopeLabScene.Build);
         RopePalette.RegisterMaterials(world.Materials);
         BoardTemplates.Register(world);
@@ -20,18 +22,20 @@ public static class GameSetup
         RopeTemplates.Register(world);
         world.Resources.RegisterTemplate(PopupPolicy.TemplatePath, PopupPolicy.Build);
         InGameTemplates.Register(world);
-        LevelFlow.AfterLevel = _ => PlayNext();
+        LevelFlow.AfterLevel = PlayNext;
     }
 
     /// <summary>The scene to open first: the one named on the command line, else the boot scene.</summary>
     public static string FirstScene(LaunchOptions options) => options.Scene ?? BootScene.Name;
 
-    private static void PlayNext()
+    /// <summary>A won level leads home; a lost one, or a level forced from the command line, plays on.</summary>
+    private static void PlayNext(bool won)
     {
         if (PlayScene.ForcedLevel >= 0)
         {
             PlayScene.ForcedLevel = CoreGame.mLevelTest;
         }
-        LoadingManager.Instance?.LoadScene(PlayScene.Name);
+        var home = won && PlayScene.ForcedLevel < 0;
+        LoadingManager.Instance?.LoadScene(home ? LoadingManager.sceneMain : PlayScene.Name);
     }
 }

@@ -87,7 +87,7 @@ public sealed class DataBed : IDisposable
     }
 
     /// <summary>Accepts the privacy terms beforehand, so the start-up does not wait.</summary>
-    public void AcceptPolicy() => Host.World.Settings.SetInt(SVN_UserData.KeyPolicy, 1);
+    public void AcceptPolicy() => Host.World.Settings.SetInt(Config.KEY_POLICY, 1);
 
     public void Dispose()
     {

@@ -293,7 +293,7 @@ public sealed class FeatureTests
         Assert.Contains("listData", SVN_DataUtils.GetDataClientByFolder("quest"));
         bed.Download("quest", "{\"listData\":[]}");
         Assert.Equal("{\"listData\":[]}", SVN_DataUtils.GetDataClientByFolder("quest"));
-        bed.Host.World.Settings.SetInt(SVN_DataUtils.KeyVerFile, -1);
+        bed.Host.World.Settings.SetInt(Config.KEY_VER_FILE, -1);
         Assert.Contains("timeStamp", SVN_DataUtils.GetDataClientByFolder("quest"));
         Assert.Equal("", SVN_DataUtils.GetDataClientByFolder("../../etc/passwd"));
         Assert.Equal("", SVN_DataUtils.GetDataClientByFolder("levelfinal/level100000"));

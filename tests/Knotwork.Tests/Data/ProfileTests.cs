@@ -116,7 +116,7 @@ public sealed class ProfileTests
     public void NextLevel_stops_at_the_last_level(int level, int maxLevelSetting, int expected)
     {
         using var bed = new DataBed();
-        bed.Host.World.Settings.SetInt(GameHelper.KeyMaxLevel, maxLevelSetting);
+        bed.Host.World.Settings.SetInt(Config.KEY_MAX_LEVEL, maxLevelSetting);
         bed.User.mLevel = level;
         bed.Store.NextLevel();
         Assert.Equal(expected, bed.User.mLevel);

@@ -72,7 +72,7 @@ public sealed class RewardTests
         using var bed = new DataBed();
         if (stored != null)
         {
-            bed.Host.World.Settings.SetInt(GameHelper.KeyMaxLevel, stored.Value);
+            bed.Host.World.Settings.SetInt(Config.KEY_MAX_LEVEL, stored.Value);
         }
         Assert.Equal(expected, GameHelper.GetMaxLevel());
     }

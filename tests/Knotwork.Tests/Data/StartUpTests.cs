@@ -40,7 +40,7 @@ public sealed class StartUpTests
         Assert.Equal(1, bed.Loading.Calls);
         Assert.False(popup.Node.ActiveSelf);
         using var restarted = bed.Restart(DataBed.T0 + 10);
-        Assert.Equal(1, restarted.Host.World.Settings.GetInt(SVN_UserData.KeyPolicy));
+        Assert.Equal(1, restarted.Host.World.Settings.GetInt(Config.KEY_POLICY));
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class StartUpTests
         bed.Host.Wait(0.5f);
         bed.Host.TapNode(popup.btnPolicy!.Node);
         bed.Host.TapNode(popup.btnTerms!.Node);
-        Assert.Equal(new[] { PopupPolicy.LINK_POLICY, PopupPolicy.LINK_TERMS }, opened);
+        Assert.Equal(new[] { Config.LINK_POLICY, Config.LINK_TERMS }, opened);
         Assert.True(bed.Store.mForceWait);
     }
 
@@ -70,7 +70,7 @@ public sealed class StartUpTests
         Assert.Single(error.Trim().Split('\n'));
         Assert.Equal(0, bed.User.mGold);
         Assert.Equal(1, bed.Loading.Calls);
-        Assert.Equal(1, bed.Host.World.Settings.GetInt(SVN_UserData.KeyPolicy));
+        Assert.Equal(1, bed.Host.World.Settings.GetInt(Config.KEY_POLICY));
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class BoosterBed : IDisposable, ILevelOutcome
     {
         var bed = new BoosterBed(PlayFixture.Start(sketch));
         var world = bed.Host.World;
-        world.Settings.SetInt(SVN_UserData.KeyPolicy, 1);
+        world.Settings.SetInt(Config.KEY_POLICY, 1);
         SVN_UserData.FirstLoadHandler = IFirstLoadHandler.None;
         var store = SVN_UserData.Spawn(SaveType.PlayerPref);
         bed.Host.Wait(0.6f); // the bars slide in

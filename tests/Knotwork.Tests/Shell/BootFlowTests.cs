@@ -26,7 +26,7 @@ public sealed class BootFlowTests
         Assert.NotNull(SVN_UserData.Instance);
         host.WaitUntil(() => CoreGame.Instance is { spawnedGrid: true }, 120, "the board");
         Assert.Equal(0, CoreGame.mLevelTest);
-        Assert.Equal(1, host.World.Settings.GetInt(SVN_UserData.KeyPolicy));
+        Assert.Equal(1, host.World.Settings.GetInt(Config.KEY_POLICY));
     }
 
     [Fact]

@@ -14,8 +14,6 @@ namespace Tessary.Data;
 /// </summary>
 public sealed class SVN_UserData : Behaviour
 {
-    public const string KeyPolicy = "key_policy_x";
-
     public static readonly int MAX_LEVEL = 100;
 
     public static SVN_UserData? Instance { get; private set; }
@@ -116,7 +114,7 @@ public sealed class SVN_UserData : Behaviour
             Guard("treasure", () => dataTreasure.StartTreasure(true));
         }
         LoadComplete();
-        if (World.Settings.GetInt(KeyPolicy, 0) == 0)
+        if (World.Settings.GetInt(Config.KEY_POLICY, 0) == 0)
         {
             ShowPolicy();
         }

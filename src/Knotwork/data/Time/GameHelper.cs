@@ -8,8 +8,6 @@ using Knotwork.Platform.Scene;
 /// </summary>
 public static partial class GameHelper
 {
-    public const string KeyMaxLevel = "key_max_level_x";
-
     private static readonly DateTime LocalEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
     /// <summary>Set by the native plug-in bridge; null drops every event.</summary>
@@ -50,7 +48,7 @@ public static partial class GameHelper
     /// <summary>The number of playable levels: 100, or more when a downloaded pack says so.</summary>
     public static int GetMaxLevel()
     {
-        var stored = World.Current?.Settings.GetInt(KeyMaxLevel, Tessary.Data.SVN_UserData.MAX_LEVEL) ?? Tessary.Data.SVN_UserData.MAX_LEVEL;
+        var stored = World.Current?.Settings.GetInt(Config.KEY_MAX_LEVEL, Tessary.Data.SVN_UserData.MAX_LEVEL) ?? Tessary.Data.SVN_UserData.MAX_LEVEL;
         return Math.Max(Tessary.Data.SVN_UserData.MAX_LEVEL, stored);
     }
 

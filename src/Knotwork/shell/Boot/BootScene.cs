@@ -9,8 +9,8 @@ using Tessary.GmTool;
 namespace Knotwork.Shell.Boot;
 
 /// <summary>
-/// The first scene: it creates the objects that live for the whole run (the save store and the
-/// loading manager) and a canvas with its menu, so the privacy popup can be shown before the
+/// The first scene: it creates the objects that live for the whole run (the save store, the
+/// loading manager and the application object) and a canvas with its menu, so the privacy popup can be shown before the
 /// first real scene loads.
 /// </summary>
 public static class BootScene
@@ -36,11 +36,25 @@ public static class BootScene
         title.OutlineColor = new Vector4(0.25f, 0.15f, 0.5f, 0.45f);
         UiKit.Icon(menu.screenHolder, "Knot", "knot", Vector2.Zero, 260f, Palette.Sun);
 
-        var loading = LoadingManager.Instance ?? LoadingManager.Spawn();
-        SVN_UserData.FirstLoadHandler = loading;
+        SpawnPersistent(LoadingManager.Instance ?? LoadingManager.Spawn());
+    }
+
+    /// <summary>Creates the run-long objects that do not exist yet (also when a scene is started directly).</summary>
+    public static void SpawnPersistent(IFirstLoadHandler firstLoad)
+    {
+        if (LoadingManager.Instance == null)
+        {
+            LoadingManager.Spawn();
+        }
+        SVN_UserData.FirstLoadHandler = firstLoad;
         if (SVN_UserData.Instance == null)
         {
             SVN_UserData.Spawn();
+        }
+        // After the store: a first run wipes the settings when the store is created.
+        if (MyApp.Instance == null)
+        {
+            MyApp.Spawn();
         }
     }
 }

@@ -8,9 +8,10 @@ using Tessary.Data;
 
 /// <summary>
 /// Owns the loading overlay shown during every scene change: the overlay fades in, its bar fills,
-/// the scene loads behind it with activation held back, and the overlay fades out again.
+/// the scene loads behind it with activation held back, and the overlay fades out again. The first
+/// load of a run also fetches the remote configuration and a newer level pack (LoadingManager.Config.cs).
 /// </summary>
-public sealed class LoadingManager : Behaviour, IFirstLoadHandler
+public sealed partial class LoadingManager : Behaviour, IFirstLoadHandler
 {
     public const string scenePlay = "LevelEditor";
     public const string sceneMain = "MainMenu";
@@ -26,8 +27,8 @@ public sealed class LoadingManager : Behaviour, IFirstLoadHandler
     /// <summary>True from the start of a scene change until its overlay is gone.</summary>
     public bool IsLoading { get; private set; }
 
-    /// <summary>Starts the configuration fetch of the first load; until one is set the step finishes at once.</summary>
-    public static Action<LoadingManager>? ConfigLoader { get; set; }
+    /// <summary>Asks advertising to show its banner once a scene is on screen; set by the advertising object.</summary>
+    public static Action? ShowBanner { get; set; }
 
     protected internal override void OnCreated() => Instance = this;
 
@@ -108,7 +109,7 @@ public sealed class LoadingManager : Behaviour, IFirstLoadHandler
             }
             if (mSttConfig == 0)
             {
-                StartConfig();
+                LoadConfig();
                 yield return WaitFor.RealTime(0.1f);
             }
             yield return WaitFor.RealTime(0.1f);
@@ -122,22 +123,17 @@ public sealed class LoadingManager : Behaviour, IFirstLoadHandler
         yield return WaitFor.RealTime(1f);
         cvr.FadeTo(0f, 1f).SetUnscaled().OnComplete(() => World.Tweens.Kill(cvr));
         yield return WaitFor.RealTime(1f);
+        if (nameScene == sceneMain)
+        {
+            yield return WaitFor.Until(() => MainMenuController.Instance != null);
+            MainMenuController.Instance!.EmilAll();
+        }
         cvr.Node.SetActive(false);
         IsLoading = false;
+        ShowBanner?.Invoke();
         SceneShown?.Invoke(nameScene);
     }
 
     /// <summary>Raised once a scene change has finished and the overlay is gone.</summary>
     public static event Action<string>? SceneShown;
-
-    private void StartConfig()
-    {
-        if (ConfigLoader == null)
-        {
-            mSttConfig = 3;
-            return;
-        }
-        mSttConfig = 1;
-        ConfigLoader(this);
-    }
 }

@@ -12,8 +12,6 @@ using Tessary.GmTool;
 public sealed class PopupPolicy : GM_Panel
 {
     public const string TemplatePath = "Popup/PopupPolicy";
-    public const string LINK_POLICY = "https://www.brisklane.com/privacy-policy";
-    public const string LINK_TERMS = "https://www.brisklane.com/terms-of-service";
 
     public GM_Button? btnPolicy;
     public GM_Button? btnTerms;
@@ -44,11 +42,11 @@ public sealed class PopupPolicy : GM_Panel
     }
 
     /// <summary>0 opens the privacy policy, 1 the terms of service, in the system browser.</summary>
-    public void OpenLinkClick(int index) => GameHelper.OpenUrl(index == 0 ? LINK_POLICY : LINK_TERMS);
+    public void OpenLinkClick(int index) => GameHelper.OpenUrl(index == 0 ? Config.LINK_POLICY : Config.LINK_TERMS);
 
     public void OnAcceptClick()
     {
-        World.Settings.SetInt(SVN_UserData.KeyPolicy, 1);
+        World.Settings.SetInt(Config.KEY_POLICY, 1);
         World.Settings.Save();
         if (SVN_UserData.Instance != null)
         {

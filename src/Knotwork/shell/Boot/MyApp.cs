@@ -1,0 +1,234 @@
+using System.Globalization;
+using Knotwork.Platform.Scene;
+using Tessary.Data;
+
+/// <summary>
+/// The application object of the first scene: screen set-up, safe-area padding, the returning-day
+/// counter, the tracking-consent step that lets advertising start, the plug-in's ad settings and
+/// AB record, and the HTTPS requests of loading.
+/// </summary>
+public sealed class MyApp : SingletonX<MyApp>
+{
+    public const string FILE_GAME_HELPER = "com.games.helper.game.GameHelper";
+    public const string KeyRunFirst = "key_run_first_x";
+    public const string KeyTimeShowFull = "timeshowfull";
+
+    public delegate void LoadStartCB();
+
+    public delegate void LoadFailCB();
+
+    public delegate void LoadSuccessCB(byte[] body);
+
+    /// <summary>The configuration address given on the command line; stored in the settings when the app starts.</summary>
+    public static string? ConfigUrlOption { get; set; }
+
+    /// <summary>The native plug-in (class, method, argument); none on the desktop yet, so calls are dropped.</summary>
+    public static Action<string, string, string>? PluginCall { get; set; }
+
+    /// <summary>Starts advertising once the tracking step has run; set by the advertising object.</summary>
+    public static Action? AdsStarter { get; set; }
+
+    public int mOpenAtt = -1;
+    public float[] mPadding = new float[4];
+    public bool mIsRemoveAds;
+    public bool isPolicy;
+    public bool mIsRqNotify;
+    public int mDayReturn;
+    public int mFirOpenAd;
+
+    /// <summary>The interstitial interval announced by the plug-in, seconds.</summary>
+    public int mDelTimeAds = 30;
+
+    /// <summary>Builds the persistent application object of the first scene.</summary>
+    public static MyApp Spawn() => new Node(nameof(MyApp)).AddComponent<MyApp>();
+
+    protected internal override void OnCreated()
+    {
+        World.Screen.KeepAwake = true;
+        World.Screen.TargetFrameRate = 60;
+        base.OnCreated();
+        if (!Claimed)
+        {
+            return;
+        }
+        mOpenAtt = -1;
+        var settings = World.Settings;
+        if (ConfigUrlOption != null)
+        {
+            StoreConfigUrl(settings, ConfigUrlOption);
+        }
+        mIsRemoveAds = settings.GetInt(Config.KEY_REMOVE_ADS, 0) == 1;
+        isPolicy = settings.GetInt(Config.KEY_POLICY, 0) != 0;
+    }
+
+    private static void StoreConfigUrl(Knotwork.Platform.Storage.KeyValueSettings settings, string url)
+    {
+        if (url.Length == 0)
+        {
+            settings.DeleteKey(Config.KEY_CONFIG_URL);
+        }
+        else
+        {
+            settings.SetString(Config.KEY_CONFIG_URL, url);
+        }
+        settings.Save();
+    }
+
+    protected internal override void OnStart()
+    {
+        ComputePadding();
+        LoadConfig();
+        CallPlugin("registObserver");
+        CallPlugin("getIdxShowAds");
+        OpenTrackATT(1);
+        if (World.Settings.HasKey(KeyRunFirst))
+        {
+            RequestDeviceNotify();
+        }
+        else
+        {
+            World.Settings.SetInt(KeyRunFirst, 1);
+            World.Settings.Save();
+        }
+    }
+
+    /// <summary>Safe-area insets left, top, right, bottom in pixels, never negative.</summary>
+    public void ComputePadding()
+    {
+        var screen = World.Screen;
+        mPadding[0] = MathF.Max(0f, screen.SafeLeft);
+        mPadding[1] = MathF.Max(0f, screen.SafeTop);
+        mPadding[2] = MathF.Max(0f, screen.SafeRight);
+        mPadding[3] = MathF.Max(0f, screen.SafeBottom);
+    }
+
+    /// <summary>Counts the distinct days the game was started on: 0 on the first, one more on each later day.</summary>
+    public void LoadConfig()
+    {
+        var settings = World.Settings;
+        var today = GameHelper.GetTimeStartDay(GameHelper.systemCurrentSecond());
+        var stored = long.TryParse(settings.GetString(Config.KEY_TIME_START_DAY, "0"), NumberStyles.Integer, CultureInfo.GetCultureInfo("en-US"), out var day) ? day : 0;
+        mDayReturn = settings.GetInt(Config.KEY_DAY_RETURN, -1);
+        if (today != stored)
+        {
+            mDayReturn++;
+            settings.SetString(Config.KEY_TIME_START_DAY, today.ToString(CultureInfo.InvariantCulture));
+            settings.SetInt(Config.KEY_DAY_RETURN, mDayReturn);
+            settings.Save();
+        }
+        mFirOpenAd = settings.GetInt(Config.KEY_FIR_OPENAD, 0);
+    }
+
+    public bool CheckShowOpenAd() => mFirOpenAd != 0 && mDayReturn > 1;
+
+    /// <summary>The tracking-consent status; there is no such prompt on this platform.</summary>
+    public int GetStatusATT() => 3;
+
+    public void RequestATT() => OpenTrackATT(0);
+
+    public void ActionATT()
+    {
+        if (World.Settings.GetInt(Config.KEY_POLICY, 0) != 0)
+        {
+            World.MainThread.Post(RequestATT);
+        }
+    }
+
+    /// <summary>Ends the tracking step; advertising starts on the next frame.</summary>
+    public void OpenTrackATT(int open)
+    {
+        if (open == 1)
+        {
+            GetStatusATT();
+        }
+        mOpenAtt = 0;
+        World.MainThread.Post(() => AdsStarter?.Invoke());
+    }
+
+    public void RequestDeviceNotify() => mIsRqNotify = true;
+
+    public void DailyNotify(int hour, int minute, int week, int index) =>
+        CallPlugin("dailyNotify", string.Join(",", hour, minute, week, index));
+
+    // ---- plug-in messages ----
+
+    /// <summary>"maxVer-interval-openAd": the highest announced version, the interstitial interval, the open-ad switch.</summary>
+    public void nativeOnGetFull(string payload)
+    {
+        var parts = string.IsNullOrEmpty(payload) ? Array.Empty<string>() : payload.Split('-');
+        if (parts.Length < 3)
+        {
+            return;
+        }
+        var maxVer = Int(parts[0], 0);
+        var interval = Int(parts[1], 30);
+        var settings = World.Settings;
+        if (int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var openAd))
+        {
+            settings.SetInt(Config.KEY_FIR_OPENAD, openAd);
+        }
+        if (settings.GetInt(Config.KEY_MAX_VER_FB, 0) < maxVer)
+        {
+            settings.SetInt(Config.KEY_MAX_VER_FB, maxVer);
+        }
+        mDelTimeAds = interval;
+        settings.SetInt(KeyTimeShowFull, interval);
+        settings.Save();
+    }
+
+    /// <summary>The AB record as it comes; loading reads it.</summary>
+    public void nativeOnDataAB(string text)
+    {
+        World.Settings.SetString(Config.KEY_ABT, text ?? "");
+        World.Settings.Save();
+    }
+
+    public void nativeOnGetStatusATT(string status) => OpenTrackATT(0);
+
+    private static int Int(string text, int fallback) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    private static void CallPlugin(string method, string arg = "")
+    {
+        if (!Config.BUILD_VIDEO)
+        {
+            PluginCall?.Invoke(FILE_GAME_HELPER, method, arg);
+        }
+    }
+
+    // ---- HTTP ----
+
+    /// <summary>GET over HTTPS; exactly one of the callbacks runs, on the main thread.</summary>
+    public void LoadData(string url, LoadStartCB? stCB, LoadFailCB? failCB, LoadSuccessCB? succCB)
+    {
+        stCB?.Invoke();
+        Answer(NetHelper.Get(url), failCB, succCB);
+    }
+
+    /// <summary>POST of a form over HTTPS; exactly one of the callbacks runs, on the main thread.</summary>
+    public void PostData(string url, string text, LoadStartCB? stCB, LoadFailCB? failCB, LoadSuccessCB? successCB)
+    {
+        stCB?.Invoke();
+        Answer(NetHelper.Post(url, text), failCB, successCB);
+    }
+
+    private void Answer(Task<byte[]?> request, LoadFailCB? failCB, LoadSuccessCB? succCB)
+    {
+        var queue = World.MainThread;
+        NetHelper.Track(request.ContinueWith(t =>
+        {
+            var body = t.Status == TaskStatus.RanToCompletion ? t.Result : null;
+            queue.Post(() =>
+            {
+                if (body != null)
+                {
+                    succCB?.Invoke(body);
+                }
+                else
+                {
+                    failCB?.Invoke();
+                }
+            });
+        }, TaskScheduler.Default));
+    }
+}

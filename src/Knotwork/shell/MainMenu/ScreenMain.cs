@@ -1,0 +1,215 @@
+using System.Globalization;
+using System.Numerics;
+using Knotwork.Platform.Scene;
+using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
+using Tessary.Data;
+using Tessary.GmTool;
+
+/// <summary>
+/// The home screen: the level path with the big play button, and one tile per live feature with its
+/// progress. Feature tiles show only while their feature runs; their popups come with the features.
+/// </summary>
+public sealed class ScreenMain : GM_Panel
+{
+    public const string TemplatePath = "Screen/" + nameof(ScreenMain);
+
+    public GM_Button? btnPlay;
+    public GM_Button? btnBattlePass;
+    public GM_Button? btnSpin;
+    public GM_Button? btnNoAds;
+    public GM_Button? btnLogin;
+    public GM_Button? btnStarterPack;
+    public GM_Button? btnStartUpPack;
+    public GM_Button? btnRopeQuest;
+    public GM_Button? btnTreasure;
+    public GM_Button? btnWinstreak;
+    public GM_Button? btnRace;
+    public UiText? txtLevel;
+    public readonly List<LevelNode> levelPath = new();
+
+    public static Node Build(Node? parent)
+    {
+        var panel = PanelTemplate.Screen<ScreenMain>(parent);
+        var root = panel.Node;
+        var logo = UiKit.Label(root, "Logo", "Knotwork", new Vector2(0f, 690f), new Vector2(760f, 160f), 132f, Palette.White);
+        logo.OutlineWidth = 7f;
+        logo.OutlineColor = new Vector4(0.36f, 0.22f, 0.7f, 0.6f);
+        UiKit.Icon(root, "LogoKnot", "knot", new Vector2(0f, 560f), 110f, Palette.Sun);
+
+        BuildPath(panel, root);
+        BuildPlay(panel, root);
+
+        // Columns are stacked at every refresh; these places are only the first layout.
+        var left = -430f;
+        var right = 430f;
+        panel.btnLogin = Tile(root, "BtnLogin", "gift", "Daily", Palette.Coral, Palette.CoralDark, new Vector2(left, 420f), false, null);
+        panel.btnBattlePass = Tile(root, "BtnBattlePass", "star", "Rope Pass", Palette.Sun, Palette.SunDark, new Vector2(left, 170f), true, tile =>
+        {
+            var b = tile.Button.Node.AddComponent<BtnBattlePass>();
+            (b.fill, b.txtProgress, b.objCanOpen) = (tile.Fill, tile.Progress, tile.Ready);
+        });
+        panel.btnSpin = Tile(root, "BtnSpin", "palette", "Spin", Palette.Grape, Palette.GrapeDark, new Vector2(left, -110f), true, tile =>
+        {
+            var b = tile.Button.Node.AddComponent<BtnLuckySpin>();
+            (b.fill, b.txtProgress, b.objCanOpen) = (tile.Fill, tile.Progress, tile.Ready);
+        });
+        panel.btnRopeQuest = Tile(root, "BtnRopeQuest", "scissors", "Quests", Palette.Mint, Palette.MintDark, new Vector2(left, -370f), false, null);
+        panel.btnWinstreak = Tile(root, "BtnWinstreak", "trophy", "Streak", Palette.Coral, Palette.CoralDark, new Vector2(right, 420f), true, tile =>
+        {
+            var b = tile.Button.Node.AddComponent<BtnWinstreak>();
+            (b.fill, b.txtProgress) = (tile.Fill, tile.Progress);
+        });
+        panel.btnTreasure = Tile(root, "BtnTreasure", "key", "Treasure", Palette.Sun, Palette.SunDark, new Vector2(right, 170f), true, tile =>
+        {
+            var b = tile.Button.Node.AddComponent<BtnTreasure>();
+            (b.fill, b.txtProgress) = (tile.Fill, tile.Progress);
+        });
+        panel.btnRace = Tile(root, "BtnRace", "arrow-right", "Race", Palette.Sky, Palette.SkyDark, new Vector2(right, -110f), true, tile =>
+        {
+            var b = tile.Button.Node.AddComponent<BtnRace>();
+            (b.fill, b.txtProgress) = (tile.Fill, tile.Progress);
+        });
+        panel.btnNoAds = Tile(root, "BtnNoAds", "close", "No Ads", Palette.CoralDark, Palette.GrapeDark, new Vector2(right, -360f), false, null);
+        panel.btnStarterPack = Tile(root, "BtnStarterPack", "shop", "Starter", Palette.Mint, Palette.SkyDark, new Vector2(right, -590f), false, null);
+        panel.btnStartUpPack = Tile(root, "BtnStartUpPack", "gift", "Offer", Palette.Grape, Palette.CoralDark, new Vector2(left, -590f), false, null);
+        return root;
+    }
+
+    private static GM_Button Tile(Node root, string name, string icon, string caption, Vector4 top, Vector4 bottom, Vector2 position, bool bar, Action<FeatureTile>? attach)
+    {
+        var tile = MenuArt.Tile(root, name, icon, caption, top, bottom, position, bar);
+        attach?.Invoke(tile);
+        return tile.Button;
+    }
+
+    private static void BuildPath(ScreenMain panel, Node root)
+    {
+        var path = UiKit.Rect(root, "LevelPath", new Vector2(0f, 40f), new Vector2(520f, 760f));
+        var spots = new[] { new Vector2(0f, -250f), new Vector2(-110f, -40f), new Vector2(60f, 150f), new Vector2(-40f, 320f) };
+        var sizes = new[] { 220f, 170f, 145f, 125f };
+        for (var i = spots.Length - 1; i > 0; i--)
+        {
+            var from = spots[i - 1];
+            var to = spots[i];
+            for (var d = 1; d < 4; d++)
+            {
+                var dot = UiKit.Panel(path, "Dot", Vector2.Lerp(from, to, d / 4f), new Vector2(22f), new Vector4(1f, 1f, 1f, 0.75f), 11f);
+                dot.RaycastTarget = false;
+            }
+        }
+        for (var i = spots.Length - 1; i >= 0; i--)
+        {
+            panel.levelPath.Insert(0, LevelNode.Build(path, i, spots[i], sizes[i]));
+        }
+    }
+
+    private static void BuildPlay(ScreenMain panel, Node root)
+    {
+        var play = UiKit.Button(root, "BtnPlay", "", new Vector2(0f, -620f), new Vector2(620f, 210f), Palette.Mint, Palette.MintDark);
+        var image = play.Node.GetComponent<UiImage>()!;
+        image.OutlineWidth = 8f;
+        image.OutlineColor = Palette.White;
+        image.Shadow = 24f;
+        UiKit.Icon(play.Node, "Icon", "play", new Vector2(-200f, 0f), 110f, Palette.White);
+        panel.txtLevel = UiKit.Label(play.Node, "Level", "Level 1", new Vector2(50f, 0f), new Vector2(420f, 150f), 96f, Palette.White);
+        panel.txtLevel.OutlineWidth = 5f;
+        panel.txtLevel.OutlineColor = new Vector4(0.05f, 0.4f, 0.2f, 0.55f);
+        play.buttonText = panel.txtLevel;
+        var btn = play.Node.AddComponent<BtnPlay>();
+        var x2 = MenuArt.Badge(play.Node, "X2", "x2", new Vector2(280f, 90f), Palette.SunDark);
+        x2.Node.GetComponent<UiRect>()!.Size = new Vector2(90f);
+        x2.CornerRadius = 45f;
+        btn.objWhenX2 = x2.Node;
+        btn.txtTime = UiKit.Label(x2.Node, "Time", "", new Vector2(0f, -70f), new Vector2(200f, 44f), 32f, Palette.White);
+        btn.txtTime.OutlineWidth = 2f;
+        x2.Node.SetActive(false);
+        panel.btnPlay = play;
+    }
+
+    protected override void OnPanelStart()
+    {
+        btnPlay!.onClick += () => MainMenuController.Instance?.PlayGame();
+        btnBattlePass!.onClick += () => MainMenuController.OpenLater("PopupBattlePass");
+        btnLogin!.onClick += () => MainMenuController.OpenLater("PopupDailyLogin");
+        btnNoAds!.onClick += () => MainMenuController.OpenLater("PopupPackRemoveAds");
+        btnStarterPack!.onClick += () => MainMenuController.OpenLater("PopupStarterPack");
+        btnStartUpPack!.onClick += OnClickStartUpPack;
+        btnSpin!.onClick += () => MainMenuController.OpenLater("PopupLuckySpin");
+        btnRopeQuest!.onClick += () => MainMenuController.OpenLater("PopupRopeQuest");
+        btnTreasure!.onClick += () => MainMenuController.OpenLater("PopupTreasure");
+        btnWinstreak!.onClick += () => MainMenuController.OpenLater("PopupWinStreak");
+        btnRace!.onClick += () => MainMenuController.OpenLater("PopupAmazingRace");
+    }
+
+    protected internal override void OnEnabled()
+    {
+        base.OnEnabled();
+        Refresh();
+    }
+
+    /// <summary>The level shown, the path ahead and which feature tiles are present.</summary>
+    public void Refresh()
+    {
+        var store = SVN_UserData.Instance;
+        if (store == null)
+        {
+            return;
+        }
+        var level = store.dataUser.mLevel;
+        txtLevel!.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", level + 1);
+        foreach (var node in levelPath)
+        {
+            node.Show(level + 1);
+        }
+        btnBattlePass!.Node.SetActive(store.dataBattlePass.isRunning());
+        btnRace!.Node.SetActive(store.dataAmazingRace.IsRunning());
+        btnTreasure!.Node.SetActive(store.dataTreasure.IsRunning());
+        btnWinstreak!.Node.SetActive(store.dataWinstreak.isRunning());
+        btnStartUpPack!.Node.SetActive(store.dataEventOffer.IsRunning());
+        UpdateViewLimited();
+    }
+
+    /// <summary>The one-off offers: the starter pack once its introduction ran, no-ads past level index 3.</summary>
+    public void UpdateViewLimited()
+    {
+        var store = SVN_UserData.Instance;
+        if (store == null)
+        {
+            return;
+        }
+        var user = store.dataUser;
+        btnStarterPack!.Node.SetActive(user.GetSttPackLimited(LimitedPackType.Starter) && store.dataTutorial.IsDone(TutorialType.UnlockStarter));
+        btnNoAds!.Node.SetActive(user.GetSttPackLimited(LimitedPackType.NoAds) && user.IsUnlockedRemoveAds());
+        Arrange();
+    }
+
+    /// <summary>Stacks the present tiles of each side from the top, so no gap is left by a hidden one.</summary>
+    private void Arrange()
+    {
+        Stack(-430f, btnLogin, btnRopeQuest, btnSpin, btnBattlePass, btnStartUpPack);
+        Stack(430f, btnWinstreak, btnTreasure, btnRace, btnStarterPack, btnNoAds);
+    }
+
+    private static void Stack(float x, params GM_Button?[] column)
+    {
+        var y = 430f;
+        foreach (var button in column)
+        {
+            if (button != null && button.Node.ActiveSelf)
+            {
+                button.Node.LocalPosition = new Vector3(x, y, 0f);
+                y -= 235f;
+            }
+        }
+    }
+
+    private void OnClickStartUpPack()
+    {
+        var pack = SVN_UserData.Instance?.dataEventOffer.mPackCurr ?? -1;
+        if (pack is >= 0 and <= 3)
+        {
+            MainMenuController.OpenLater(string.Format(CultureInfo.InvariantCulture, "PopupEventPack{0}", pack + 1));
+        }
+    }
+}
