@@ -63,6 +63,18 @@ public static partial class GameHelper
 
     public static void LogAFEvent(string evtName, string text) => Analytics?.LogAFEvent(evtName, text);
 
+    /// <summary>Set by the native plug-in bridge; null drops every vibration.</summary>
+    public static Action<long>? VibrationSink { get; set; }
+
+    /// <summary>Vibrates for the given time, only while the screen-shake switch is on.</summary>
+    public static void Vibrate(long miniseconds)
+    {
+        if (Tessary.GmTool.GM_LocalData.GetStatusSshake())
+        {
+            VibrationSink?.Invoke(miniseconds);
+        }
+    }
+
     public static void LogResource(string strTypeLog, string loc, int value) =>
         LogFirEventWithParams("briskLane_resouces_change", string.Format(CultureInfo.InvariantCulture,
             "{{\"briskLane_resources_type\":\"{0}\",\"briskLane_location\":\"{1}\",\"briskLane_direction\":\"{2}\",\"briskLane_value\":{3},\"briskLane_level\":\"{4:000}\"}}",

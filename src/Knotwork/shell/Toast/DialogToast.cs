@@ -1,0 +1,116 @@
+using System.Numerics;
+using Knotwork.Platform.Scene;
+using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
+
+/// <summary>
+/// The one way to show a short message: a small pool of toast lines above everything, each shown
+/// for 3 seconds. A message that finds its slot still showing is dropped.
+/// </summary>
+public sealed class DialogToast : Behaviour
+{
+    public const float ShowSeconds = 3f;
+    public const float MinWidth = 390f;
+    public const float Margin = 40f;
+    public const float MaxWidth = 975f;
+    public const float FontSize = 44f;
+
+    public static DialogToast? Ins { get; private set; }
+
+    public readonly List<Toast> Toasts = new();
+    public int poolToast = 3;
+    public Toast? objToast;
+    public int index;
+
+    /// <summary>The persistent toast layer, drawn over every scene.</summary>
+    public static DialogToast Spawn()
+    {
+        var canvas = new Node("ToastCanvas");
+        canvas.AddComponent<UiRect>().Stretch();
+        canvas.AddComponent<UiCanvas>().SortOrder = 900;
+        canvas.MarkPersistent();
+        var dialog = canvas.AddComponent<DialogToast>();
+        dialog.objToast = BuildToast(canvas, "ToastTemplate");
+        return dialog;
+    }
+
+    protected internal override void OnCreated()
+    {
+        Ins ??= this;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (Ins == this)
+        {
+            Ins = null;
+        }
+    }
+
+    protected internal override void OnStart()
+    {
+        if (objToast == null)
+        {
+            return;
+        }
+        objToast.Node.SetActive(false);
+        for (var i = 0; i < poolToast; i++)
+        {
+            var toast = BuildToast(Node, "Toast" + i);
+            toast.Node.SetActive(false);
+            Toasts.Add(toast);
+        }
+    }
+
+    /// <summary>Shows <paramref name="txt"/> in the next toast slot, unless that slot is still showing.</summary>
+    public static void ShowToast(string txt) => Ins?.Show(txt ?? "");
+
+    private void Show(string txt)
+    {
+        if (Toasts.Count == 0)
+        {
+            return;
+        }
+        var slot = poolToast == -1 ? 0 : (index + 1) % Toasts.Count;
+        var toast = Toasts[slot];
+        if (toast.Node.ActiveSelf)
+        {
+            return;
+        }
+        index = slot;
+        toast.txt!.Text = txt;
+        var size = BackgroundSize(txt);
+        toast.BG!.Node.GetComponent<UiRect>()!.Size = size;
+        toast.txt.Node.GetComponent<UiRect>()!.Size = size - new Vector2(Margin, Margin * 0.5f);
+        toast.txt.Wrap = size.X >= MaxWidth;
+        // Newer toasts sit above older ones while both show.
+        toast.Node.LocalPosition = new Vector3(0f, -420f + slot * 150f, 0f);
+        toast.Node.SetAsLastSibling();
+        toast.Node.SetActive(true);
+        World.Tweens.DelayedCall(ShowSeconds, () => toast.Node.SetActive(false), unscaled: true);
+    }
+
+    /// <summary>width = max(text width, 390) + 40, capped at 975; height = text height + 40.</summary>
+    public static Vector2 BackgroundSize(string txt)
+    {
+        var textWidth = PreferredWidth(txt);
+        var width = MathF.Min(MathF.Max(textWidth, MinWidth) + Margin, MaxWidth);
+        var lines = MathF.Max(1f, MathF.Ceiling(textWidth / (MaxWidth - Margin)));
+        return new Vector2(width, lines * FontSize * 1.25f + Margin);
+    }
+
+    /// <summary>The text's width on one line, from the bundled font's average advance.</summary>
+    private static float PreferredWidth(string txt) => txt.Length * FontSize * 0.52f;
+
+    private static Toast BuildToast(Node parent, string name)
+    {
+        var root = UiKit.Rect(parent, name, new Vector2(0f, -420f), new Vector2(MinWidth + Margin, 100f));
+        var toast = root.AddComponent<Toast>();
+        var bg = UiKit.Panel(root, "BG", Vector2.Zero, new Vector2(MinWidth + Margin, 100f), new Vector4(0.16f, 0.13f, 0.28f, 0.88f), 40f);
+        bg.RaycastTarget = false;
+        bg.Shadow = 10f;
+        toast.BG = bg;
+        toast.txt = UiKit.Label(bg.Node, "Text", "", Vector2.Zero, new Vector2(MinWidth, 60f), FontSize, Palette.White);
+        return toast;
+    }
+}
