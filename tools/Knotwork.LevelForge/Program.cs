@@ -2,10 +2,11 @@ using System.Globalization;
 using Knotwork.LevelForge;
 using Knotwork.Platform.Storage;
 
-// Level tools: `bake --out DIR` writes the hand-sketched levels, settled by the game's own solver.
+// Level tools: `bake --out DIR` writes the hand-sketched levels, settled by the game's own solver;
+// `pack DIR --version N --out OUT [--link URL]` builds a level pack and its configuration file.
 if (args.Length == 0)
 {
-    Console.Error.WriteLine("usage: Knotwork.LevelForge bake --out DIR");
+    Console.Error.WriteLine("usage: Knotwork.LevelForge bake --out DIR | pack DIR --version N --out OUT [--link URL]");
     return 2;
 }
 switch (args[0])
@@ -14,6 +15,13 @@ switch (args[0])
         return PlanCommand.Run(args.Skip(1));
     case "bake":
         return Bake(Option(args, "--out") ?? "assets/datagame/levelfinal");
+    case "pack":
+        if (args.Length < 2 || !int.TryParse(Option(args, "--version"), NumberStyles.None, CultureInfo.InvariantCulture, out var version) || Option(args, "--out") is not { } output)
+        {
+            Console.Error.WriteLine("usage: Knotwork.LevelForge pack DIR --version N --out OUT [--link URL]");
+            return 2;
+        }
+        return Pack.Run(args[1], version, output, Option(args, "--link"));
     default:
         Console.Error.WriteLine($"unknown command '{args[0]}'");
         return 2;

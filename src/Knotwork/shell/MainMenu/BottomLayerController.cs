@@ -76,7 +76,7 @@ public sealed class BottomLayerController : Behaviour
             tab.background.Node.KillTweens();
             tab.background.Node.ScaleTo(chosen ? new Vector3(_tabScaleMultipe, 1f, 1f) : Vector3.One, 0.25f);
             tab.icon.KillTweens();
-            tab.icon.ScaleTo(chosen ? new Vector3(1.2f / _tabScaleMultipe, 1.2f, 1f): Vector3.One, 0.25f);
+            tab.icon.ScaleTo(chosen ? new Vector3(1.2f / _tabScaleMultipe, 1.2f, 1f) : Vector3.One, 0.25f);
             tab.icon.LocalMoveTo(new Vector3(0f, 12f + (chosen ? _tabIconAddPos : 0f), 0f), 0.25f);
         }
     }

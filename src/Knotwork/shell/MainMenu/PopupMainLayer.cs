@@ -27,7 +27,7 @@ public sealed class PopupMainLayer : GM_Panel
     public UiText? txtLiveTime;
     public UiImage? imgHeart;
 
-    private long _shownSecond = -1;
+    private (long Now, int Missing, long Next, long Infinity) _shown = (-1, 0, 0, 0);
 
     public static Node Build(Node? parent)
     {
@@ -73,7 +73,7 @@ public sealed class PopupMainLayer : GM_Panel
         {
             resource.ForceSnapValue(this);
         }
-        _shownSecond = -1;
+        _shown = (-1, 0, 0, 0);
         RefreshLives();
     }
 
@@ -103,11 +103,12 @@ public sealed class PopupMainLayer : GM_Panel
             return;
         }
         var now = GameHelper.systemCurrentSecond();
-        if (now == _shownSecond)
+        var state = (now, user.mLives, user.mNextTimeAddLive, user.mLivesInfinity);
+        if (state == _shown)
         {
             return;
         }
-        _shownSecond = now;
+        _shown = state;
         if (user.mLives > 0 && now > user.mNextTimeAddLive)
         {
             user.CheckLive();

@@ -1,0 +1,106 @@
+using Halvane.Knotwork;
+using Knotwork.Tests.Shell.Loading;
+using Tessary.Data;
+using Tessary.GmTool;
+
+namespace Knotwork.Tests.Shell.Menu;
+
+/// <summary>The home screen as a returning player meets it: level, counters, lives, tabs and the play button.</summary>
+public sealed class HomeScreenTests
+{
+    [Fact]
+    public void A_won_level_leads_home_with_the_next_level_and_a_restart_opens_home()
+    {
+        var folder = ShellBed.Folder(level: 0);
+        // The first host keeps the folder until the end; its objects go before the restart.
+        using var host = ShellBed.Start(folder, configUrl: null);
+        {
+            ShellBed.FirstLoad(host);
+            Assert.Equal(PlayScene.Name, host.World.Scenes.ActiveScene);
+            ShellBed.Board(host);
+            SVN_UserData.Instance!.dataUser.mGold = 15;
+            SVN_UserData.Instance.NextLevel();
+            LevelFlow.AfterLevel!(true);
+            ShellBed.Drive(host, () => host.World.Scenes.ActiveScene == LoadingManager.sceneMain && !LoadingManager.Instance!.IsLoading, "home");
+            var screen = GM_Menu.Instance!.GetScreenByName<ScreenMain>()!;
+            Assert.True(screen.IsActiveAndEnabled);
+            Assert.Equal("Level 2", screen.txtLevel!.Text);
+            Assert.Equal("15", Layer().mResources[0].txtValue.Text);
+            ShellBed.DestroyAll(host.World);
+        }
+        using var again = ShellBed.Start(folder, configUrl: null);
+        ShellBed.FirstLoad(again);
+        Assert.Equal(LoadingManager.sceneMain, again.World.Scenes.ActiveScene);
+    }
+
+    [Theory]
+    // missing lives, refill due in seconds, infinite lives for seconds → the lives text and whether play starts a level
+    [InlineData(0, 0, 0, "Full", true)]
+    [InlineData(2, 754, 0, "12:34", true)]
+    [InlineData(5, 600, 0, "10:00", false)]
+    [InlineData(5, 600, 125, "02m:05s", true)]
+    public void The_lives_counter_and_the_play_button_follow_the_lives(int missing, int refillIn, int infiniteFor, string shown, bool plays)
+    {
+        using var host = Home(level: 4);
+        var user = SVN_UserData.Instance!.dataUser;
+        var now = GameHelper.systemCurrentSecond();
+        user.mLives = missing;
+        user.mNextTimeAddLive = now + refillIn;
+        user.mLivesInfinity = infiniteFor > 0 ? now + infiniteFor : 0;
+        var asked = new List<string>();
+        MainMenuController.PopupOpener = asked.Add;
+        try
+        {
+            host.Step(2);
+            Assert.Equal(shown, Layer().txtLiveTime!.Text);
+            host.TapNode(GM_Menu.Instance!.GetScreenByName<ScreenMain>()!.btnPlay!.Node);
+            host.Step();
+            Assert.Equal(plays, LoadingManager.Instance!.IsLoading);
+            Assert.Equal(plays ? Array.Empty<string>() : new[] { "PopupMoreLives" }, asked);
+        }
+        finally
+        {
+            MainMenuController.PopupOpener = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(BottomButtonType.Lock)]
+    [InlineData(BottomButtonType.Shop)]
+    [InlineData(BottomButtonType.Skin)]
+    [InlineData(BottomButtonType.Leaderboard)]
+    public void Tabs_without_a_screen_change_nothing(BottomButtonType type)
+    {
+        using var host = Home(level: 4);
+        var bar = host.World.Roots.Select(r => r.GetComponentInChildren<BottomLayerController>()).First(b => b != null)!;
+        host.TapNode(bar.bottomButtons[(int)type].Node);
+        host.Step();
+        Assert.Equal(BottomButtonType.Home, bar.Current);
+        Assert.True(GM_Menu.Instance!.GetScreenByName<ScreenMain>()!.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Feature_tiles_show_only_while_their_feature_runs()
+    {
+        using var host = Home(level: 4);
+        var screen = GM_Menu.Instance!.GetScreenByName<ScreenMain>()!;
+        var store = SVN_UserData.Instance!;
+        Assert.Equal(store.dataBattlePass.isRunning(), screen.btnBattlePass!.Node.ActiveSelf);
+        Assert.Equal(store.dataAmazingRace.IsRunning(), screen.btnRace!.Node.ActiveSelf);
+        Assert.Equal(store.dataTreasure.IsRunning(), screen.btnTreasure!.Node.ActiveSelf);
+        Assert.False(screen.btnTreasure.Node.ActiveSelf, "the treasure opens past level index 43");
+        Assert.True(screen.btnNoAds!.Node.ActiveSelf, "no-ads is offered past level index 3");
+        Assert.True(screen.btnSpin!.Node.ActiveSelf);
+        Assert.Equal("0/10", screen.btnSpin.Node.GetComponent<BtnLuckySpin>()!.txtProgress!.Text);
+    }
+
+    private static HeadlessHost Home(int level)
+    {
+        var host = ShellBed.Start(ShellBed.Folder(level), configUrl: null);
+        ShellBed.FirstLoad(host);
+        Assert.Equal(LoadingManager.sceneMain, host.World.Scenes.ActiveScene);
+        return host;
+    }
+
+    private static PopupMainLayer Layer() => GM_Menu.Instance!.GetPopupByName<PopupMainLayer>()!;
+}
