@@ -22,6 +22,7 @@ public static class GameSetup
         RopeTemplates.Register(world);
         world.Resources.RegisterTemplate(PopupPolicy.TemplatePath, PopupPolicy.Build);
         InGameTemplates.Register(world);
+        EndFlowSetup.Register(world);
         Native.NativeSetup.Register(world, options);
         LevelFlow.AfterLevel = PlayNext;
     }

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Knotwork.Platform.Anim;
+using Knotwork.Platform.Resources;
+using Knotwork.Platform.Scene;
+using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
+using Ovrin.Ui;
+using Tessary.GmTool;
+
+/// <summary>The templates of the level-end popups: victory, lose, give up, the two time-out offers and the extra-time offer.</summary>
+public static class EndFlowTemplates
+{
+    private static readonly Vector4 Flame = Material.Rgb(0xFF7A3C);
+
+    public static Node Victory(Node? parent)
+    {
+        var panel = PopupArt.Popup<PopupVictory>(parent, new Vector2(900f, 1240f));
+        var frame = panel.mainFrame!;
+        PopupArt.Glow(frame, new Vector2(0f, 330f), 330f, PopupArt.Gold);
+        var medal = UiKit.Rect(frame, "Victory", new Vector2(0f, 330f), new Vector2(420f));
+        panel.victory = medal.AddComponent<SkeletonGraphic>();
+        panel.victory.Initialize(EndFlowSkeletons.Victory());
+        UiKit.Icon(medal, "Star", "star", new Vector2(0f, 20f), 120f, Palette.White);
+        panel.feedbacks = PopupArt.Sparkles(frame, "Sparkles", new Vector2(0f, 330f), "star", Palette.Sun, 12, 340f);
+        PopupArt.Ribbon(frame, "Level Complete!", 590f, Palette.Mint, Palette.MintDark, 800f);
+
+        var reward = PopupArt.Pill(frame, "CoinReward", "coin", PopupArt.Gold, "+" + Halvane.Knotwork.LevelOutcome.WinGold, new Vector2(0f, 60f), 320f);
+        panel.coinReward = reward.Node.Parent;
+
+        var streak = UiKit.Rect(frame, "Winstreak", new Vector2(0f, -120f), new Vector2(760f, 150f));
+        StreakBar(streak, out panel.imgProgress, out panel.txtStartPoint, out panel.txtEndPoint);
+        panel.feedbacksNextWinStreak = PopupArt.Sparkles(streak, "NextStep", new Vector2(300f, -20f), "star", Flame, 8, 160f);
+        panel.objWinstreak = streak;
+
+        var race = UiKit.Rect(frame, "Race", new Vector2(0f, -245f), new Vector2(760f, 70f));
+        UiKit.Icon(race, "Flag", "trophy", new Vector2(-250f, 0f), 60f, Palette.GrapeDark);
+        panel.txtRace = UiKit.Label(race, "TxtRace", "Race", new Vector2(40f, 0f), new Vector2(520f, 60f), 44f, Palette.InkSoft);
+        panel.objRace = race;
+
+        var (ads, price) = PopupArt.PriceButton(frame, "BtnContinueAds", "x2 Coins", "play", new Vector2(0f, -390f), new Vector2(640f, 150f), Palette.Sun, Palette.SunDark);
+        price.Text = "";
+        panel.btnContinueAds = ads;
+        panel.btnContinue = UiKit.Button(frame, "BtnContinue", "Continue", new Vector2(0f, -545f), new Vector2(560f, 130f), Palette.Sky, Palette.SkyDark, 60f);
+
+        var top = UiKit.Panel(panel.Node, "CoinTop", new Vector2(0f, 860f), new Vector2(320f, 110f), new Vector4(0.16f, 0.13f, 0.3f, 0.75f), 55f);
+        top.OutlineWidth = 5f;
+        top.OutlineColor = new Vector4(1f, 1f, 1f, 0.6f);
+        top.RaycastTarget = false;
+        var coinIcon = UiKit.Icon(top.Node, "Icon", "coin", new Vector2(-110f, 0f), 100f, PopupArt.Gold);
+        panel.coinTop = coinIcon.Node;
+        panel.txtCoins = UiKit.Label(top.Node, "TxtCoins", "0", new Vector2(40f, 0f), new Vector2(200f, 90f), 60f, Palette.White);
+        return panel.Node;
+    }
+
+    /// <summary>The win-streak row: a flame, a bar and "points / target".</summary>
+    public static void StreakBar(Node parent, out UiImage? fill, out UiText? start, out UiText? end)
+    {
+        UiKit.Label(parent, "Caption", "Win streak", new Vector2(0f, 50f), new Vector2(500f, 56f), 42f, Palette.InkSoft);
+        UiKit.Icon(parent, "Flame", "heart", new Vector2(-330f, -25f), 100f, Flame).Node.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        fill = PopupArt.Bar(parent, "Bar", new Vector2(30f, -25f), new Vector2(600f, 64f), Flame, Material.Rgb(0xE8505B));
+        start = UiKit.Label(parent, "TxtStart", "0", new Vector2(-40f, -25f), new Vector2(120f, 56f), 44f, Palette.White);
+        start.Align = TextAlign.Right;
+        UiKit.Label(parent, "Slash", "/", new Vector2(30f, -25f), new Vector2(40f, 56f), 44f, Palette.White);
+        end = UiKit.Label(parent, "TxtEnd", "0", new Vector2(100f, -25f), new Vector2(120f, 56f), 44f, Palette.White);
+        end.Align = TextAlign.Left;
+    }
+
+    public static Node Lose(Node? parent)
+    {
+        var panel = PopupArt.Popup<PopupLose>(parent, new Vector2(880f, 1100f));
+        var frame = panel.mainFrame!;
+        PopupArt.Ribbon(frame, "Level Failed", 520f, Palette.Coral, Palette.CoralDark, 760f);
+        PopupArt.Glow(frame, new Vector2(0f, 280f), 240f, Palette.Coral);
+        var heart = UiKit.Rect(frame, "Heart", new Vector2(0f, 270f), new Vector2(300f));
+        panel.heart = heart.AddComponent<SkeletonGraphic>();
+        panel.heart.Initialize(EndFlowSkeletons.BrokenHeart());
+        UiKit.Label(frame, "Line", "You lost a life. Try again?", new Vector2(0f, 60f), new Vector2(760f, 80f), 50f, Palette.Ink);
+        var streak = UiKit.Rect(frame, "Winstreak", new Vector2(0f, -110f), new Vector2(760f, 150f));
+        StreakBar(streak, out panel.imgProgress, out panel.txtStartPoint, out panel.txtEndPoint);
+        panel.objWinstreak = streak;
+        panel.btnRetry = UiKit.Button(frame, "BtnRetry", "Retry", new Vector2(0f, -300f), new Vector2(600f, 150f), Palette.Mint, Palette.MintDark, 66f);
+        UiKit.Icon(panel.btnRetry.Node, "Heart", "heart", new Vector2(230f, 0f), 70f, Palette.CoralDark);
+        panel.btnHome = UiKit.Button(frame, "BtnHome", "Home", new Vector2(0f, -460f), new Vector2(480f, 120f), Palette.Sky, Palette.SkyDark, 56f);
+        return panel.Node;
+    }
+
+    public static Node GiveUp(Node? parent)
+    {
+        var panel = PopupArt.Popup<PopupGiveUp>(parent, new Vector2(860f, 900f));
+        var frame = panel.mainFrame!;
+        var title = PopupArt.Ribbon(frame, "Give up?", 420f, Palette.Grape, Palette.GrapeDark, 700f);
+        panel.txtGiveUp = title.Node;
+        var retry = UiKit.Label(title.Node.Parent!, "TitleRetry", "Retry?", new Vector2(0f, 4f), new Vector2(620f, 120f), 84f, Palette.White);
+        retry.OutlineWidth = 5f;
+        retry.OutlineColor = new Vector4(0f, 0f, 0f, 0.28f);
+        panel.txtRetry = retry.Node;
+        panel.btnX = UiKit.CloseButton(frame, new Vector2(380f, 420f));
+        panel.closeButton = panel.btnX;
+        var heart = UiKit.Icon(frame, "Heart", "heart", new Vector2(0f, 190f), 200f, Palette.CoralDark);
+        heart.Node.AddComponent<UiPulse>();
+        UiKit.Label(heart.Node, "Minus", "-1", new Vector2(0f, 0f), new Vector2(160f, 100f), 70f, Palette.White);
+        var lose = UiKit.Label(frame, "TxtLoseHeart", "You will lose a life.", new Vector2(0f, 10f), new Vector2(760f, 80f), 50f, Palette.Ink);
+        panel.txtLoseHeart = lose.Node;
+        var streakLine = UiKit.Label(frame, "TxtStreak", "You will lose a life and your win streak!", new Vector2(0f, 10f), new Vector2(760f, 140f), 48f, Palette.CoralDark);
+        streakLine.Wrap = true;
+        panel.objActiveWinstreak.Add(streakLine.Node);
+        var flame = UiKit.Icon(frame, "Flame", "heart", new Vector2(150f, 240f), 90f, Flame);
+        flame.Node.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        panel.objActiveWinstreak.Add(flame.Node);
+        panel.btnAction = UiKit.Button(frame, "BtnAction", "Give up", new Vector2(0f, -200f), new Vector2(560f, 150f), Palette.Coral, Palette.CoralDark, 64f);
+        panel.txtAction = panel.btnAction.buttonText;
+        return panel.Node;
+    }
+
+    public static Node TimeOut<T>(Node? parent, bool last) where T : TimeOutOffer, new()
+    {
+        var panel = PopupArt.Popup<T>(parent, new Vector2(900f, 1160f));
+        panel.onEnableFx = OnEnableFx.None;
+        var frame = panel.mainFrame!;
+        PopupArt.Ribbon(frame, last ? "Last chance!" : "Out of time!", 540f, last ? Flame : Palette.Sky, last ? Palette.CoralDark : Palette.SkyDark, 760f);
+        panel.btnCancel = UiKit.CloseButton(frame, new Vector2(400f, 540f));
+        panel.closeButton = panel.btnCancel;
+        PopupArt.Glow(frame, new Vector2(0f, 300f), 230f, last ? Flame : Palette.Sky);
+        var clock = UiKit.Icon(frame, "Clock", last ? "heart" : "clock", new Vector2(0f, 300f), 240f, last ? Flame : Palette.SkyDark);
+        if (last)
+        {
+            clock.Node.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        }
+        clock.Node.AddComponent<UiPulse>().Scale = 1.1f;
+        var line = UiKit.Label(frame, "Line", last ? "Your win streak will be lost!" : "Keep playing?", new Vector2(0f, 100f), new Vector2(780f, 80f), 54f, Palette.Ink);
+        line.Wrap = true;
+        if (last && panel is PopupTimeOut2 second)
+        {
+            second.txtStreak = UiKit.Label(clock.Node, "Streak", "0", new Vector2(0f, -10f), new Vector2(160f, 100f), 76f, Palette.White);
+        }
+
+        var layAds = UiKit.Rect(frame, "LayAds", new Vector2(0f, -90f), new Vector2(700f, 160f));
+        var (ads, adsPrice) = PopupArt.PriceButton(layAds, "BtnContinueByAds", "+" + TimeOutOffer.AdsSeconds + "s", "play", Vector2.Zero, new Vector2(640f, 150f), Palette.Mint, Palette.MintDark);
+        adsPrice.Text = "";
+        panel.btnContinueByAds = ads;
+        panel.mLayAds = layAds;
+
+        var layTicket = UiKit.Rect(frame, "LayTicket", new Vector2(0f, -270f), new Vector2(700f, 160f));
+        var (tickets, price) = PopupArt.PriceButton(layTicket, "BtnContinueByGold", "+" + TimeOutOffer.TicketSeconds + "s", "ticket", Vector2.Zero, new Vector2(640f, 150f), Palette.Grape, Palette.GrapeDark);
+        panel.btnContinueByGold = tickets;
+        panel.txtCountTicket = price;
+        panel.mLayTicket = layTicket;
+        UiKit.Label(frame, "Cancel", last ? "Give up and lose the streak" : "No thanks", new Vector2(0f, -440f), new Vector2(700f, 60f), 40f, Palette.InkSoft);
+
+        var slide = panel.Node.AddComponent<SMoveUi>();
+        slide.isCallOnEnable = true;
+        slide.mElements.Add(new MoveElement { mTarget = frame, moveType = MoveType.FromTop, mDuration = TimeOutOffer.CloseSeconds });
+        panel.moveUi = slide;
+        return panel.Node;
+    }
+
+    public static Node MoreTime(Node? parent)
+    {
+        var panel = PopupArt.Popup<PopupMoreTime>(parent, new Vector2(880f, 1000f));
+        var frame = panel.mainFrame!;
+        var title = PopupArt.Ribbon(frame, "Level 1", 460f, Palette.Sky, Palette.SkyDark, 700f);
+        panel.txtLevel = title;
+        panel.btnX = UiKit.CloseButton(frame, new Vector2(390f, 460f));
+        panel.closeButton = panel.btnX;
+        PopupArt.Glow(frame, new Vector2(0f, 220f), 220f, Palette.Sun);
+        var icon = UiKit.Icon(frame, "Clock", panel.sprTime, new Vector2(0f, 220f), 220f, Palette.SkyDark);
+        icon.Node.AddComponent<UiPulse>();
+        UiKit.Label(icon.Node, "Plus", "+" + PopupMoreTime.ExtraSeconds + "s", new Vector2(110f, -90f), new Vector2(200f, 90f), 64f, Palette.MintDark);
+        panel.iconTime = icon.Node;
+        UiKit.Label(frame, "Line", "Start with 30 extra seconds?", new Vector2(0f, 40f), new Vector2(760f, 80f), 50f, Palette.Ink);
+        var (ads, adsPrice) = PopupArt.PriceButton(frame, "BtnAds", "Free", "play", new Vector2(0f, -130f), new Vector2(600f, 150f), Palette.Mint, Palette.MintDark);
+        adsPrice.Text = "";
+        panel.btnAds = ads;
+        var (ticket, price) = PopupArt.PriceButton(frame, "BtnTicket", "Take", "ticket", new Vector2(0f, -310f), new Vector2(600f, 150f), Palette.Grape, Palette.GrapeDark);
+        price.Text = "x1";
+        panel.btnTicket = ticket;
+        return panel.Node;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Knotwork.Platform.Scene;
+using Knotwork.Platform.Ui;
+using Tessary.Data;
+using Tessary.GmTool;
+
+/// <summary>After a win at a skin demo level: keep the rope or rope-end skin just tried, for a video. Closing declines.</summary>
+public sealed class PopupKeepRewards : GM_Panel
+{
+    public UiImage? imgRw;
+    public UiText? txtKind;
+    public GM_Button? btnKeep;
+    public GM_Button? btnX;
+    public int typeRw;
+    public int idRw;
+
+    private bool _kept;
+
+    protected override void OnPanelStart()
+    {
+        btnKeep!.onClick += FuncKeep;
+        btnX!.onClick += OnCloseClick;
+    }
+
+    public void InitData(int typeRw, int idRw)
+    {
+        this.typeRw = typeRw;
+        this.idRw = idRw;
+        _kept = false;
+        if (imgRw != null && typeRw is 0 or 1)
+        {
+            imgRw.Icon = typeRw == 0 ? "knot" : "dot";
+            imgRw.IconColor = SkinColor(idRw);
+        }
+        if (txtKind != null)
+        {
+            txtKind.Text = typeRw == 1 ? "New rope ends!" : "New rope look!";
+        }
+    }
+
+    /// <summary>A colour per skin id, so each trial skin reads apart.</summary>
+    public static Vector4 SkinColor(int id)
+    {
+        var hue = (id * 0.137f + 0.05f) % 1f;
+        return Vector4.Lerp(Knotwork.Shell.Ui.Palette.Coral, Knotwork.Shell.Ui.Palette.Sky, hue) with { W = 1f };
+    }
+
+    public void FuncKeep()
+    {
+        if (IsClosing || _kept)
+        {
+            return;
+        }
+        AdsFlow.Video(LocaltionTrackings.GamePlay, PositionTrackings.KeepReward, () =>
+        {
+            if (_kept)
+            {
+                return;
+            }
+            _kept = true;
+            var store = SVN_UserData.Instance;
+            if (store != null)
+            {
+                if (typeRw == 1)
+                {
+                    store.dataSkin.CallbackBuyNeo(idRw);
+                }
+                else
+                {
+                    store.dataSkin.CallbackBuyRope(idRw);
+                }
+                store.SaveData();
+            }
+            OnCloseClick();
+        });
+    }
+
+    public static Node Build(Node? parent) => RewardTemplates.KeepRewards(parent);
+}

@@ -1,0 +1,111 @@
+using Knotwork.Platform.Scene;
+using Ovrin.Core;
+using Tessary.Data;
+using Tessary.GmTool;
+
+/// <summary>
+/// The persistent reward hub: grants rewards through the rewards popup (<see cref="GetRw"/>), holds
+/// the fly targets of the current scene's top bar, the item pictures, and the process-wide flags of
+/// the menu's offers. It pumps the named-action queue every frame.
+/// </summary>
+public sealed class WorldMessenger : Behaviour, IRewardPresenter
+{
+    public static readonly string mDataMiniGold = "1000#3000#5000#10000#15000#30000";
+    public static readonly string mDataMiniTicket = "5#10#20#50#100#200";
+    public static readonly long TIME_BTW_IAP = 360;
+
+    public static WorldMessenger? instance;
+    public static bool isInPlayScene;
+    public static bool isInReward;
+    public static long mLastTimeShowIap;
+    public static int loseStrike;
+
+    /// <summary>Fly targets of the menu's top bar and play button; the menu scene sets them.</summary>
+    public Node? mCoinTop;
+    public Node? mTicketTop;
+    public Node? mLiveTop;
+    public Node? mPlayBtn;
+
+    public Action? specialAction;
+
+    /// <summary>The hub of this run, created on first use and kept across scene loads.</summary>
+    public static WorldMessenger Ensure()
+    {
+        if (instance != null && instance.IsAttached && !instance.Node.IsDestroyed)
+        {
+            return instance;
+        }
+        var node = new Node(nameof(WorldMessenger));
+        node.MarkPersistent();
+        return node.AddComponent<WorldMessenger>();
+    }
+
+    protected internal override void OnCreated()
+    {
+        instance = this;
+        DataUser.LoseCounted += CountLose;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        DataUser.LoseCounted -= CountLose;
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private static void CountLose() => loseStrike++;
+
+    protected internal override void OnUpdate() => OvrinAction.UpdateAction();
+
+    /// <summary>Logs every element, then the rewards popup shows them and grants them in order, saving once.</summary>
+    public void GetRw(RewardData rewardData, Action? actionEndRw, RewardFrom rewardFrom, string loc)
+    {
+        foreach (var element in rewardData.mElements)
+        {
+            GameHelper.LogResource(ItemManager.GetItemNameById(element.mId), loc, element.mAmount);
+        }
+        if (GM_Menu.Instance?.DoShow<PopupRewards>(PanelType.Popup, ShowType.NotHide) is PopupRewards popup)
+        {
+            popup.InitData(rewardData, actionEndRw, rewardFrom);
+            return;
+        }
+        // No menu to show it on: the reward still reaches the player.
+        rewardData.GrantAll();
+        actionEndRw?.Invoke();
+    }
+
+    void IRewardPresenter.GetRw(RewardData rewardData, string location, Action? onClose, RewardFrom rewardFrom) =>
+        GetRw(rewardData, onClose, rewardFrom, location);
+
+    /// <summary>The picture of an item id (an icon name), or null.</summary>
+    public static string? GetItemSprite(int id) => id switch
+    {
+        ItemIds.Sci => "scissors",
+        ItemIds.Freeze => "snowflake",
+        ItemIds.Fan => "fan",
+        ItemIds.Hammer => "hammer",
+        ItemIds.Gold => "coin",
+        ItemIds.Ticket => "ticket",
+        ItemIds.LivesMinutes => "heart",
+        ItemIds.DoublePointsMinutes => "star",
+        >= ItemIds.FirstBundle and <= ItemIds.LastBundle => "gift",
+        ItemIds.RandomBg => "palette",
+        ItemIds.RandomRope => "knot",
+        _ => null,
+    };
+
+    public static bool CanShowIap() => GameHelper.systemCurrentSecond() - mLastTimeShowIap >= TIME_BTW_IAP;
+
+    /// <summary>Runs <see cref="specialAction"/> once no rewards popup is open.</summary>
+    public void EmitSpecialAction() => StartSequence(WaitForRewards());
+
+    private IEnumerator<Knotwork.Platform.Time.WaitFor> WaitForRewards()
+    {
+        yield return Knotwork.Platform.Time.WaitFor.Until(() => !isInReward);
+        specialAction?.Invoke();
+    }
+
+    public static string ItemToStr(int id) => "";
+}
