@@ -25,16 +25,11 @@ public static class BootScene
         lens.BackgroundBottom = new Vector4(0.45f, 0.75f, 1f, 1f);
         lens.LookAt(Vector3.Zero);
 
-        var canvas = new Node("Canvas");
-        canvas.AddComponent<UiRect>().Stretch();
-        canvas.AddComponent<UiCanvas>();
-        var menu = canvas.AddComponent<GM_Menu>();
-        menu.screenHolder = UiKit.Fill(canvas, "Screens");
-        menu.popupHolder = UiKit.Fill(canvas, "Popups");
-        var title = UiKit.Label(menu.screenHolder, "Title", "Knotwork", new Vector2(0f, 260f), new Vector2(900f, 200f), 150f, Palette.White);
+        var screens = UiKit.MenuCanvas().screenHolder!;
+        var title = UiKit.Label(screens, "Title", "Knotwork", new Vector2(0f, 260f), new Vector2(900f, 200f), 150f, Palette.White);
         title.OutlineWidth = 6f;
         title.OutlineColor = new Vector4(0.25f, 0.15f, 0.5f, 0.45f);
-        UiKit.Icon(menu.screenHolder, "Knot", "knot", Vector2.Zero, 260f, Palette.Sun);
+        UiKit.Icon(screens, "Knot", "knot", Vector2.Zero, 260f, Palette.Sun);
 
         SpawnPersistent(LoadingManager.Instance ?? LoadingManager.Spawn());
     }
