@@ -27,7 +27,7 @@ public sealed class DialogToast : Behaviour
     {
         var canvas = new Node("ToastCanvas");
         canvas.AddComponent<UiRect>().Stretch();
-        canvas.AddComponent<UiCanvas>().SortOrder = 900;
+        canvas.AddComponent<UiCanvas>().SortOrder = 1000;
         canvas.MarkPersistent();
         var dialog = canvas.AddComponent<DialogToast>();
         dialog.objToast = BuildToast(canvas, "ToastTemplate");

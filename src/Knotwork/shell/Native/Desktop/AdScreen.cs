@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using Knotwork.Platform.Scene;
+using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
+using Tessary.GmTool;
+
+namespace Knotwork.Shell.Native.Desktop;
+
+/// <summary>
+/// A simulated advertisement over the whole window: a countdown and a close button. Closing a
+/// rewarded one before the countdown ends means not completed; the countdown runs in real time.
+/// </summary>
+public sealed class AdScreen : Behaviour
+{
+    private UiText? _title;
+    private UiText? _countdown;
+    private GM_Button? _close;
+    private float _left;
+    private bool _rewarded;
+    private Action<bool>? _onEnd;
+
+    public bool IsShowing => Node.ActiveSelf;
+
+    /// <summary>Seconds left, for tests and the label.</summary>
+    public float SecondsLeft => _left;
+
+    public GM_Button CloseButton => _close!;
+
+    public static AdScreen Build(Node canvas)
+    {
+        var root = UiKit.Fill(canvas, "AdScreen");
+        var backdrop = root.AddComponent<UiImage>();
+        backdrop.Color = new Vector4(0.08f, 0.07f, 0.16f, 1f);
+        backdrop.Color2 = new Vector4(0.2f, 0.12f, 0.36f, 1f);
+        backdrop.Gradient = GradientDirection.Vertical;
+        var screen = root.AddComponent<AdScreen>();
+        var card = UiKit.Panel(root, "Card", new Vector2(0f, 80f), new Vector2(860f, 980f), Palette.Sun, 60f);
+        card.Color2 = Palette.SunDark;
+        card.Gradient = GradientDirection.Vertical;
+        card.Shadow = 30f;
+        UiKit.Icon(card.Node, "Art", "knot", new Vector2(0f, 160f), 380f, Palette.White);
+        screen._title = UiKit.Label(card.Node, "Title", "Advertisement", new Vector2(0f, -180f), new Vector2(780f, 120f), 84f, Palette.White);
+        screen._title.OutlineWidth = 4f;
+        UiKit.Label(card.Node, "Sub", "A simulated ad network", new Vector2(0f, -300f), new Vector2(780f, 80f), 46f, Palette.Ink);
+        screen._countdown = UiKit.Label(root, "Countdown", "", new Vector2(0f, -620f), new Vector2(900f, 110f), 64f, Palette.White);
+        screen._close = UiKit.CloseButton(root, new Vector2(430f, 860f));
+        screen._close.onClick += screen.OnCloseClick;
+        root.SetActive(false);
+        return screen;
+    }
+
+    public void Begin(bool rewarded, float seconds, Action<bool> onEnd)
+    {
+        _rewarded = rewarded;
+        _left = seconds;
+        _onEnd = onEnd;
+        _title!.Text = rewarded ? "Rewarded video" : "Advertisement";
+        Refresh();
+        Node.SetAsLastSibling();
+        Node.SetActive(true);
+    }
+
+    /// <summary>An app-open ad: no countdown of its own, closed by its button.</summary>
+    public void BeginOpenAd(Action<bool> onEnd)
+    {
+        Begin(rewarded: false, 0f, onEnd);
+        _title!.Text = "App open ad";
+        _countdown!.Text = "Tap x to go back to the game";
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (_left <= 0f)
+        {
+            return;
+        }
+        _left -= World.Time.UnscaledDeltaTime;
+        if (_left <= 0f)
+        {
+            _left = 0f;
+            if (!_rewarded)
+            {
+                End(true);
+                return;
+            }
+        }
+        Refresh();
+    }
+
+    public void OnCloseClick() => End(_left <= 0f);
+
+    private void End(bool completed)
+    {
+        if (!Node.ActiveSelf)
+        {
+            return;
+        }
+        Node.SetActive(false);
+        var onEnd = _onEnd;
+        _onEnd = null;
+        onEnd?.Invoke(completed);
+    }
+
+    private void Refresh()
+    {
+        var seconds = ((int)MathF.Ceiling(_left)).ToString(CultureInfo.InvariantCulture);
+        _countdown!.Text = _rewarded
+            ? _left > 0f ? $"Reward in {seconds} s - closing now gives no reward" : "Reward earned! Tap x to collect"
+            : $"Closes in {seconds} s";
+    }
+}

@@ -1,0 +1,105 @@
+using Knotwork.Shell.Native;
+using Knotwork.Shell.Native.Desktop;
+
+namespace Knotwork.Tests.Shell.Native;
+
+/// <summary>The desktop's simulated plug-in run in the headless host, answering from another thread.</summary>
+public sealed class DesktopPluginTests
+{
+    private static (NativeBed Bed, DesktopPlugin Plugin) Start(int? storeFails = null, bool noFill = false)
+    {
+        var bed = new NativeBed(withPlugin: false);
+        var plugin = new DesktopPlugin(bed.Host.World, new DesktopPluginOptions { StoreFails = storeFails, NoAdsFill = noFill },
+            (m, p) => ScriptedPlugin.SendFromOtherThread(m, p));
+        NativeBridge.SetPlugin(plugin);
+        bed.Ads.initAdsManager();
+        return (bed, plugin);
+    }
+
+    [Theory]
+    [InlineData(1f, AdsManager.ADS_S_NOT_COM_C)]
+    [InlineData(5.5f, AdsManager.ADS_S_COM_C)]
+    public void A_rewarded_video_closed_before_its_end_is_not_completed(float watched, int state)
+    {
+        var (bed, plugin) = Start();
+        using var _ = bed;
+        var results = new List<int>();
+        Assert.True(bed.Ads.ShowGift((s, _, _) => results.Add(s)));
+        Assert.True(plugin.Ad.IsShowing);
+        bed.Host.Wait(watched);
+        bed.Host.TapNode(plugin.Ad.CloseButton.Node);
+        bed.Host.Step(2);
+        Assert.Equal(new[] { AdsManager.ADS_S_WILL_SHOW_C, state }, results);
+        Assert.False(plugin.Ad.IsShowing);
+    }
+
+    [Fact]
+    public void An_interstitial_closes_itself_after_its_countdown()
+    {
+        var (bed, plugin) = Start();
+        using var _ = bed;
+        bed.Host.Clock.Advance(TimeSpan.FromSeconds(40));
+        var results = new List<int>();
+        Assert.True(bed.Ads.ShowFull((s, _, _) => results.Add(s)));
+        bed.Host.WaitUntil(() => results.Contains(AdsManager.ADS_S_DID_DIS_C), 60 * 5, "the ad to close");
+        Assert.False(plugin.Ad.IsShowing);
+    }
+
+    [Fact]
+    public void Without_fill_no_ad_shows_and_the_caller_is_told()
+    {
+        var (bed, plugin) = Start(noFill: true);
+        using var _ = bed;
+        Assert.False(bed.Ads.ShowGift(null));
+        Assert.False(plugin.Ad.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(null, "com.brisklane.goldpack1", null)]
+    [InlineData(-3, "", "Transaction failed")]
+    [InlineData(-5, "", "Transaction is pending")]
+    public void A_purchase_asks_on_its_sheet_then_answers(int? fails, string answer, string? toast)
+    {
+        var (bed, plugin) = Start(fails);
+        using var _ = bed;
+        bed.Store.RequestInfoIAP(null);
+        bed.Host.Step(2);
+        Assert.Equal("1.99$", bed.Store.GetPriceFromProduct(Config.GOLD_SHOP_1));
+
+        var answers = new List<string>();
+        bed.Store.RequestPurchase(Config.GOLD_SHOP_1, answers.Add);
+        bed.Host.Step();
+        Assert.True(plugin.Sheet.IsShowing);
+        bed.Host.TapNode(plugin.Sheet.BuyButton.Node);
+        bed.Host.WaitUntil(() => answers.Count > 0, 120, "the store's answer");
+
+        Assert.Equal(new[] { answer }, answers);
+        Assert.False(bed.LoadingShown());
+        Assert.Equal(toast == null ? Array.Empty<string>() : new[] { toast }, bed.ToastsShown());
+    }
+
+    [Fact]
+    public void Cancelling_the_sheet_answers_cancelled()
+    {
+        var (bed, plugin) = Start();
+        using var _ = bed;
+        bed.Store.RequestInfoIAP(null);
+        bed.Host.Step(2);
+        var answers = new List<string>();
+        bed.Store.RequestPurchase(Config.PACK_STARTER, answers.Add);
+        bed.Host.Step();
+        bed.Host.TapNode(plugin.Sheet.CancelButton.Node);
+        bed.Host.Step(2);
+        Assert.Equal(new[] { "" }, answers);
+        Assert.Equal(new[] { "Transaction cancelled" }, bed.ToastsShown());
+    }
+
+    [Fact]
+    public void Sharing_is_told_in_a_toast()
+    {
+        var (bed, _) = Start();
+        using var __ = bed;
+        NativeBridge.Call(PluginClasses.GameHelper, "shareApp");
+        Assert.Single(bed.ToastsShown());
+    }
+}
