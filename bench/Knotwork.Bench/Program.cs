@@ -6,6 +6,7 @@ var groups = new Dictionary<string, Action<bool>>(StringComparer.Ordinal)
 {
     ["frame"] = FrameBench.Run,
     ["game"] = GameBench.Run,
+    ["outcome"] = OutcomeBench.Run,
     ["save"] = SaveBench.Run,
     ["solver"] = SolverBench.Run,
 };

@@ -17,10 +17,19 @@ public static class EndFlowTemplates
         var panel = PopupArt.Popup<PopupVictory>(parent, new Vector2(900f, 1240f));
         var frame = panel.mainFrame!;
         PopupArt.Glow(frame, new Vector2(0f, 330f), 330f, PopupArt.Gold);
+        // The medal drawn as discs too, so it reads the same where skeletons are not drawn.
+        var rim = UiKit.Panel(frame, "Medal", new Vector2(0f, 350f), new Vector2(250f), PopupArt.GoldDark, 125f);
+        rim.RaycastTarget = false;
+        rim.Shadow = 16f;
+        var face = UiKit.Panel(rim.Node, "Face", Vector2.Zero, new Vector2(214f), PopupArt.Gold, 107f);
+        face.OutlineWidth = 8f;
+        face.OutlineColor = new Vector4(1f, 0.95f, 0.7f, 1f);
+        face.RaycastTarget = false;
+        rim.Node.AddComponent<UiPulse>().Scale = 1.05f;
         var medal = UiKit.Rect(frame, "Victory", new Vector2(0f, 330f), new Vector2(420f));
         panel.victory = medal.AddComponent<SkeletonGraphic>();
         panel.victory.Initialize(EndFlowSkeletons.Victory());
-        UiKit.Icon(medal, "Star", "star", new Vector2(0f, 20f), 120f, Palette.White);
+        UiKit.Icon(medal, "Star", "star", new Vector2(0f, 20f), 140f, Palette.White);
         panel.feedbacks = PopupArt.Sparkles(frame, "Sparkles", new Vector2(0f, 330f), "star", Palette.Sun, 12, 340f);
         PopupArt.Ribbon(frame, "Level Complete!", 590f, Palette.Mint, Palette.MintDark, 800f);
 
@@ -71,6 +80,10 @@ public static class EndFlowTemplates
         var frame = panel.mainFrame!;
         PopupArt.Ribbon(frame, "Level Failed", 520f, Palette.Coral, Palette.CoralDark, 760f);
         PopupArt.Glow(frame, new Vector2(0f, 280f), 240f, Palette.Coral);
+        UiKit.Icon(frame, "HeartIcon", "heart", new Vector2(0f, 280f), 260f, Palette.CoralDark).Node.AddComponent<UiPulse>();
+        var crack = UiKit.Panel(frame, "Crack", new Vector2(0f, 270f), new Vector2(16f, 170f), Palette.Cream, 8f);
+        crack.RaycastTarget = false;
+        crack.Node.LocalEulerAngles = new Vector3(0f, 0f, 12f);
         var heart = UiKit.Rect(frame, "Heart", new Vector2(0f, 270f), new Vector2(300f));
         panel.heart = heart.AddComponent<SkeletonGraphic>();
         panel.heart.Initialize(EndFlowSkeletons.BrokenHeart());

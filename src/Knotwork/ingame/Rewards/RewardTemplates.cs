@@ -47,6 +47,7 @@ public static class RewardTemplates
         var raceBadge = UiKit.Icon(frame, "RaceBadge", "trophy", new Vector2(0f, 250f), 220f, Palette.GrapeDark);
         panel.rewardLayouts.Add((RewardFrom.Normal, normal));
         panel.rewardLayouts.Add((RewardFrom.Race, new List<Node> { raceBadge.Node }));
+        normal.Add(UiKit.Icon(frame, "GiftIcon", "gift", new Vector2(0f, 250f), 200f, Palette.GrapeDark).Node);
         var gift = UiKit.Rect(frame, "Gift", new Vector2(0f, 160f), new Vector2(240f));
         panel.gift = gift.AddComponent<SkeletonGraphic>();
         panel.gift.Initialize(EndFlowSkeletons.GiftBox(Palette.Grape, PopupArt.Gold));

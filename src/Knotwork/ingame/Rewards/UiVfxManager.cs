@@ -74,6 +74,16 @@ public sealed class UiVfxManager : Behaviour
         return image;
     }
 
+    /// <summary>The colour an icon flies in: coins gold, tickets violet, lives red, the rest white.</summary>
+    public static Vector4 Tint(string sprite) => sprite switch
+    {
+        "coin" => PopupArt.Gold,
+        "ticket" => Knotwork.Shell.Ui.Palette.GrapeDark,
+        "heart" => Knotwork.Shell.Ui.Palette.CoralDark,
+        "clock" => Knotwork.Shell.Ui.Palette.SkyDark,
+        _ => Vector4.One,
+    };
+
     public string Sprite(int index) => index >= 0 && index < sprs.Length ? sprs[index] : "star";
 
     /// <summary>A burst of <paramref name="amount"/> icons from <paramref name="start"/> to <paramref name="target"/>.</summary>
@@ -95,7 +105,7 @@ public sealed class UiVfxManager : Behaviour
             var image = pointQueue.Dequeue();
             var node = image.Node;
             image.Icon = sprite;
-            image.IconColor = Vector4.One;
+            image.IconColor = Tint(sprite);
             node.KillTweens();
             node.SetActive(true);
             node.SetAsLastSibling();

@@ -1,0 +1,82 @@
+using Halvane.Knotwork;
+using Tessary.Data;
+
+namespace Knotwork.Tests.InGame.EndFlow;
+
+/// <summary>The time-out continues: by video (completed, not completed, none) and by tickets (enough, too few), each charged only when play goes on.</summary>
+public sealed class ContinueTests
+{
+    public enum Path { AdCompleted, AdNotCompleted, NoAd, TicketsEnough, TicketsTooFew }
+
+    [Theory]
+    [InlineData(Path.AdCompleted, 3, true, 20f, 3)]
+    [InlineData(Path.AdNotCompleted, 3, false, 0f, 3)]
+    [InlineData(Path.NoAd, 3, false, 0f, 3)]
+    [InlineData(Path.TicketsEnough, 3, true, 30f, 2)]
+    [InlineData(Path.TicketsTooFew, 0, false, 0f, 0)]
+    public void A_continue_charges_only_when_play_goes_on(Path path, int tickets, bool continues, float added, int ticketsAfter)
+    {
+        using var bed = OutcomeBed.Start(ScreenGameTests.Cross, s => s.dataUser.mTickets = tickets);
+        var shops = 0;
+        AdsFlow.TicketShop = () => shops++;
+        bed.Plugin.CanShow = path != Path.NoAd;
+        bed.Plugin.VideoEnd = path == Path.AdNotCompleted ? 4 : 5;
+        bed.TimeOut();
+        var popup = bed.Popup<PopupTimeOut>()!;
+        try
+        {
+            var byAds = path is Path.AdCompleted or Path.AdNotCompleted or Path.NoAd;
+            var button = byAds ? popup.btnContinueByAds : popup.btnContinueByGold;
+            bed.Press(button);
+            bed.PressAgain(button);
+        }
+        finally
+        {
+            AdsFlow.TicketShop = null;
+        }
+        Assert.Equal(ticketsAfter, bed.User.mTickets);
+        Assert.Equal(ticketsAfter, bed.SavedInt("DataUser", "mTickets"));
+        Assert.Equal(continues ? GameState.Play : GameState.Wait, bed.Game.mGameState);
+        Assert.Equal(added, bed.Screen.timePlay, 0.2f);
+        Assert.Equal(continues ? 1 : 0, bed.Screen.usedPopTime);
+        Assert.Equal(path == Path.TicketsTooFew, shops > 0);
+        bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.1f);
+        Assert.Equal(!continues, bed.IsOpen<PopupTimeOut>());
+        Assert.Equal(0, bed.User.mLives);
+    }
+
+    [Fact]
+    public void Ticket_continues_cost_1_then_2_and_the_offer_goes_after_three()
+    {
+        using var bed = OutcomeBed.Start(ScreenGameTests.Cross, s => s.dataUser.mTickets = 10);
+        var prices = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            bed.TimeOut();
+            var popup = bed.Popup<PopupTimeOut>()!;
+            prices.Add(popup.txtCountTicket!.Text);
+            bed.Press(popup.btnContinueByGold);
+            bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.1f);
+        }
+        Assert.Equal(new[] { "x1", "x2", "x2" }, prices);
+        Assert.Equal(5, bed.User.mTickets);
+        bed.TimeOut();
+        Assert.False(bed.Popup<PopupTimeOut>()!.mLayTicket!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Extra_time_at_the_start_costs_one_ticket_and_the_clock_gains_30_seconds_when_the_icon_lands()
+    {
+        using var bed = OutcomeBed.Start(ScreenGameTests.Cross, s => s.dataUser.mTickets = 2);
+        var before = bed.Screen.timePlay;
+        StartActions.OfferMoreTime(bed.Game);
+        bed.Host.Step(20);
+        Assert.Equal(GameState.Wait, bed.Game.mGameState);
+        var offer = bed.Popup<PopupMoreTime>()!;
+        bed.Press(offer.btnTicket);
+        bed.PressAgain(offer.btnTicket);
+        Assert.Equal(1, bed.SavedInt("DataUser", "mTickets"));
+        bed.Host.WaitUntil(() => bed.Game.mGameState == GameState.Play, 180, "the clock icon to land");
+        Assert.Equal(before + PopupMoreTime.ExtraSeconds, bed.Screen.timePlay, 0.1f);
+    }
+}

@@ -1,0 +1,127 @@
+using Halvane.Knotwork;
+using Tessary.Data;
+
+namespace Knotwork.Tests.InGame.EndFlow;
+
+/// <summary>The win pays and advances and is saved; the loss books a life and breaks the streak; the popups follow.</summary>
+public sealed class LevelOutcomeTests
+{
+    private static void Streaking(SVN_UserData store)
+    {
+        var now = GameHelper.systemCurrentSecond();
+        store.dataUser.mLevel = 25;
+        store.dataUser.mGold = 100;
+        store.dataUser.mTickets = 5;
+        store.dataWinstreak.mTimeSt = now;
+        store.dataWinstreak.mPoint = 3;
+        store.dataAmazingRace.mTimeSt = now;
+    }
+
+    [Fact]
+    public void A_won_level_pays_15_coins_and_the_features_advances_and_the_document_holds_it()
+    {
+        using var bed = OutcomeBed.Start(OutcomeBed.Lone, Streaking);
+        var passBefore = (bed.Store.dataBattlePass.mLevel, bed.Store.dataBattlePass.mPoint);
+        bed.Host.WaitUntil(() => bed.Game.winned, 600, "the win");
+
+        Assert.Equal(115, bed.SavedInt("DataUser", "mGold"));
+        Assert.Equal(26, bed.SavedInt("DataUser", "mLevel"));
+        Assert.Equal(4, bed.SavedInt("DataWinstreak", "mPoint"));
+        Assert.Equal(1, bed.SavedInt("DataLuckySpin", "mLevelPassed"));
+        Assert.Equal(1, bed.Store.dataAmazingRace.mRaceProgress[0]);
+        if (bed.Store.dataBattlePass.isRunning())
+        {
+            Assert.NotEqual(passBefore, (bed.Store.dataBattlePass.mLevel, bed.Store.dataBattlePass.mPoint));
+        }
+        Assert.Equal(GameState.Wait, bed.Game.mGameState);
+        Assert.Contains(bed.Plugin.Named("mervel_evt_EndGame"), p => p.Contains("\"result_game\":\"0\""));
+        Assert.Contains(bed.Plugin.Named("briskLane_resouces_change"), p => p.Contains("\"Gold\"") && p.Contains("\"PopEndGame\"") && p.Contains(":15,"));
+
+        bed.Host.Wait(LevelOutcome.HudDelay + LevelOutcome.CloseDelay + 0.4f);
+        Assert.True(bed.IsOpen<PopupVictory>());
+        Assert.False(bed.Screen.Node.ActiveSelf);
+        Assert.False(bed.Game.mSolver.Enabled);
+        Assert.True(bed.Popup<PopupVictory>()!.objWinstreak!.ActiveSelf);
+        bed.Host.Wait(PopupVictory.StreakDelay + 2 * PopupVictory.StreakTween + 0.1f);
+        Assert.Equal("4", bed.Popup<PopupVictory>()!.txtStartPoint!.Text);
+    }
+
+    [Fact]
+    public void Watching_the_victory_video_pays_15_more_coins_once_and_saves_them()
+    {
+        using var bed = OutcomeBed.Start(OutcomeBed.Lone, Streaking);
+        bed.Host.WaitUntil(() => bed.IsOpen<PopupVictory>(), 900, "the victory popup");
+        bed.Host.Wait(0.3f);
+        var victory = bed.Popup<PopupVictory>()!;
+        victory.FuncContinueAds();
+        bed.Host.Step(2);
+        victory.FuncContinueAds();
+        bed.Host.Step(2);
+        Assert.Equal(130, bed.SavedInt("DataUser", "mGold"));
+        Assert.Equal(1, bed.Plugin.Videos);
+        Assert.Contains(bed.Plugin.Named("mervel_evt_viewAds"), p => p.Contains("\"ClaimGold\""));
+    }
+
+    [Fact]
+    public void A_loss_after_both_time_out_offers_charges_a_life_breaks_the_streak_and_opens_the_lose_popup()
+    {
+        using var bed = OutcomeBed.Start(ScreenGameTests.Cross, Streaking);
+        bed.TimeOut();
+        Assert.True(bed.IsOpen<PopupTimeOut>());
+        var first = bed.Popup<PopupTimeOut>()!;
+        bed.Press(first.btnCancel);
+        bed.PressAgain(first.btnCancel);
+        bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.1f);
+        Assert.True(bed.IsOpen<PopupTimeOut2>());
+        Assert.Equal(0, bed.User.mLives);
+
+        bed.Press(bed.Popup<PopupTimeOut2>()!.btnCancel);
+        bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.1f);
+        Assert.True(bed.IsOpen<PopupLose>());
+        Assert.Equal(1, bed.SavedInt("DataUser", "mLives"));
+        Assert.Equal(0, bed.SavedInt("DataWinstreak", "mPoint"));
+        Assert.Equal(25, bed.SavedInt("DataUser", "mLevel"));
+        Assert.Single(bed.Plugin.Named("mervel_evt_EndGame"), p => p.Contains("\"result_game\":\"1\""));
+    }
+
+    [Fact]
+    public void Cancelling_twice_with_no_streak_costs_one_life_and_the_lose_bar_stays_hidden()
+    {
+        using var bed = OutcomeBed.Start(ScreenGameTests.Cross, s => s.dataUser.mLevel = 5);
+        bed.TimeOut();
+        var first = bed.Popup<PopupTimeOut>()!;
+        bed.Press(first.btnCancel);
+        bed.PressAgain(first.btnCancel);
+        bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.2f);
+        Assert.True(bed.IsOpen<PopupLose>());
+        Assert.False(bed.IsOpen<PopupTimeOut2>());
+        Assert.Equal(1, bed.User.mLives);
+        var lose = bed.Popup<PopupLose>()!;
+        Assert.False(lose.objWinstreak!.ActiveSelf);
+        Assert.Equal(0f, lose.imgProgress!.FillAmount);
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(5, 5)]
+    public void Retry_reloads_with_a_life_left_and_offers_lives_without(int missing, int expectedOffers)
+    {
+        using var bed = OutcomeBed.Start(ScreenGameTests.Cross, s => s.dataUser.mLives = missing);
+        var offers = 0;
+        var replays = 0;
+        LevelOutcome.MoreLivesPopup = () => offers++;
+        var flow = LevelFlow.AfterLevel;
+        LevelFlow.AfterLevel = won => replays += won ? 0 : 1;
+        try
+        {
+            LevelOutcome.PlayGame();
+        }
+        finally
+        {
+            LevelOutcome.MoreLivesPopup = null;
+            LevelFlow.AfterLevel = flow;
+        }
+        Assert.Equal(missing >= expectedOffers ? 1 : 0, offers);
+        Assert.Equal(missing >= expectedOffers ? 0 : 1, replays);
+    }
+}
