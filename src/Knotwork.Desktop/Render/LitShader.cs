@@ -27,7 +27,7 @@ internal sealed class LitShader : IDisposable
         SecondColor = Raylib.GetShaderLocation(Shader, "secondColor");
         PatternScale = Raylib.GetShaderLocation(Shader, "patternScale");
         Finish = Raylib.GetShaderLocation(Shader, "finish");
-        LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        ToLight = Raylib.GetShaderLocation(Shader, "toLight");
         LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         Ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
         ShadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
@@ -47,7 +47,7 @@ internal sealed class LitShader : IDisposable
     public int SecondColor { get; }
     public int PatternScale { get; }
     public int Finish { get; }
-    public int LightDir { get; }
+    public int ToLight { get; }
     public int LightColor { get; }
     public int Ambient { get; }
     public int ShadowStrength { get; }

@@ -34,9 +34,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly SceneTarget _target = new();
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private bool[] _drawn = new bool[256];
+    private int[] _order = new int[256];
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
-    private RlMaterial _plainMaterial;
     private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
     private int _frame;
@@ -57,7 +57,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _litMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _plainMaterial = Raylib.LoadMaterialDefault();
         _shadow = new ShadowMap(shadowMapSize);
     }
 
@@ -86,7 +85,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         FreeStaleTubes();
         if (camera == null || _itemCount == 0)
         {
-            DrawBackground(camera, width, height);
+            DrawFlatBackground(camera, width, height);
             return;
         }
         var lighting = world.Lighting;
@@ -98,7 +97,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         _target.Begin(width, height);
         Rlgl.ClearScreenBuffers();
-        DrawBackground(camera, width, height);
         DrawLit(camera, lighting, width, height, lightViewProjection, useShadow);
         _target.EndAndPresent();
     }
@@ -116,11 +114,43 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             : height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
     }
 
-    private static void DrawBackground(Camera? camera, int width, int height)
+    private static void DrawFlatBackground(Camera? camera, int width, int height)
     {
-        var top = camera?.BackgroundTop ?? new Vector4(0.55f, 0.78f, 0.95f, 1f);
-        var bottom = camera?.BackgroundBottom ?? new Vector4(0.93f, 0.88f, 0.98f, 1f);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.From(top), Colors.From(bottom));
+        var (top, bottom) = BackgroundColors(camera);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
+    }
+
+    private static (Color Top, Color Bottom) BackgroundColors(Camera? camera) => (
+        Colors.From(camera?.BackgroundTop ?? new Vector4(0.55f, 0.78f, 0.95f, 1f)),
+        Colors.From(camera?.BackgroundBottom ?? new Vector4(0.93f, 0.88f, 0.98f, 1f)));
+
+    /// <summary>
+    /// The camera's gradient, drawn after the opaque scene on the far plane: the depth test lets it
+    /// shade only the pixels nothing covers.
+    /// </summary>
+    private static void DrawBackground(Camera camera)
+    {
+        var (top, bottom) = BackgroundColors(camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        const float far = 0.99999f;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, far);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, far);
+        Rlgl.Vertex3f(1f, -1f, far);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, far);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     // ---- collection ----
@@ -178,6 +208,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         item.Unlit = renderer.Unlit;
         item.TubeUv = false;
         item.Tube = null;
+        item.Centre = centre;
+        item.Radius = extent;
         item.CastShadow = renderer.CastShadow && !renderer.Unlit && item.Color.W > 0.5f && !IsFlat(bounds);
         if (item.CastShadow)
         {
@@ -213,7 +245,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _tubes[renderer] = tube;
         }
         tube.LastUsedFrame = _frame;
-        if (!tube.Rebuild(renderer.Path!, renderer.Radius, renderer.Subdivisions))
+        // A rope only a few pixels thick on screen looks the same with fewer sides.
+        var pixels = renderer.Radius * (_orthographic ? _pixelsPerUnit : _pixelsPerUnit / MathF.Max(Vector3.Distance(renderer.Node.Position, _eye), 0.01f));
+        if (!tube.Rebuild(renderer.Path!, renderer.Radius, renderer.Subdivisions, thin: pixels < 9f))
         {
             return;
         }
@@ -227,6 +261,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         item.Tint = renderer.ColorOverride;
         item.Unlit = false;
         item.TubeUv = true;
+        item.Centre = (tube.BoundsMin + tube.BoundsMax) * 0.5f;
+        item.Radius = (tube.BoundsMax - tube.BoundsMin).Length() * 0.5f;
         item.CastShadow = item.Color.W > 0.5f;
         if (item.CastShadow)
         {
@@ -331,12 +367,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        var transparentStart = SortTransparentLast(view);
-        DrawOpaque(transparentStart);
-        DrawContactShadows(transparentStart);
-        for (var i = transparentStart; i < _itemCount; i++)
+        var opaque = SortForDrawing();
+        DrawOpaque(opaque);
+        DrawContactShadows(opaque);
+        DrawBackground(camera);
+        LoadMatrices(view, projection);
+        for (var k = opaque; k < _itemCount; k++)
         {
-            DrawItemLit(ref _items[i]);
+            DrawItemLit(ref _items[_order[k]]);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -364,7 +402,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private void SetFrameUniforms(LitShader lit)
     {
         var lighting = _frameLighting!;
-        lit.SetVec3(lit.LightDir, Vector3.Normalize(lighting.Direction));
+        lit.SetVec3(lit.ToLight, -Vector3.Normalize(lighting.Direction));
         lit.SetVec3(lit.LightColor, Rgb(lighting.LightColor));
         lit.SetVec3(lit.Ambient, Rgb(lighting.Ambient));
         lit.SetFloat(lit.ShadowStrength, lighting.ShadowStrength);
@@ -384,13 +422,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     private void DrawOpaque(int count)
     {
-        if (_drawn.Length < count)
+        if (_drawn.Length < _itemCount)
         {
-            _drawn = new bool[count * 2];
+            _drawn = new bool[_itemCount * 2];
         }
-        Array.Clear(_drawn, 0, count);
-        for (var i = 0; i < count; i++)
+        Array.Clear(_drawn, 0, _itemCount);
+        for (var k = 0; k < count; k++)
         {
+            var i = _order[k];
             if (_drawn[i])
             {
                 continue;
@@ -399,8 +438,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var copies = 0;
             if (first.Tube == null)
             {
-                for (var j = i + 1; j < count; j++)
+                for (var m = k + 1; m < count; m++)
                 {
+                    var j = _order[m];
                     if (!_drawn[j] && SameLook(ref first, ref _items[j]))
                     {
                         if (copies == 0)
@@ -447,61 +487,82 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>The soft dark ribbons under opaque ropes, blended over the ground without writing depth.</summary>
+    /// <summary>The soft dark ribbons under opaque ropes, blended over the ground in one batch without writing depth.</summary>
     private void DrawContactShadows(int opaqueCount)
     {
-        var drawn = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var color = Colors.From(ContactShadowColor);
         for (var i = 0; i < opaqueCount; i++)
         {
-            var tube = _items[i].Tube;
+            var tube = _items[_order[i]].Tube;
             if (tube == null)
             {
                 continue;
             }
-            if (!drawn)
-            {
-                Rlgl.DisableDepthMask();
-                drawn = true;
-            }
-            tube.WriteContact(_ground, ContactShadowColor);
-            Raylib.DrawMesh(tube.Contact.Mesh, _plainMaterial, Matrix4x4.Identity);
+            Rlgl.CheckRenderBatchLimit(tube.ContactVertexCount);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            tube.EmitContact(_ground, color);
+            Rlgl.End();
         }
-        if (drawn)
-        {
-            Rlgl.EnableDepthMask();
-        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Moves see-through items to the end, far to near; returns where they start.</summary>
-    private int SortTransparentLast(Matrix4x4 view)
+    /// <summary>
+    /// Orders the items to draw: opaque ones first, nearest first by their far edge, so the depth
+    /// test rejects hidden pixels before they are shaded (a big floor goes last); then the
+    /// see-through ones, farthest first. Returns how many are opaque.
+    /// </summary>
+    private int SortForDrawing()
     {
+        if (_order.Length < _itemCount)
+        {
+            _order = new int[_itemCount * 2];
+        }
         var opaque = 0;
         for (var i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
+            var distance = Vector3.Distance(item.Centre, _eye);
             if (item.Color.W >= 0.999f)
             {
-                (_items[opaque], _items[i]) = (_items[i], _items[opaque]);
+                item.Key = distance + item.Radius;
                 opaque++;
             }
             else
             {
-                item.ViewDepth = Vector3.Transform(item.Model.Translation, view).Z;
+                item.Key = -distance;
             }
         }
-        // Insertion sort: there are few see-through items, and Array.Sort with a comparer allocates.
-        for (var i = opaque + 1; i < _itemCount; i++)
+        var nextOpaque = 0;
+        var nextClear = opaque;
+        for (var i = 0; i < _itemCount; i++)
         {
-            var item = _items[i];
+            _order[_items[i].Color.W >= 0.999f ? nextOpaque++ : nextClear++] = i;
+        }
+        // Insertion sorts: allocation-free, and the lists are short.
+        SortByKey(0, opaque);
+        SortByKey(opaque, _itemCount);
+        return opaque;
+    }
+
+    private void SortByKey(int from, int to)
+    {
+        for (var i = from + 1; i < to; i++)
+        {
+            var index = _order[i];
+            var key = _items[index].Key;
             var j = i - 1;
-            while (j >= opaque && _items[j].ViewDepth > item.ViewDepth)
+            while (j >= from && _items[_order[j]].Key > key)
             {
-                _items[j + 1] = _items[j];
+                _order[j + 1] = _order[j];
                 j--;
             }
-            _items[j + 1] = item;
+            _order[j + 1] = index;
         }
-        return opaque;
     }
 
     private void DrawItemLit(ref DrawItem item)
@@ -563,7 +624,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.UnloadShader(_depth);
         UnloadMaterial(_litMaterial);
         UnloadMaterial(_depthMaterial);
-        UnloadMaterial(_plainMaterial);
     }
 
     /// <summary>Frees a material's map table; its shaders are unloaded above, on their own.</summary>
@@ -585,6 +645,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public bool Unlit;
         public bool TubeUv;
         public bool CastShadow;
-        public float ViewDepth;
+        public Vector3 Centre;
+        public float Radius;
+
+        /// <summary>Drawing order: opaque near to far, see-through far to near.</summary>
+        public float Key;
     }
 }

@@ -60,7 +60,7 @@ internal static class Shaders
         uniform vec4 secondColor;
         uniform float patternScale;
         uniform vec4 finish;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform float shadowStrength;
@@ -158,7 +158,7 @@ internal static class Shaders
         #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 l = normalize(-lightDir);
+            vec3 l = toLight;
             vec3 v = normalize(viewPos - fragPos);
             float ndl = dot(n, l);
 
@@ -173,9 +173,12 @@ internal static class Shaders
 
             // finish: x specular power, y specular strength, z metalness, w rim light.
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), finish.x) * finish.y;
+            // Schlick's rational stand-in for pow(x, n): one division instead of a log and an exp.
+            float ndh = max(dot(n, h), 0.0);
+            float spec = ndh / (finish.x - finish.x * ndh + ndh) * finish.y;
             vec3 specColor = mix(vec3(1.0), albedo * 1.3 + 0.2, finish.z);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * finish.w;
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * finish.w;
             float body = 1.0 - 0.35 * finish.z;
 
             vec3 color = albedo * body * (ambient + lightColor * diffuse * shadow * 0.62);
@@ -183,7 +186,7 @@ internal static class Shaders
             color += sky * rim;
             // A soft shoulder instead of a hard clip keeps white surfaces shaded.
             vec3 over = max(color - 0.88, 0.0);
-            color = min(color, 0.88) + 0.12 * (1.0 - exp(-over / 0.12));
+            color = min(color, 0.88) + 0.12 * over / (over + 0.12);
             finalColor = vec4(color, baseColor.a);
         #endif
         }

@@ -1,30 +1,40 @@
 using System.Numerics;
 using Knotwork.Platform.Render;
+using Raylib_cs;
 
 namespace Knotwork.Desktop.Render;
 
 /// <summary>
 /// One rope's dynamic meshes, rebuilt every frame without allocating: the lit tube (a Catmull-Rom
-/// curve through the path swept by <see cref="Sides"/> vertices, with rounded caps), a coarser tube
-/// for the shadow map, and a soft dark ribbon on the ground beneath it (the contact shadow).
+/// curve through the path swept by twelve vertices, or eight when the rope is thin on screen, with
+/// rounded caps), a coarser tube for the shadow map, and a soft dark ribbon on the ground beneath
+/// it (the contact shadow, sent through rlgl's batch so all ropes share one draw).
 /// </summary>
 internal sealed unsafe class TubeMesh : IDisposable
 {
     public const int Sides = 12;
+    public const int ThinSides = 8;
     private const int CasterSides = 6;
     private const int CapRings = 3;
     private const int ContactColumns = 5;
 
     private static readonly float[] Cos = Circle(Sides, cos: true);
     private static readonly float[] Sin = Circle(Sides, cos: false);
+    private static readonly float[] ThinCos = Circle(ThinSides, cos: true);
+    private static readonly float[] ThinSin = Circle(ThinSides, cos: false);
     private static readonly float[] CasterCos = Circle(CasterSides, cos: true);
     private static readonly float[] CasterSin = Circle(CasterSides, cos: false);
     private static readonly float[] ContactAcross = { -1f, -0.5f, 0f, 0.5f, 1f };
     private static readonly float[] ContactProfile = { 0f, 0.55f, 1f, 0.55f, 0f };
 
-    private readonly GridMesh _tube = new(Sides + 1, normals: true, texCoords: true, colors: false);
     private readonly GridMesh _caster = new(CasterSides + 1, normals: false, texCoords: false, colors: false);
-    private readonly GridMesh _contact = new(ContactColumns, normals: false, texCoords: false, colors: true);
+    private readonly Vector3[] _contactRow = new Vector3[ContactColumns];
+    private readonly Vector3[] _contactPrevious = new Vector3[ContactColumns];
+    private GridMesh? _round;
+    private GridMesh? _thin;
+    private GridMesh _tube = null!;
+    private float _contactStrength;
+    private float _contactPreviousStrength;
     private Vector3[] _centres = new Vector3[64];
     private Vector3[] _tangents = new Vector3[64];
     private Vector3[] _frames = new Vector3[64];
@@ -35,8 +45,6 @@ internal sealed unsafe class TubeMesh : IDisposable
     public GridMesh Tube => _tube;
 
     public GridMesh Caster => _caster;
-
-    public GridMesh Contact => _contact;
 
     /// <summary>Frame in which the renderer last drew this tube (stale tubes are freed).</summary>
     public int LastUsedFrame { get; set; }
@@ -60,13 +68,15 @@ internal sealed unsafe class TubeMesh : IDisposable
     }
 
     /// <summary>Rebuilds the tube and its shadow caster; false when the path is too short to draw.</summary>
-    public bool Rebuild(ITubePath path, float radius, int subdivisions)
+    public bool Rebuild(ITubePath path, float radius, int subdivisions, bool thin)
     {
         var count = path.PointCount;
         if (count < 2)
         {
             return false;
         }
+        _tube = thin ? _thin ??= new GridMesh(ThinSides + 1, normals: true, texCoords: true, colors: false)
+            : _round ??= new GridMesh(Sides + 1, normals: true, texCoords: true, colors: false);
         var steps = Math.Clamp(subdivisions, 0, 16) + 1;
         // A mesh holds at most 65,535 vertices; a longer rope is drawn with fewer rings per point.
         while ((count - 1) * steps + 1 + 2 * CapRings > _tube.MaxRows && steps > 1)
@@ -124,12 +134,12 @@ internal sealed unsafe class TubeMesh : IDisposable
 
     /// <summary>
     /// Drops samples where the curve runs straight: a ring is kept where the direction has turned
-    /// a few degrees since the last one, or after a few radii. Rings go where the bends are.
+    /// nine degrees since the last one, or after four radii. Rings go where the bends are.
     /// </summary>
     private void KeepBends()
     {
-        const float turn = 0.9945f; // cos 6°
-        var maxGap = _radius * 3f;
+        const float turn = 0.9877f; // cos 9°
+        var maxGap = _radius * 4f;
         var kept = 1;
         var lastDir = Direction(0);
         for (var i = 1; i < _count - 1; i++)
@@ -216,13 +226,16 @@ internal sealed unsafe class TubeMesh : IDisposable
     private void WriteRing(int row, Vector3 centre, Vector3 tangent, Vector3 normal, float across, float along, float u)
     {
         var binormal = Vector3.Cross(tangent, normal);
-        var columns = Sides + 1;
+        var columns = _tube.Columns;
+        var sides = columns - 1;
+        var cos = sides == Sides ? Cos : ThinCos;
+        var sin = sides == Sides ? Sin : ThinSin;
         var v = _tube.Vertices + row * columns * 3;
         var nn = _tube.Normals + row * columns * 3;
         var uv = _tube.TexCoords + row * columns * 2;
         for (var s = 0; s < columns; s++)
         {
-            var dir = normal * Cos[s] + binormal * Sin[s];
+            var dir = normal * cos[s] + binormal * sin[s];
             var p = centre + dir * (_radius * across);
             var n = dir * across + tangent * along;
             v[s * 3] = p.X;
@@ -232,7 +245,7 @@ internal sealed unsafe class TubeMesh : IDisposable
             nn[s * 3 + 1] = n.Y;
             nn[s * 3 + 2] = n.Z;
             uv[s * 2] = u;
-            uv[s * 2 + 1] = (float)s / Sides;
+            uv[s * 2 + 1] = (float)s / sides;
         }
     }
 
@@ -261,55 +274,67 @@ internal sealed unsafe class TubeMesh : IDisposable
     }
 
     /// <summary>
-    /// Writes the contact shadow on the ground at <paramref name="groundY"/>: darkest under the rope
-    /// where it touches, fading and widening as the rope rises, with soft ends.
+    /// Sends the contact shadow on the ground at <paramref name="groundY"/> as rlgl quads (inside
+    /// a Begin(Quads) block): darkest under the rope where it touches, fading and widening as the
+    /// rope rises, with soft ends.
     /// </summary>
-    public void WriteContact(float groundY, Vector4 color)
+    public void EmitContact(float groundY, Color color)
     {
-        var samples = (_count + 1) / 2;
-        var rows = samples + 2;
-        _contact.Reserve(rows);
         var y = groundY + 0.012f;
         var rise = _radius * 4f;
-        WriteContactRow(0, _centres[0] - _tangents[0] * (_radius * 1.4f), _tangents[0], y, 0f, color);
-        for (var k = 0; k < samples; k++)
+        var last = _count - 1;
+        ContactRow(_centres[0] - _tangents[0] * (_radius * 1.4f), _tangents[0], y, 0f, 0f);
+        for (var i = 0; i <= last; i = i == last ? last + 1 : Math.Min(i + 2, last))
         {
-            var i = Math.Min(k * 2, _count - 1);
             var height = MathF.Max(_centres[i].Y - _radius - groundY, 0f);
             var strength = Math.Clamp(1f - height / rise, 0f, 1f);
-            WriteContactRow(k + 1, _centres[i], _tangents[i], y, strength * strength, color, height);
+            ContactRow(_centres[i], _tangents[i], y, strength * strength, height);
+            EmitContactBand(color);
         }
-        var last = _count - 1;
-        WriteContactRow(rows - 1, _centres[last] + _tangents[last] * (_radius * 1.4f), _tangents[last], y, 0f, color);
-        _contact.Commit(rows);
+        ContactRow(_centres[last] + _tangents[last] * (_radius * 1.4f), _tangents[last], y, 0f, 0f);
+        EmitContactBand(color);
     }
 
-    private void WriteContactRow(int row, Vector3 centre, Vector3 tangent, float y, float strength, Vector4 color, float height = 0f)
+    private void ContactRow(Vector3 centre, Vector3 tangent, float y, float strength, float height)
     {
+        (_contactPreviousStrength, _contactStrength) = (_contactStrength, strength);
+        _contactRow.CopyTo(_contactPrevious, 0);
         var flat = new Vector3(tangent.X, 0f, tangent.Z);
         flat = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitX;
-        // Columns run along cross(tangent, up), so the quads face up.
         var side = new Vector3(-flat.Z, 0f, flat.X);
         var halfWidth = _radius * (1.9f + height * 2f);
-        var v = _contact.Vertices + row * ContactColumns * 3;
-        var c = _contact.Colors + row * ContactColumns * 4;
         for (var s = 0; s < ContactColumns; s++)
         {
-            var p = new Vector3(centre.X, y, centre.Z) + side * (ContactAcross[s] * halfWidth);
-            v[s * 3] = p.X;
-            v[s * 3 + 1] = p.Y;
-            v[s * 3 + 2] = p.Z;
-            c[s * 4] = (byte)(color.X * 255f);
-            c[s * 4 + 1] = (byte)(color.Y * 255f);
-            c[s * 4 + 2] = (byte)(color.Z * 255f);
-            c[s * 4 + 3] = (byte)(Math.Clamp(color.W * strength * ContactProfile[s], 0f, 1f) * 255f);
+            _contactRow[s] = new Vector3(centre.X, y, centre.Z) + side * (ContactAcross[s] * halfWidth);
         }
     }
+
+    /// <summary>The quads between the previous cross-section and this one.</summary>
+    private void EmitContactBand(Color color)
+    {
+        // Wound counter-clockwise seen from above: the quads face up.
+        for (var s = 0; s < ContactColumns - 1; s++)
+        {
+            ContactVertex(_contactPrevious[s], color, _contactPreviousStrength * ContactProfile[s]);
+            ContactVertex(_contactPrevious[s + 1], color, _contactPreviousStrength * ContactProfile[s + 1]);
+            ContactVertex(_contactRow[s + 1], color, _contactStrength * ContactProfile[s + 1]);
+            ContactVertex(_contactRow[s], color, _contactStrength * ContactProfile[s]);
+        }
+    }
+
+    private static void ContactVertex(Vector3 p, Color color, float strength)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, (byte)(color.A * Math.Clamp(strength, 0f, 1f)));
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Vertices the contact shadow sends, to reserve room in the batch.</summary>
+    public int ContactVertexCount => (_count / 2 + 4) * (ContactColumns - 1) * 4;
 
     public void Dispose()
     {
-        _tube.Dispose();
+        _round?.Dispose();
+        _thin?.Dispose();
         _caster.Dispose();
-        _contact.Dispose();
     }
 }
