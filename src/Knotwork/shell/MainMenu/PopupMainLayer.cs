@@ -77,6 +77,16 @@ public sealed class PopupMainLayer : GM_Panel
         RefreshLives();
     }
 
+    protected internal override void OnEnabled()
+    {
+        base.OnEnabled();
+        // Coins, tickets and lives of a reward fly to these counters.
+        var hub = WorldMessenger.Ensure();
+        hub.mCoinTop = mCoinTop;
+        hub.mTicketTop = mTicketTop;
+        hub.mLiveTop = mLiveTop;
+    }
+
     protected internal override void OnUpdate() => RefreshLives();
 
     /// <summary>After <paramref name="mDelay"/> seconds, counts the currency's counter up or down to the profile's value.</summary>

@@ -145,6 +145,8 @@ public sealed class ScreenMain : GM_Panel
     protected internal override void OnEnabled()
     {
         base.OnEnabled();
+        // Boosters won on the home screen fly into the play button.
+        WorldMessenger.Ensure().mPlayBtn = btnPlay?.Node;
         Refresh();
     }
 
