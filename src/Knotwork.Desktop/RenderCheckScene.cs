@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotwork.Platform.Anim;
 using Knotwork.Platform.Render;
 using Knotwork.Platform.Resources;
 using Knotwork.Platform.Scene;
@@ -106,6 +107,13 @@ internal sealed class RenderCheckScene : Behaviour
         var grey = Panel(canvas, new Vector2(400f, 690f), new Vector2(200f, 90f), Material.Rgb(0xFF8A7A), Material.Rgb(0xE8505B), 45f);
         grey.Greyed = true;
         Label(grey.Node, "Off", 48f, Vector2.Zero, new Vector2(180f, 80f));
+
+        var medal = new Node("Medal", canvas) { LocalPosition = new Vector3(330f, 420f, 0f) };
+        medal.AddComponent<UiRect>().Size = new Vector2(300f, 300f);
+        medal.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        var victory = medal.AddComponent<SkeletonGraphic>();
+        victory.Initialize(EndFlowSkeletons.Victory());
+        victory.State?.SetAnimation(0, "idle", true);
 
         var tray = Panel(canvas, new Vector2(0f, -760f), new Vector2(1040f, 340f), new Vector4(1f, 0.98f, 0.94f, 0.92f), default, 44f);
         tray.Shadow = 24f;

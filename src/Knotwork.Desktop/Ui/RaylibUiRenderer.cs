@@ -18,6 +18,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     private readonly UiPainter _painter = new();
     private readonly TextPainter _text;
     private readonly IconPainter _icons;
+    private readonly SkeletonPainter _skeletons;
     private bool _scissor;
     private RectF _scissorRect;
     private int _windowHeight;
@@ -27,6 +28,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         _fonts = new FontSet(assetsFolder);
         _text = new TextPainter(_fonts);
         _icons = new IconPainter(_painter);
+        _skeletons = new SkeletonPainter(_painter);
     }
 
     /// <summary>Draws icons and labels that float over the 3D scene, where our camera math puts their nodes.</summary>
@@ -93,7 +95,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         for (var i = 0; i < elements.Length; i++)
         {
             ref readonly var e = ref elements[i];
-            if (e.Alpha <= 0.002f || (e.Image == null && e.Text == null))
+            if (e.Alpha <= 0.002f || (e.Image == null && e.Text == null && e.Skeleton == null))
             {
                 continue;
             }
@@ -105,6 +107,10 @@ internal sealed class RaylibUiRenderer : IDisposable
             if (e.Image != null)
             {
                 DrawImage(e.Image, toScreen, e.Rect, e.Alpha, mapping.Scale);
+            }
+            if (e.Skeleton != null)
+            {
+                _skeletons.Draw(e.Skeleton, toScreen, e.Alpha);
             }
             if (e.Text != null)
             {

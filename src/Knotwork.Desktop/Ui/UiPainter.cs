@@ -77,10 +77,13 @@ internal sealed class UiPainter
 
     public void Arc(Vector2 centre, float radius, float from, float to) => Arc(centre, new Vector2(radius), from, to);
 
-    public void Circle(Vector2 centre, float radius)
+    public void Circle(Vector2 centre, float radius) => Ellipse(centre, new Vector2(radius));
+
+    public void Ellipse(Vector2 centre, Vector2 radius)
     {
         Clear();
         Arc(centre, radius, 0f, 2f * MathF.PI);
+        // The arc ends where it began.
         _count--;
     }
 
