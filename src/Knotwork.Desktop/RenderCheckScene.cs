@@ -50,6 +50,13 @@ internal sealed class RenderCheckScene : Behaviour
         var label = new Node("Label", spinner) { LocalPosition = new Vector3(0f, 0.9f, 0f) };
         label.AddComponent<WorldText>().Text = "+5";
 
+        var chest = new Node("Chest") { LocalPosition = new Vector3(2.4f, 0.05f, 0.9f), LocalScale = new Vector3(0.5f) };
+        chest.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
+        var chestArt = chest.AddComponent<SkeletonAnimation>();
+        chestArt.Initialize(DemoSkeletons.Chest());
+        chestArt.Skeleton?.SetSkin("gold");
+        chestArt.State?.SetAnimation(0, "idle", true);
+
         var check = camera.AddComponent<RenderCheckScene>();
         check._spinner = spinner;
         check.AddRope(0xFF5D73, Pattern.Braid, 0f, 0.9f);

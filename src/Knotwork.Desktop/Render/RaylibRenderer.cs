@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotwork.Platform.Anim;
 using Knotwork.Platform.Render;
 using Knotwork.Platform.Resources;
 using Knotwork.Platform.Scene;
@@ -10,9 +11,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace Knotwork.Desktop.Render;
 
 /// <summary>
-/// Draws the 3D scene the world describes: the camera's background gradient, then every visible
-/// mesh shape and rope tube lit by the world's light, with a soft shadow map. World labels are
-/// collected for the UI pass, which draws them over the scene.
+/// Draws the 3D scene the world describes: every visible mesh shape, rope tube and world skeleton
+/// lit by the world's light with a soft shadow map, over the camera's background gradient. World
+/// labels and icons are collected for the UI pass, which draws them over the scene.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -175,6 +176,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 case WorldText text when text.Text.Length > 0:
                     _texts.Add(text);
                     break;
+                case SkeletonAnimation skeleton when skeleton.Skeleton != null:
+                    AddSkeleton(skeleton);
+                    break;
                 case WorldIcon icon when icon.Visible && icon.Icon.Length > 0 && icon.Color.W > 0f:
                     _icons.Add(icon);
                     break;
@@ -214,6 +218,88 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (item.CastShadow)
         {
             Grow(centre - new Vector3(extent), centre + new Vector3(extent));
+        }
+    }
+
+    /// <summary>
+    /// A skeleton in the world: each slot's shape becomes a solid on the node's local xy plane, as
+    /// deep as the attachment asks; a flat one is a sliver laid on the front of what came before.
+    /// </summary>
+    private void AddSkeleton(SkeletonAnimation player)
+    {
+        var skeleton = player.Skeleton!;
+        var slots = skeleton.Slots;
+        var toWorld = Matrix4x4.CreateScale(player.UnitsPerPixel) * player.Node.WorldMatrix;
+        var front = 0f;
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var shape = slots[i].Attachment;
+            if (shape == null)
+            {
+                continue;
+            }
+            var color = shape.Color * slots[i].Color;
+            if (color.W <= 0.002f)
+            {
+                continue;
+            }
+            var z = shape.Depth > 0f ? 0f : front + 1f;
+            front = MathF.Max(front, z + shape.Depth * 0.5f);
+            var place = Matrix3x2.CreateRotation(shape.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(shape.Offset) * slots[i].Bone.World;
+            var plane = new Matrix4x4(place.M11, place.M12, 0f, 0f, place.M21, place.M22, 0f, 0f, 0f, 0f, 1f, 0f, place.M31, place.M32, z, 1f) * toWorld;
+            AddSkeletonShape(shape, color, plane);
+        }
+    }
+
+    private void AddSkeletonShape(ShapeAttachment shape, Vector4 color, Matrix4x4 plane)
+    {
+        var w = MathF.Max(shape.Size.X, 1e-3f);
+        var h = MathF.Max(shape.Size.Y, 1e-3f);
+        var d = shape.Depth > 0f ? shape.Depth : MathF.Max(w, h) * 0.02f;
+        Mesh mesh;
+        Vector3 scale;
+        var turn = Matrix4x4.Identity;
+        switch (shape.Kind)
+        {
+            case ShapeKind.Ellipse:
+                // A disc: the cylinder's axis turned to face along z.
+                mesh = _shapes.Get(MeshShape.Cylinder, Vector3.One, 0f, 1, out _);
+                scale = new Vector3(w, d, h);
+                turn = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+                break;
+            case ShapeKind.Capsule:
+                {
+                    var length = MathF.Max(w, h);
+                    var thick = MathF.Min(w, h);
+                    mesh = _shapes.Get(MeshShape.Capsule, new Vector3(thick, length, thick), 0f, 1, out scale);
+                    turn = w > h ? Matrix4x4.CreateRotationZ(MathF.PI / 2f) : Matrix4x4.Identity;
+                    break;
+                }
+            case ShapeKind.Triangle:
+                mesh = _shapes.Get(MeshShape.Cone, Vector3.One, 0f, 1, out _);
+                scale = new Vector3(w, h, d);
+                break;
+            default:
+                var rounding = shape.Kind == ShapeKind.RoundedBox ? shape.CornerRadius : 0f;
+                mesh = _shapes.Get(MeshShape.RoundedBox, new Vector3(w, h, d), rounding, 1, out scale);
+                break;
+        }
+        ref var item = ref NextItem();
+        item.Mesh = mesh;
+        item.CasterMesh = mesh;
+        item.Model = Matrix4x4.CreateScale(scale) * turn * plane;
+        item.Material = null;
+        item.Color = color;
+        item.Tint = Vector4.One;
+        item.Unlit = false;
+        item.TubeUv = false;
+        item.Tube = null;
+        item.Centre = plane.Translation;
+        item.Radius = MathF.Max(w, h) * new Vector3(plane.M11, plane.M12, plane.M13).Length();
+        item.CastShadow = color.W > 0.5f && shape.Depth > 0f;
+        if (item.CastShadow)
+        {
+            Grow(item.Centre - new Vector3(item.Radius), item.Centre + new Vector3(item.Radius));
         }
     }
 
