@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<WorldIcon> _icons = new();
     private readonly LitShader?[] _variants = new LitShader?[PatternCount * 8];
     private readonly Shader _depth;
+    private readonly Shader _depthInstanced;
     private readonly ShadowMap _shadow;
     private readonly SceneTarget _target = new();
     private Matrix4x4[] _instances = new Matrix4x4[64];
@@ -38,6 +39,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private int[] _order = new int[256];
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
+    private RlMaterial _depthInstancedMaterial;
     private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
     private int _frame;
@@ -58,6 +60,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _litMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertexInstanced, Shaders.DepthFragment);
+        // raylib sends per-instance transforms to the attribute at the model matrix's slot.
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstanced;
         _shadow = new ShadowMap(shadowMapSize);
     }
 
@@ -419,10 +426,40 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _shadow.Begin();
         LoadMatrices(Matrix4x4.Identity, lightViewProjection);
         Rlgl.EnableDepthTest();
+        if (_drawn.Length < _itemCount)
+        {
+            _drawn = new bool[_itemCount * 2];
+        }
+        Array.Clear(_drawn, 0, _itemCount);
         for (var i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
-            if (item.CastShadow)
+            if (!item.CastShadow || _drawn[i])
+            {
+                continue;
+            }
+            // Copies of one caster mesh go in one instanced draw, whatever their colour.
+            var copies = 0;
+            for (var j = i + 1; j < _itemCount && item.Tube == null; j++)
+            {
+                if (!_drawn[j] && _items[j].CastShadow && _items[j].Tube == null && _items[j].CasterMesh.VaoId == item.CasterMesh.VaoId)
+                {
+                    if (copies == 0)
+                    {
+                        AddInstance(copies++, item.Model);
+                    }
+                    AddInstance(copies++, _items[j].Model);
+                    _drawn[j] = true;
+                }
+            }
+            if (copies > 1)
+            {
+                fixed (Matrix4x4* transforms = _instances)
+                {
+                    Raylib.DrawMeshInstanced(item.CasterMesh, _depthInstancedMaterial, transforms, copies);
+                }
+            }
+            else
             {
                 Raylib.DrawMesh(item.CasterMesh, _depthMaterial, Matrix4x4.Transpose(item.Model));
             }
@@ -708,8 +745,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             variant?.Dispose();
         }
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_depthInstanced);
         UnloadMaterial(_litMaterial);
         UnloadMaterial(_depthMaterial);
+        UnloadMaterial(_depthInstancedMaterial);
     }
 
     /// <summary>Frees a material's map table; its shaders are unloaded above, on their own.</summary>

@@ -255,6 +255,15 @@ internal static class Shaders
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    /// <summary>The depth-only program for many copies of one caster in one draw.</summary>
+    public const string DepthVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
     public const string DepthFragment = """
         #version 330
         out vec4 finalColor;
