@@ -29,7 +29,9 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        // Past every mesh attribute raylib binds (0–7): the instance data raylib leaves enabled on the
+        // mesh's vertex array must not land on another program's normals or texture coordinates.
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPos;
         out vec3 fragNormal;
@@ -173,9 +175,11 @@ internal static class Shaders
 
             // finish: x specular power, y specular strength, z metalness, w rim light.
             vec3 h = normalize(l + v);
-            // Schlick's rational stand-in for pow(x, n): one division instead of a log and an exp.
+            // pow(x, n) = exp(n ln x) ≈ (1 − n(1 − x)/4)^4 near x = 1: two squarings instead of a log and an exp.
             float ndh = max(dot(n, h), 0.0);
-            float spec = ndh / (finish.x - finish.x * ndh + ndh) * finish.y;
+            float t = max(1.0 - finish.x * (1.0 - ndh) * 0.25, 0.0);
+            t *= t;
+            float spec = t * t * finish.y;
             vec3 specColor = mix(vec3(1.0), albedo * 1.3 + 0.2, finish.z);
             float edge = 1.0 - max(dot(n, v), 0.0);
             float rim = edge * edge * edge * finish.w;
@@ -259,7 +263,9 @@ internal static class Shaders
     public const string DepthVertexInstanced = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        // Past every mesh attribute raylib binds (0–7): the instance data raylib leaves enabled on the
+        // mesh's vertex array must not land on another program's normals or texture coordinates.
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
