@@ -22,6 +22,8 @@ public static class GameSetup
         RopeTemplates.Register(world);
         world.Resources.RegisterTemplate(PopupPolicy.TemplatePath, PopupPolicy.Build);
         InGameTemplates.Register(world);
+        world.Resources.RegisterTemplate(PopupLevelDesign.TemplatePath, PopupLevelDesign.Build);
+        AutoPlay.Start(world, options.Autoplay);
         EndFlowSetup.Register(world);
         Native.NativeSetup.Register(world, options);
         LevelFlow.AfterLevel = PlayNext;

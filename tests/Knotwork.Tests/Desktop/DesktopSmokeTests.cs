@@ -5,7 +5,7 @@ namespace Knotwork.Tests.Desktop;
 /// <summary>Starts the real desktop game in a virtual screen and looks at what it drew.</summary>
 public sealed class DesktopSmokeTests
 {
-    private static (int ExitCode, string StdErr) RunDesktop(string dataDir, params string[] args)
+    internal static (int ExitCode, string StdErr) RunDesktop(string dataDir, params string[] args)
     {
         var xvfb = RepoPaths.Which("xvfb-run");
         Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb); the window tests need a virtual screen");

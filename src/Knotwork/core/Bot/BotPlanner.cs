@@ -17,6 +17,9 @@ public sealed class BotPlanner
     /// <summary>Physics trials before the planner gives up.</summary>
     public int MaxTrials { get; init; } = 240;
 
+    /// <summary>Drops the game refused before (the end did not land): never planned again.</summary>
+    public IReadOnlySet<Drop>? Refused { get; init; }
+
     public BotPlan Plan(BoardModel model)
     {
         var planClock = new Stopwatch();
@@ -35,7 +38,7 @@ public sealed class BotPlanner
                 model.Restore(node.State);
                 planClock.Start();
                 var forbidden = node.Moves.Count > 0 ? Back(node) : (Drop?)null;
-                var ranked = new PlanView(model).Rank(Candidates, forbidden);
+                var ranked = new PlanView(model).Rank(Candidates, forbidden, Refused);
                 planClock.Stop();
                 foreach (var (drop, score) in ranked)
                 {

@@ -16,15 +16,18 @@ using Tessary.GmTool;
 public sealed class BotPlayer : Behaviour
 {
     private const int DragFrames = 30;
-    private const int HoldFrames = 10;
+    private const int HoldFrames = 20;
 
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.Count).ToArray();
 
     private readonly List<S3_MultiRopeController> _ropes = new();
+    private readonly HashSet<(S3_HandleController End, S3_GridElement Cell)> _refused = new();
     private CoreGame? _game;
     private BotPlan? _plan;
     private int _step;
     private bool _down;
+    private bool _applied;
+    private Vector2 _position;
     private bool _clockRunning;
 
     public BotStatus Status { get; private set; }
@@ -57,7 +60,11 @@ public sealed class BotPlayer : Behaviour
         return node.AddComponent<BotPlayer>();
     }
 
-    protected internal override void OnStart() => StartSequence(Run());
+    protected internal override void OnStart()
+    {
+        StartSequence(Run());
+        World.MainThread.Post(Pump);
+    }
 
     protected internal override void OnUpdate()
     {
@@ -106,6 +113,12 @@ public sealed class BotPlayer : Behaviour
                 yield return WaitFor.NextFrame;
                 continue;
             }
+            if (Drops >= MaxDrops(game))
+            {
+                Status = BotStatus.Unwinnable;
+                Problem = $"the game kept ending drops differently from the plan ({Drops} drops)";
+                continue;
+            }
             if (_plan == null || _step >= _plan.Moves.Count)
             {
                 MakePlan(game);
@@ -135,8 +148,12 @@ public sealed class BotPlayer : Behaviour
         Problem = null;
         PlanMs.Clear();
         SearchMs.Clear();
+        _refused.Clear();
         Status = BotStatus.Playing;
     }
+
+    /// <summary>Drops after which the bot stops replanning a level: the physics keeps disagreeing with the model.</summary>
+    private static int MaxDrops(CoreGame game) => 4 * game.mRope3s.Count + 10;
 
     private static bool ReadyForDrop(CoreGame game) =>
         game.mGameState == GameState.Play
@@ -149,19 +166,26 @@ public sealed class BotPlayer : Behaviour
     {
         var clock = Stopwatch.StartNew();
         var model = BoardModel.FromLevel(LiveBoard.Read(game, _ropes));
-        _plan = Planner().Plan(model);
+        var refused = new HashSet<Drop>();
+        foreach (var (end, cell) in _refused)
+        {
+            var rope = _ropes.IndexOf(end.Rope!);
+            if (rope >= 0)
+            {
+                refused.Add(new Drop(rope, _ropes[rope].handleControllers.IndexOf(end), cell.mX, cell.mY));
+            }
+        }
+        _plan = new BotPlanner { Refused = refused }.Plan(model);
         if (!_plan.Won)
         {
             // A wider search before giving up.
-            _plan = new BotPlanner { Beam = 3, Candidates = 8, MaxTrials = 600 }.Plan(model);
+            _plan = new BotPlanner { Beam = 3, Candidates = 8, MaxTrials = 600, Refused = refused }.Plan(model);
         }
         SearchMs.Add(clock.Elapsed.TotalMilliseconds);
         PlanMs.Add(_plan.PlanMs);
         _step = 0;
         Replans++;
     }
-
-    public static BotPlanner Planner() => new();
 
     private IEnumerable<WaitFor> PlayDrop(CoreGame game, Drop drop)
     {
@@ -184,12 +208,23 @@ public sealed class BotPlayer : Behaviour
             yield break;
         }
         _clockRunning = true;
+        var pointer = from;
         for (var i = 1; i <= DragFrames + HoldFrames; i++)
         {
-            Pointer(Vector2.Lerp(from, to, Math.Min(1f, i / (float)DragFrames)), true);
+            pointer = Vector2.Lerp(from, to, Math.Min(1f, i / (float)DragFrames));
+            if (i > DragFrames)
+            {
+                // The lifted end hangs off the pointer in perspective: steer until it is over the cell.
+                var miss = cell.Node.Position - end.Node.Position;
+                miss.Y = 0f;
+                var aim = Flat(camera.WorldToScreenPoint(cell.Node.Position + miss, viewport)) - Flat(camera.WorldToScreenPoint(cell.Node.Position, viewport));
+                to += aim * 0.5f;
+                pointer = to;
+            }
+            Pointer(pointer, true);
             yield return WaitFor.NextFrame;
         }
-        Pointer(to, false);
+        Pointer(pointer, false);
         Drops++;
         yield return WaitFor.NextFrame;
         yield return WaitFor.Until(() => game.mHandleCurrent == null || game.winned);
@@ -198,6 +233,10 @@ public sealed class BotPlayer : Behaviour
         var expected = _plan!.RemainingAfter[_step];
         _step++;
         var remaining = game.mRope3s.Count(r => !r.sorted);
+        if (end.lastGrid != cell)
+        {
+            _refused.Add((end, cell));
+        }
         if (end.lastGrid != cell || remaining != expected)
         {
             _plan = null;
@@ -225,12 +264,23 @@ public sealed class BotPlayer : Behaviour
 
     private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
 
-    /// <summary>Sets the pointer for the next frame, over whatever the host read from the mouse.</summary>
+    /// <summary>Sets the pointer from the next frame on; it stays so until set again.</summary>
     private void Pointer(Vector2 position, bool down)
     {
-        var was = _down;
+        _position = position;
         _down = down;
-        World.MainThread.Post(() => Apply(World.Input, position, was, down));
+    }
+
+    /// <summary>At the start of every frame, before the game reads it, the bot's pointer replaces the one the host read from the mouse.</summary>
+    private void Pump()
+    {
+        if (Node.IsDestroyed)
+        {
+            return;
+        }
+        Apply(World.Input, _position, _applied, _down);
+        _applied = _down;
+        World.MainThread.Post(Pump);
     }
 
     private static void Apply(InputState input, Vector2 position, bool was, bool down)
@@ -252,5 +302,6 @@ public sealed class BotPlayer : Behaviour
             }
         }
         input.SetPointer(position, down);
+        input.PointerAway = false;
     }
 }

@@ -34,7 +34,7 @@ public static class LevelRun
             {
                 world.Frame(FrameSeconds);
             }
-            return new LevelRunResult(bot.Status == BotStatus.Won, bot.Drops, bot.Replans, bot.SecondsUsed, level.mTimeLimit, bot.PlanMs.ToArray(), bot.SearchMs.ToArray(), bot.Problem ?? (bot.Status == BotStatus.Won ? null : "out of time"));
+            return new LevelRunResult(bot.Status == BotStatus.Won, bot.Drops, bot.Replans, bot.SecondsUsed, level.mTimeLimit, bot.PlanMs.ToArray(), bot.SearchMs.ToArray(), bot.Problem ?? (bot.Status == BotStatus.Won ? null : $"out of time (state {CoreGame.Instance?.mGameState}, drops {bot.Drops}, popup {Tessary.GmTool.GM_Menu.Instance?.TopPopup()?.Node.Name ?? "none"})"));
         }
         finally
         {

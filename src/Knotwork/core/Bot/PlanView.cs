@@ -55,7 +55,7 @@ public sealed class PlanView
     }
 
     /// <summary>The best drops by the abstract score, at most <paramref name="count"/>, at most two per rope end.</summary>
-    public List<(Drop Drop, float Score)> Rank(int count, Drop? forbidden = null)
+    public List<(Drop Drop, float Score)> Rank(int count, Drop? forbidden = null, IReadOnlySet<Drop>? refused = null)
     {
         var all = new List<(Drop, float)>();
         var perEnd = new List<(Drop, float)>();
@@ -83,7 +83,7 @@ public sealed class PlanView
                             continue;
                         }
                         var drop = new Drop(rope.Index, e, x, y);
-                        if (drop == forbidden)
+                        if (drop == forbidden || refused?.Contains(drop) == true)
                         {
                             continue;
                         }

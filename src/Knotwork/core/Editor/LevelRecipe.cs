@@ -1,2 +1,2 @@
-/// <summary>What a level should contain; the sketcher picks the cells.</summary>
-public sealed record LevelRecipe(int X, int Y, int TwoEnd, int ThreeEnd = 0, int LockedEnds = 0, bool KeyAndLocker = false, int LockedCells = 0, int Obstacles = 0);
+/// <summary>What a level should contain; the sketcher picks the cells. <see cref="BlockedHalf"/> puts the blocked cells on the board's first half, so a flip opens room; with a <see cref="Hub"/> radius every rope's first stretch is centred within it of the board's middle, so ropes cross there.</summary>
+public sealed record LevelRecipe(int X, int Y, int TwoEnd, int ThreeEnd = 0, int LockedEnds = 0, bool KeyAndLocker = false, int LockedCells = 0, int Obstacles = 0, int Ads = 0, bool BlockedHalf = false, float Hub = 0f);

@@ -1,5 +1,13 @@
-/// <summary>The clock limits of levels 1 to 100, in seconds.</summary>
-public static class LevelToolSSS
+using System.Globalization;
+using Knotwork.Platform.Input;
+using Knotwork.Platform.Scene;
+using Knotwork.Platform.Storage;
+
+/// <summary>
+/// The clock limits of levels 1 to 100, and the tool that writes them into the built-in levels:
+/// with the developer keys on, Space re-saves every built-in level with its limit from the table.
+/// </summary>
+public sealed class LevelToolSSS : Behaviour
 {
     public static readonly int[] arrTimePlay =
     {
@@ -12,4 +20,39 @@ public static class LevelToolSSS
 
     /// <summary>The clock limit of a level; numbers outside 1–100 take the nearest entry instead of reading past the table.</summary>
     public static int TimeFor(int level) => arrTimePlay[Math.Clamp(level, 1, arrTimePlay.Length) - 1];
+
+    protected internal override void OnUpdate()
+    {
+        if (Halvane.Knotwork.DevKeys.Enabled && World.Input.IsKeyPressed(Key.Space))
+        {
+            ResaveAll(World);
+        }
+    }
+
+    /// <summary>Reads each built-in "level/level{N}", sets its clock limit from the table and writes "level{N}.json" to the data folder. Returns how many were written.</summary>
+    public static int ResaveAll(World world)
+    {
+        var written = 0;
+        for (var n = 1; n <= arrTimePlay.Length; n++)
+        {
+            var text = world.Resources.LoadText(string.Format(CultureInfo.InvariantCulture, "level/level{0}", n));
+            if (string.IsNullOrEmpty(text))
+            {
+                continue;
+            }
+            LevelData3 level;
+            try
+            {
+                level = LevelJson.Read(text);
+            }
+            catch (FormatException)
+            {
+                continue;
+            }
+            level.mTimeLimit = arrTimePlay[n - 1];
+            AtomicFile.WriteAllBytes(world.Data.FullPath(string.Format(CultureInfo.InvariantCulture, "level{0}.json", n)), LevelJson.WriteUtf8(level));
+            written++;
+        }
+        return written;
+    }
 }

@@ -11,19 +11,68 @@ public static class Sketcher
     {
         for (var attempt = 0; attempt < attempts; attempt++)
         {
-            var random = new GameRandom((ulong)(number * 1000 + attempt));
-            var sketch = Lay(recipe, number, random);
-            if (sketch == null)
+            var made = Candidate(recipe, number, (ulong)(number * 1000 + attempt));
+            if (made != null)
             {
-                continue;
+                return made;
             }
-            var level = LevelBaker.Bake(sketch, (ulong)(number * 1000 + attempt), out var free);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// One random layout of the recipe, baked; ropes that come out free are laid again on top of
+    /// the others, a few times. Null when it cannot be laid out or a rope is still free.
+    /// </summary>
+    public static (LevelSketch Sketch, LevelData3 Level)? Candidate(LevelRecipe recipe, int number, ulong seed)
+    {
+        var random = new GameRandom(seed);
+        var sketch = Lay(recipe, number, random);
+        for (var round = 0; sketch != null && round < 6; round++)
+        {
+            var level = LevelBaker.Bake(sketch, seed + (ulong)round, out var free);
             if (free.Count == 0)
             {
                 return (sketch, level);
             }
+            sketch = LayAgain(recipe, sketch, free, random);
         }
         return null;
+    }
+
+    /// <summary>The sketch with its free ropes given new ends and moved last, so they fall across the rest.</summary>
+    private static LevelSketch? LayAgain(LevelRecipe recipe, LevelSketch sketch, IReadOnlyList<int> free, GameRandom random)
+    {
+        var used = new HashSet<(int, int)>();
+        for (var x = 0; x < sketch.X; x++)
+        {
+            for (var y = 0; y < sketch.Y; y++)
+            {
+                if (sketch.Cells != null && sketch.Cells[x][y] != (int)GridType.Normal)
+                {
+                    used.Add((x, y));
+                }
+            }
+        }
+        var kept = sketch.Ropes.Where((_, i) => !free.Contains(i)).ToList();
+        foreach (var rope in kept)
+        {
+            used.UnionWith(rope.Ends);
+        }
+        var moved = new List<RopeSketch>();
+        foreach (var index in free)
+        {
+            var rope = sketch.Ropes[index];
+            var ends = Ends(recipe, used, random, rope.Ends.Length);
+            if (ends == null)
+            {
+                return null;
+            }
+            moved.Add(rope with { Ends = ends });
+        }
+        // A key's rope stays first: its locker was placed for it.
+        var ropes = kept.Concat(moved).OrderBy(r => r.Key ? 0 : 1).ToArray();
+        return sketch with { Ropes = ropes };
     }
 
     private static LevelSketch? Lay(LevelRecipe recipe, int number, GameRandom random)
@@ -33,7 +82,7 @@ public static class Sketcher
         var lockers = new List<LockerSketch>();
         for (var i = 0; i < recipe.LockedCells; i++)
         {
-            var cell = FreeCell(recipe, used, random);
+            var cell = BlockedCell(recipe, used, random);
             cells[cell.X][cell.Y] = (int)GridType.Lock;
             if (recipe.KeyAndLocker && i == 0)
             {
@@ -43,8 +92,13 @@ public static class Sketcher
         }
         for (var i = 0; i < recipe.Obstacles; i++)
         {
-            var cell = FreeCell(recipe, used, random);
+            var cell = BlockedCell(recipe, used, random);
             cells[cell.X][cell.Y] = (int)GridType.Obstacle;
+        }
+        for (var i = 0; i < recipe.Ads; i++)
+        {
+            var cell = FreeCell(recipe, used, random);
+            cells[cell.X][cell.Y] = (int)GridType.Ads;
         }
         var ropes = new List<RopeSketch>();
         var colours = Enumerable.Range(0, RopePalette.Count).OrderBy(_ => random.Value()).ToArray();
@@ -72,14 +126,14 @@ public static class Sketcher
     private static (int X, int Y)[]? Ends(LevelRecipe recipe, HashSet<(int, int)> used, GameRandom random, int count)
     {
         var blueprint = count == 2 ? RopeTemplates.TwoEnd : RopeTemplates.ThreeEndChain;
-        for (var attempt = 0; attempt < 50; attempt++)
+        for (var attempt = 0; attempt < 300; attempt++)
         {
             var ends = new List<(int X, int Y)> { FreeCell(recipe, used, random) };
             while (ends.Count < count)
             {
                 var next = FreeCell(recipe, used, random);
                 var span = Span(recipe, ends[^1], next);
-                if (span < 0.35f * blueprint.RestLength || span > 0.7f * blueprint.RestLength)
+                if (span < 0.35f * blueprint.RestLength || span > 0.7f * blueprint.RestLength || (ends.Count == 1 && attempt < 150 && !NearHub(recipe, ends[0], next)))
                 {
                     used.Remove(next);
                     break;
@@ -98,10 +152,39 @@ public static class Sketcher
         return null;
     }
 
+    /// <summary>With a hub, a rope's first stretch passes near the board's centre, so the ropes cross one another there.</summary>
+    private static bool NearHub(LevelRecipe recipe, (int X, int Y) a, (int X, int Y) b)
+    {
+        if (recipe.Hub <= 0f)
+        {
+            return true;
+        }
+        var pa = BoardGeometry.CellPosition(a.X, a.Y, recipe.X, recipe.Y);
+        var pb = BoardGeometry.CellPosition(b.X, b.Y, recipe.X, recipe.Y);
+        var middle = (pa + pb) * 0.5f;
+        return new System.Numerics.Vector2(middle.X, middle.Z).Length() <= recipe.Hub;
+    }
+
     private static float Span(LevelRecipe recipe, (int X, int Y) a, (int X, int Y) b) =>
         System.Numerics.Vector3.Distance(
             BoardGeometry.CellPosition(a.X, a.Y, recipe.X, recipe.Y) + BoardGeometry.FirstAttach,
             BoardGeometry.CellPosition(b.X, b.Y, recipe.X, recipe.Y) + BoardGeometry.SecondAttach);
+
+    private static (int X, int Y) BlockedCell(LevelRecipe recipe, HashSet<(int, int)> used, GameRandom random)
+    {
+        if (!recipe.BlockedHalf)
+        {
+            return FreeCell(recipe, used, random);
+        }
+        while (true)
+        {
+            var cell = (random.Range(0, recipe.X / 2), random.Range(0, recipe.Y));
+            if (used.Add(cell))
+            {
+                return cell;
+            }
+        }
+    }
 
     private static (int X, int Y) FreeCell(LevelRecipe recipe, HashSet<(int, int)> used, GameRandom random)
     {

@@ -293,8 +293,15 @@ public sealed partial class CoreGame : Behaviour
             NextLevel();
             return;
         }
+        UpdateEditorKeys();
         switch (mGameState)
         {
+            case GameState.EditorDrag:
+                UpdateEditorDrag();
+                break;
+            case GameState.EditorConfig:
+                UpdateEditorConfig();
+                break;
             case GameState.Play:
                 UpdatePointer();
                 break;

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using Knotwork.Platform.Storage;
+
+namespace Knotwork.LevelForge;
+
+/// <summary>
+/// `generate --seed N --out DIR`: makes levels 1 to 100 (DIR/levelfinal/levelN.json) and the shop's
+/// preview level (DIR/levelshop/levelshop.json). For each level a loop lays out the curve's recipe
+/// at random, lets the solver settle it as the editor's save would, and keeps it only when no rope
+/// is free, the bot wins it in the board model with a drop count that fits the curve, it stays
+/// tangled and still for a minute untouched, and the bot wins it in the real game.
+/// </summary>
+public static class GenerateCommand
+{
+    private const int Attempts = 80;
+
+    public static int Run(string[] args)
+    {
+        var seed = ulong.Parse(Option(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
+        var outDir = Option(args, "--out") ?? "assets/datagame";
+        var only = Option(args, "--levels");
+        var (first, last) = only == null ? (0, 100) : Range(only);
+        var worker = Workers.Parse(args);
+        if (worker == null)
+        {
+            var clock = Stopwatch.StartNew();
+            var lines = Workers.Run(args, Environment.ProcessorCount);
+            foreach (var line in lines)
+            {
+                Console.WriteLine(line);
+            }
+            var failed = lines.Count(l => l.Contains("FAILED", StringComparison.Ordinal));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generated: {lines.Count - failed}/{lines.Count} in {clock.Elapsed.TotalSeconds:F0} s"));
+            return failed == 0 ? 0 : 1;
+        }
+        for (var number = first; number <= last; number++)
+        {
+            if (!Workers.Mine(number + 1, worker.Value))
+            {
+                continue;
+            }
+            Console.WriteLine(number == 0 ? MakeShop(seed, outDir) : MakeLevel(number, seed, outDir));
+            Console.Out.Flush();
+        }
+        return 0;
+    }
+
+    private static string MakeLevel(int number, ulong seed, string outDir)
+    {
+        var clock = Stopwatch.StartNew();
+        var recipe = Curve.Recipe(number);
+        var (low, high) = Curve.Moves(number);
+        var limit = LevelToolSSS.TimeFor(number);
+        (LevelData3 Level, int Moves, int Miss)? best = null;
+        var tried = 0;
+        // Past the first round, a wider search proves the layouts the quick one gives up on.
+        for (var attempt = 0; attempt < (best == null ? 2 * Attempts : Attempts); attempt++)
+        {
+            var made = Sketcher.Candidate(recipe, number, Mix(seed, number, attempt));
+            if (made == null)
+            {
+                continue;
+            }
+            var level = made.Value.Level;
+            var planner = attempt < Attempts ? new BotPlanner() : new BotPlanner { Beam = 3, Candidates = 8, MaxTrials = 600 };
+            var plan = planner.Plan(BoardModel.FromLevel(level));
+            if (!plan.Won)
+            {
+                continue;
+            }
+            var moves = plan.Moves.Count;
+            var miss = moves < low ? low - moves : moves > high ? moves - high : 0;
+            if (Curve.PlayerSeconds(moves) * 2f > limit)
+            {
+                miss += 2;
+            }
+            if (best != null && miss >= best.Value.Miss)
+            {
+                continue;
+            }
+            tried++;
+            if (!Stable(level) || !LevelRun.Play(level, number).Won)
+            {
+                continue;
+            }
+            best = (level, moves, miss);
+            if (miss == 0)
+            {
+                break;
+            }
+        }
+        if (best == null)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"level {number}: FAILED no level the bot wins");
+        }
+        var path = Path.Combine(outDir, "levelfinal", string.Create(CultureInfo.InvariantCulture, $"level{number}.json"));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        AtomicFile.WriteAllBytes(path, LevelJson.WriteUtf8(best.Value.Level));
+        var l = best.Value.Level;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"level {number}: {l.gridData.mX}x{l.gridData.mY} ropes {l.data3s.Length} moves {best.Value.Moves} (wanted {low}-{high}) checked {tried} in {clock.Elapsed.TotalSeconds:F1} s");
+    }
+
+    private static string MakeShop(ulong seed, string outDir)
+    {
+        var recipe = new LevelRecipe(4, 6, 3);
+        for (var attempt = 0; attempt < Attempts; attempt++)
+        {
+            var made = Sketcher.Candidate(recipe, 1, Mix(seed, 0, attempt));
+            if (made == null || !Stable(made.Value.Level))
+            {
+                continue;
+            }
+            var path = Path.Combine(outDir, "levelshop", "levelshop.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.WriteAllBytes(path, LevelJson.WriteUtf8(made.Value.Level));
+            return "level 0 (shop preview): 4x6 ropes 3, none free";
+        }
+        return "level 0 (shop preview): FAILED";
+    }
+
+    /// <summary>Untouched for a minute, no rope comes free and nothing keeps moving.</summary>
+    public static bool Stable(LevelData3 level)
+    {
+        var model = BoardModel.FromLevel(level);
+        return model.StaysTangled(60f) && model.MaxSpeed() < StillSpeed;
+    }
+
+    /// <summary>Units per second below which a settled particle counts as still.</summary>
+    public const float StillSpeed = 0.05f;
+
+    private static ulong Mix(ulong seed, int number, int attempt) => seed * 1_000_003UL + (ulong)number * 10_007UL + (ulong)attempt;
+
+    private static (int, int) Range(string text)
+    {
+        var parts = text.Split('-');
+        var a = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        return (a, parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : a);
+    }
+
+    public static string? Option(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+}
