@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Knotwork.Desktop.Render;
 using Knotwork.Desktop.Ui;
 using Knotwork.Platform.Scene;
@@ -61,6 +60,8 @@ internal sealed class RaylibHost : IDisposable
     {
         _timer.WindowStarting();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // No multisampling: under a software rasteriser it costs several times the whole scene;
+        // the scene target smooths 3D edges instead, and UI shapes have feathered edges.
         Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_placement.Width, _placement.Height, "Knotwork");
         if (!Raylib.IsWindowReady())

@@ -9,7 +9,8 @@ namespace Knotwork.Desktop;
 
 /// <summary>
 /// A scene that shows everything the host can draw at once (`--scene rendercheck`): every mesh
-/// shape and pattern, moving rope tubes, a world label, every icon, fills, masks and rotation.
+/// shape and pattern, moving rope tubes, a world label, a world and a UI skeleton, every icon,
+/// fills, masks and rotation.
 /// </summary>
 internal sealed class RenderCheckScene : Behaviour
 {
