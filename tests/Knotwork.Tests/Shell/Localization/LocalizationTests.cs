@@ -1,5 +1,5 @@
-using Knotwork.Platform.Scene;
 using System.Numerics;
+using Knotwork.Platform.Scene;
 using Knotwork.Platform.Ui;
 using Knotwork.Tests.Shell.Native;
 
