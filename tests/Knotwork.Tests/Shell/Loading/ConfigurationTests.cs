@@ -27,7 +27,7 @@ public sealed class ConfigurationTests : IDisposable
             using var host = ShellBed.Start(ShellBed.Folder(level: 0), configUrl: null);
             ShellBed.FirstLoad(host);
             Assert.Equal(PlayScene.Name, host.World.Scenes.ActiveScene);
-            Assert.Equal(4, ShellBed.Board(host).LevelData!.gridData.mX);
+            Assert.Equal(ShellBed.FirstLevelWidth, ShellBed.Board(host).LevelData!.gridData.mX);
             Assert.Equal(0, sequences);
             Assert.Empty(_server.Requests);
         }
@@ -45,7 +45,7 @@ public sealed class ConfigurationTests : IDisposable
     [InlineData(0, "5,x,150", 7, PackPath, 7, 120)]
     public void The_pack_decision_follows_the_stored_version_and_the_AB_record(int stored, string ab, int verdata, string? fetched, int recorded, int levels)
     {
-        var pack = ShellBed.Zip(("datagame/levelfinal/level1.json", ShellBed.BuiltInLevel(3)));
+        var pack = ShellBed.Zip(("datagame/levelfinal/level1.json", ShellBed.OtherBoardLevel()));
         _server.Serve(ShellBed.ConfigPath, ShellBed.ConfigJson(verdata, _server.Url(PackPath), numlevel: 120));
         _server.Serve(PackPath, pack);
         _server.Serve("Quiltmoor/DataMap/5.zip", pack);
@@ -59,7 +59,7 @@ public sealed class ConfigurationTests : IDisposable
         Assert.Equal(fetched == null ? Array.Empty<string>() : new[] { fetched }, zips);
         Assert.Equal(recorded, host.World.Settings.GetInt(Config.KEY_VER_FILE));
         Assert.Equal(levels, host.World.Settings.GetInt(Config.KEY_MAX_LEVEL));
-        Assert.Equal(fetched == null ? 4 : 5, ShellBed.Board(host).LevelData!.gridData.mX);
+        Assert.Equal(fetched == null ? ShellBed.FirstLevelWidth : ShellBed.Width(ShellBed.OtherBoardLevel()), ShellBed.Board(host).LevelData!.gridData.mX);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class ConfigurationTests : IDisposable
     [InlineData(Failure.PlainHttpLink)]
     public void A_failed_configuration_ends_the_step_and_the_game_runs_on_its_built_in_levels(Failure failure)
     {
-        var pack = ShellBed.Zip(("datagame/levelfinal/level1.json", ShellBed.BuiltInLevel(3)));
+        var pack = ShellBed.Zip(("datagame/levelfinal/level1.json", ShellBed.OtherBoardLevel()));
         _server.Serve(PackPath, pack);
         var url = _server.Url(ShellBed.ConfigPath);
         switch (failure)
@@ -115,7 +115,7 @@ public sealed class ConfigurationTests : IDisposable
         Assert.Equal(0, host.World.Settings.GetInt(Config.KEY_VER_FILE));
         Assert.DoesNotContain(PackPath, _server.Requests);
         Assert.False(Directory.Exists(Path.Combine(host.DataDir, "datagame")));
-        Assert.Equal(4, ShellBed.Board(host).LevelData!.gridData.mX);
+        Assert.Equal(ShellBed.FirstLevelWidth, ShellBed.Board(host).LevelData!.gridData.mX);
     }
 
     [Fact]

@@ -34,13 +34,13 @@ public sealed class LevelPackTests : IDisposable
     [InlineData(Pack.CompressionBomb, false)]
     public void A_pack_is_taken_whole_or_not_at_all(Pack kind, bool taken)
     {
-        // Present: pack 1, whose level 1 is the built-in level 3 (a 5-wide board).
-        var present = ShellBed.BuiltInLevel(3);
+        // Present: pack 1, whose level 1 is a built-in level on another board than level 1's.
+        var present = ShellBed.OtherBoardLevel();
         var folder = ShellBed.Folder(level: 0, new() { [Config.KEY_VER_FILE] = 1 });
         Directory.CreateDirectory(Path.Combine(folder, "datagame", "levelfinal"));
         File.WriteAllBytes(Path.Combine(folder, LevelEntry), present);
-        // New: pack 2, whose level 1 is the built-in level 2 (a 4-wide board).
-        var next = ShellBed.BuiltInLevel(2);
+        // New: pack 2, whose level 1 is the built-in level 1.
+        var next = ShellBed.BuiltInLevel(1);
         _server.Serve(ShellBed.ConfigPath, ShellBed.ConfigJson(2, _server.Url(PackPath), numlevel: 140));
         _server.Serve(PackPath, Archive(kind, next));
 
@@ -51,7 +51,7 @@ public sealed class LevelPackTests : IDisposable
         Assert.Equal(taken ? 2 : 1, host.World.Settings.GetInt(Config.KEY_VER_FILE));
         Assert.Equal(taken ? next : present, File.ReadAllBytes(Path.Combine(host.DataDir, LevelEntry)));
         var board = ShellBed.Board(host).LevelData!;
-        Assert.Equal(taken ? 4 : 5, board.gridData.mX);
+        Assert.Equal(ShellBed.Width(taken ? next : present), board.gridData.mX);
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(host.DataDir)!, "escape.json")), "nothing lands beside the data folder");
         Assert.False(File.Exists(_outside), "nothing lands at an absolute path");
         Assert.False(Directory.Exists(Path.Combine(host.DataDir, "other")), "only datagame/ is unpacked");

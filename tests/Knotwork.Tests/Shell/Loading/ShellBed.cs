@@ -79,6 +79,25 @@ public static class ShellBed
     public static byte[] BuiltInLevel(int number) =>
         File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", "datagame", "levelfinal", $"level{number}.json"));
 
+    /// <summary>The board width of a level text.</summary>
+    public static int Width(byte[] level) => LevelJson.Read(System.Text.Encoding.UTF8.GetString(level)).gridData.mX;
+
+    /// <summary>The board width of built-in level 1, what the game plays when no pack is taken.</summary>
+    public static int FirstLevelWidth => Width(BuiltInLevel(1));
+
+    /// <summary>A built-in level on a board of another width than level 1's, so a test can tell which one is played.</summary>
+    public static byte[] OtherBoardLevel()
+    {
+        for (var number = 2; ; number++)
+        {
+            var level = BuiltInLevel(number);
+            if (Width(level) != FirstLevelWidth)
+            {
+                return level;
+            }
+        }
+    }
+
     /// <summary>A zip of the given entries (a null body makes a folder entry).</summary>
     public static byte[] Zip(params (string Name, byte[]? Body)[] entries)
     {
