@@ -16,6 +16,10 @@ public sealed class DesktopAutoplayTests
         var level = Regex.Match(document, "\"DataUser\":\\{[^}]*\"mLevel\":(\\d+)");
         Assert.True(level.Success, "the profile is saved");
         Assert.True(int.Parse(level.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 1, "level 1 was won, so the profile moved on");
+        var gold = Regex.Match(document, "\"DataUser\":\\{[^}]*\"mGold\":(\\d+)");
+        Assert.True(gold.Success && int.Parse(gold.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 15, "the win paid its 15 coins");
+        var analytics = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"));
+        Assert.Contains(analytics, line => line.Contains("\"mervel_evt_EndGame\"") && line.Contains("result_game") && Regex.IsMatch(line, "result_game[^0-9]*\"0\""));
         Directory.Delete(dir, recursive: true);
     }
 }
