@@ -6,7 +6,7 @@ namespace Knotwork.Platform.Render;
 public sealed class Lighting
 {
     /// <summary>Direction the light travels (from the light towards the scene).</summary>
-    public Vector3 Direction { get; set; } = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
+    public Vector3 Direction { get; set; } = Vector3.Normalize(new Vector3(-0.5f, -1f, 0.35f));
 
     public Vector4 LightColor { get; set; } = new(1f, 0.97f, 0.92f, 1f);
 
