@@ -134,31 +134,8 @@ public sealed class BoardModel
     /// <summary>Writes a level snapshot into a chain, as the rope controller's load does.</summary>
     private void ApplySnapshot(ChainHandle chain, RopeData3 data)
     {
-        var target = Math.Clamp(data.activeParticleCount, 2, _solver.GetBlueprint(chain).Capacity);
-        while (_solver.GetActiveParticleCount(chain) > target)
-        {
-            _solver.RemoveLastElement(chain);
-            _solver.DeactivateLastParticle(chain);
-        }
-        while (_solver.GetActiveParticleCount(chain) < target)
-        {
-            var last = _solver.GetElements(chain)[^1].ParticleB;
-            var next = _solver.ActivateNextParticle(chain);
-            _solver.CopyParticle(last, next);
-            _solver.AddElement(chain, new RopeElement(last, next, _solver.GetBlueprint(chain).Spacing));
-        }
-        var elements = _solver.GetElements(chain);
-        var n = Math.Min(elements.Length, data.ropeNodePosition1.Length);
-        for (var k = 0; k < n; k++)
-        {
-            _solver.SetPosition(elements[k].ParticleA, data.ropeNodePosition1[k].ToVector4());
-            if (k < data.ropeNodeVelocity1.Length)
-            {
-                _solver.SetVelocity(elements[k].ParticleA, data.ropeNodeVelocity1[k].ToVector4());
-            }
-        }
-        _solver.SetPosition(elements[^1].ParticleB, data.pos2.ToVector4());
-        _solver.SetVelocity(elements[^1].ParticleB, data.vel2.ToVector4());
+        RopeSnapshot.Apply(_solver, chain, data);
+        // The model always rebuilds: its chains may have been laid before the snapshot arrives.
         _solver.RebuildConstraints(chain);
     }
 

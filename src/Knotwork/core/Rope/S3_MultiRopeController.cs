@@ -292,42 +292,7 @@ public sealed class S3_MultiRopeController : Behaviour
     /// <summary>Applies a snapshot: shortens or lengthens the chain to its particle count, then writes every particle.</summary>
     public void LoadData(ChainHandle chain, RopeData3 ropeData)
     {
-        var solver = Solver;
-        var before = solver.GetElements(chain).Length;
-        // The level check keeps counts within the blueprint; clamp anyway so a bad file cannot throw here.
-        var target = Math.Clamp(ropeData.activeParticleCount, 2, solver.GetBlueprint(chain).Capacity);
-        while (solver.GetActiveParticleCount(chain) > target)
-        {
-            solver.RemoveLastElement(chain);
-            solver.DeactivateLastParticle(chain);
-        }
-        while (solver.GetActiveParticleCount(chain) < target)
-        {
-            var elements = solver.GetElements(chain);
-            var last = elements[^1].ParticleB;
-            var next = solver.ActivateNextParticle(chain);
-            solver.CopyParticle(last, next);
-            solver.AddElement(chain, new RopeElement(last, next, solver.GetBlueprint(chain).Spacing));
-        }
-        var all = solver.GetElements(chain);
-        var n = Math.Min(all.Length, ropeData.ropeNodePosition1.Length);
-        for (var k = 0; k < n; k++)
-        {
-            solver.SetPosition(all[k].ParticleA, ropeData.ropeNodePosition1[k].ToVector4());
-            if (k < ropeData.ropeNodeVelocity1.Length)
-            {
-                solver.SetVelocity(all[k].ParticleA, ropeData.ropeNodeVelocity1[k].ToVector4());
-            }
-        }
-        if (all.Length > 0)
-        {
-            solver.SetPosition(all[^1].ParticleB, ropeData.pos2.ToVector4());
-            solver.SetVelocity(all[^1].ParticleB, ropeData.vel2.ToVector4());
-        }
-        if (all.Length != before)
-        {
-            solver.RebuildConstraints(chain);
-        }
+        RopeSnapshot.Apply(Solver, chain, ropeData);
         loaded = true;
     }
 
