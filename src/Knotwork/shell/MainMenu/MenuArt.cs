@@ -39,23 +39,16 @@ public static class MenuArt
     /// <summary>A square feature tile with its icon and name, a progress bar under it and a hidden "ready" badge.</summary>
     public static FeatureTile Tile(Node parent, string name, string icon, string caption, Vector4 top, Vector4 bottom, Vector2 position, bool withBar)
     {
-        var image = UiKit.Panel(parent, name, position, new Vector2(176f), top, 48f);
-        image.Color2 = bottom;
-        image.Gradient = GradientDirection.Vertical;
-        image.Shadow = 14f;
-        image.OutlineWidth = 5f;
-        image.OutlineColor = new Vector4(1f, 1f, 1f, 0.7f);
-        var button = image.Node.AddComponent<GM_Button>();
-        button.multiScale = 0.92f;
-        button.multiDuration = 0.12f;
-        UiKit.Icon(image.Node, "Icon", icon, new Vector2(0f, 14f), 104f, Palette.White);
-        var label = UiKit.Label(image.Node, "Caption", caption, new Vector2(0f, -62f), new Vector2(200f, 50f), 34f, Palette.White);
+        var button = UiKit.GradientButton(parent, name, position, new Vector2(176f), top, bottom, 48f, 5f, 0.7f);
+        var body = button.Node;
+        UiKit.Icon(body, "Icon", icon, new Vector2(0f, 14f), 104f, Palette.White);
+        var label = UiKit.Label(body, "Caption", caption, new Vector2(0f, -62f), new Vector2(200f, 50f), 34f, Palette.White);
         label.OutlineWidth = 3f;
         label.OutlineColor = new Vector4(0.15f, 0.1f, 0.35f, 0.55f);
         var tile = new FeatureTile { Button = button };
         if (withBar)
         {
-            var track = UiKit.Panel(image.Node, "Track", new Vector2(0f, -122f), new Vector2(180f, 44f), Shade, 22f);
+            var track = UiKit.Panel(body, "Track", new Vector2(0f, -122f), new Vector2(180f, 44f), Shade, 22f);
             track.RaycastTarget = false;
             var fill = UiKit.Panel(track.Node, "Fill", Vector2.Zero, new Vector2(172f, 36f), Palette.Sun, 18f);
             fill.Color2 = Palette.SunDark;
@@ -70,7 +63,7 @@ public static class MenuArt
             tile.Fill = fill;
             tile.Progress = text;
         }
-        tile.Ready = Badge(image.Node, "Ready", "!", new Vector2(70f, 70f), Palette.CoralDark).Node;
+        tile.Ready = Badge(body, "Ready", "!", new Vector2(70f, 70f), Palette.CoralDark).Node;
         tile.Ready.SetActive(false);
         return tile;
     }

@@ -70,22 +70,29 @@ public static class UiKit
     /// <summary>A pill button with a top-to-bottom gradient, a drop shadow and a centred caption.</summary>
     public static GM_Button Button(Node parent, string name, string caption, Vector2 position, Vector2 size, Vector4 top, Vector4 bottom, float fontSize = 60f)
     {
-        var image = Panel(parent, name, position, size, top, size.Y / 2f);
-        image.Color2 = bottom;
-        image.Gradient = GradientDirection.Vertical;
-        image.Shadow = 14f;
-        image.OutlineWidth = 4f;
-        image.OutlineColor = new Vector4(1f, 1f, 1f, 0.55f);
-        var button = image.Node.AddComponent<GM_Button>();
-        button.multiScale = 0.92f;
-        button.multiDuration = 0.12f;
+        var button = GradientButton(parent, name, position, size, top, bottom, size.Y / 2f, 4f, 0.55f);
         if (caption.Length > 0)
         {
-            var label = Label(image.Node, "Caption", caption, Vector2.Zero, size - new Vector2(40f, 10f), fontSize, Palette.White);
+            var label = Label(button.Node, "Caption", caption, Vector2.Zero, size - new Vector2(40f, 10f), fontSize, Palette.White);
             label.OutlineWidth = 3f;
             label.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
             button.buttonText = label;
         }
+        return button;
+    }
+
+    /// <summary>A pressable panel with a top-to-bottom gradient, a drop shadow and a white outline of <paramref name="outlineAlpha"/>.</summary>
+    public static GM_Button GradientButton(Node parent, string name, Vector2 position, Vector2 size, Vector4 top, Vector4 bottom, float radius, float outlineWidth, float outlineAlpha)
+    {
+        var image = Panel(parent, name, position, size, top, radius);
+        image.Color2 = bottom;
+        image.Gradient = GradientDirection.Vertical;
+        image.Shadow = 14f;
+        image.OutlineWidth = outlineWidth;
+        image.OutlineColor = new Vector4(1f, 1f, 1f, outlineAlpha);
+        var button = image.Node.AddComponent<GM_Button>();
+        button.multiScale = 0.92f;
+        button.multiDuration = 0.12f;
         return button;
     }
 
