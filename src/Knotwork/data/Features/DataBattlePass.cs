@@ -1,117 +1,36 @@
-using System.Text.Json;
 using Tessary.Data;
 
 /// <summary>
 /// The seven-day rope pass: pass points raise the pass level; each level opens a free reward and,
 /// with the premium bought, a premium one. Not running it is saved as the empty placeholder.
 /// </summary>
-public sealed class DataBattlePass : SVN_BaseDataContainer
+public sealed class DataBattlePass : TwoTrackSeason
 {
     public static long TIME_CYCLE = 604800;
 
-    public const int LastRowPoints = 99;
+    public const int LastRowPoints = FeatureFile.LastRowPoints;
 
-    private const int MaxRows = 30;
+    protected override long Cycle => TIME_CYCLE;
 
-    public long mTimeSt;
-    public int mLevel;
-    public int mPoint;
-    public int mPremium;
-    public int[] mStatusRw = System.Array.Empty<int>();
-    public int[] mStatusRwPremium = System.Array.Empty<int>();
-    public List<string> mRewardData = new();
-    public string mData = "";
+    // No built-in table: a pass saved without one reads as never started.
+    protected override bool HasBuiltInTable => false;
 
-    public int LastRow => Math.Min(mRewardData.Count, MaxRows) - 1;
+    public int LastRow => FeatureFile.LastPointRow(mRewardData);
 
-    public void InitBattlePass()
-    {
-        var now = GameHelper.systemCurrentSecond();
-        if (mTimeSt > 0)
-        {
-            if (now - mTimeSt < TIME_CYCLE)
-            {
-                return;
-            }
-            ResetData();
-            SaveData();
-        }
-        if (FeatureFile.TryFindRunning("battlepass", now, TIME_CYCLE, out var entry, out var t))
-        {
-            mTimeSt = GameHelper.GetTimeStartDay(t);
-            ParseDataRw(entry);
-        }
-    }
+    public void InitBattlePass() => StartOrEnd("battlepass", ParseDataRw);
 
-    public void ParseDataRw(JsonElement jsBat)
-    {
-        mData = RecordReader.ReadText(jsBat, "data");
-        mRewardData = FeatureFile.SplitRows(mData);
-        mStatusRw = new int[mRewardData.Count];
-        mStatusRwPremium = new int[mRewardData.Count];
-        SaveData();
-    }
-
-    public bool isRunning()
-    {
-        var user = SVN_UserData.Instance?.dataUser;
-        if (mTimeSt <= 0 || user == null || user.mLevel <= 34)
-        {
-            return false;
-        }
-        if (GameHelper.systemCurrentSecond() - mTimeSt < TIME_CYCLE)
-        {
-            return true;
-        }
-        ResetData();
-        SaveData();
-        return false;
-    }
-
-    /// <summary>Ends the season; the table and its claims stay until the next season replaces them.</summary>
-    public void ResetData()
-    {
-        mTimeSt = -1;
-        mLevel = 0;
-        mPoint = 0;
-        mPremium = 0;
-    }
+    public bool isRunning() => RunningFrom(35);
 
     /// <summary>Level points: 1 normal, 3 hard, 5 very hard. Ignored unless the pass runs; the caller saves.</summary>
     public void AddPoint(int pointToAdd)
     {
-        if (!isRunning())
+        if (isRunning())
         {
-            return;
-        }
-        var last = LastRow;
-        if (mLevel >= last || pointToAdd <= 0)
-        {
-            return;
-        }
-        for (var i = 0; i < pointToAdd; i++)
-        {
-            mPoint++;
-            if (mPoint >= GetPointRequireByLevel(mLevel + 1))
-            {
-                mLevel++;
-                mPoint = 0;
-                if (mLevel >= last)
-                {
-                    return;
-                }
-            }
+            FeatureFile.ClimbRows(mRewardData, ref mLevel, ref mPoint, pointToAdd);
         }
     }
 
-    public int GetPointRequireByLevel(int level)
-    {
-        if (level >= LastRow || level < 0)
-        {
-            return LastRowPoints;
-        }
-        return FeatureFile.ColumnInt(mRewardData[level], 1);
-    }
+    public int GetPointRequireByLevel(int level) => FeatureFile.PointsToReach(mRewardData, level);
 
     public bool CanRw(int mLevel, bool isPremium)
     {
@@ -144,12 +63,6 @@ public sealed class DataBattlePass : SVN_BaseDataContainer
         SVN_UserData.RewardPresenter.GetRw(reward, "BattlePass", onClose, RewardFrom.Normal);
     }
 
-    public void CallbackBuyPremium()
-    {
-        mPremium = 1;
-        SaveData();
-    }
-
     public bool isNoti()
     {
         if (!isRunning())
@@ -165,45 +78,5 @@ public sealed class DataBattlePass : SVN_BaseDataContainer
             }
         }
         return false;
-    }
-
-    protected internal override void WriteRecord(RecordWriter w)
-    {
-        if (mTimeSt <= 0)
-        {
-            w.Placeholder();
-            return;
-        }
-        w.BeginObject();
-        w.Int("mTimeSt", mTimeSt);
-        w.Int("mLevel", mLevel);
-        w.Int("mPoint", mPoint);
-        w.Int("mPremium", mPremium);
-        w.Array("mStatusRw", mStatusRw);
-        w.Array("mStatusRwPremium", mStatusRwPremium);
-        w.Text("mData", mData);
-        w.EndObject();
-    }
-
-    public override void ParseFromText(JsonElement jsOb)
-    {
-        base.ParseFromText(jsOb);
-        if (!RecordReader.HasMembers(jsOb))
-        {
-            return;
-        }
-        mTimeSt = RecordReader.ReadLong(jsOb, "mTimeSt");
-        mLevel = RecordReader.ReadInt(jsOb, "mLevel");
-        mPoint = RecordReader.ReadInt(jsOb, "mPoint");
-        mPremium = RecordReader.ReadInt(jsOb, "mPremium");
-        var table = RecordReader.ReadText(jsOb, "mData");
-        if (table.Length == 0)
-        {
-            return;
-        }
-        mData = table;
-        mRewardData = FeatureFile.SplitRows(mData);
-        mStatusRw = FeatureFile.Statuses(mRewardData.Count, RecordReader.ReadText(jsOb, "mStatusRw"));
-        mStatusRwPremium = FeatureFile.Statuses(mRewardData.Count, RecordReader.ReadText(jsOb, "mStatusRwPremium"));
     }
 }

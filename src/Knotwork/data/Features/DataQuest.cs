@@ -3,54 +3,37 @@ using Tessary.Data;
 
 /// <summary>
 /// The three-day rope quest: won levels earn points that climb a table of up to thirty reward rows.
-/// Not running (<see cref="mTimeSt"/> ≤ 0) it is saved as the empty placeholder.
 /// </summary>
-public sealed class DataQuest : SVN_BaseDataContainer
+public sealed class DataQuest : TimedSeason
 {
     public static long TIME_CYCLE = 259200;
 
     /// <summary>The last row needs this many points, whatever its column says.</summary>
-    public const int LastRowPoints = 99;
+    public const int LastRowPoints = FeatureFile.LastRowPoints;
 
     public const string DefaultTable =
         "1=20=6,15#2=80=4,100#3=160=3,1#4=240=7,15#5=300=2,1#6=360=1,1#7=240=0,1#8=500=4,200#9=600=3,1#10=300=7,15" +
         "#11=640=4,300#12=280=1,1#13=300=2,1#14=360=0,1#15=300=7,15#16=200=3,1#17=400=6,15#18=440=1,1#19=360=7,30#20=300=1,2" +
         "#21=240=4,500#22=300=0,2#23=400=6,30#24=460=7,30#25=500=3,2#26=550=1,2#27=600=4,1000#28=660=7,30#29=800=8,1#30=800=14,1";
 
-    private const int MaxRows = 30;
-
-    public long mTimeSt = -1;
-    public int mLevel = -1;
-    public int mPoint;
     public int mTypeQuest;
     public int[] mStatusRw = System.Array.Empty<int>();
     public List<string> mRewardData;
     public string mDataRq = DefaultTable;
 
-    public DataQuest() => mRewardData = FeatureFile.SplitRows(mDataRq);
+    public DataQuest()
+    {
+        mTimeSt = -1;
+        mLevel = -1;
+        mRewardData = FeatureFile.SplitRows(mDataRq);
+    }
+
+    protected override long Cycle => TIME_CYCLE;
 
     /// <summary>Index of the last row that can be reached.</summary>
-    public int LastRow => Math.Min(mRewardData.Count, MaxRows) - 1;
+    public int LastRow => FeatureFile.LastPointRow(mRewardData);
 
-    /// <summary>Keeps a running quest, ends an expired one, and starts the file's current quest.</summary>
-    public void InitQuest()
-    {
-        var now = GameHelper.systemCurrentSecond();
-        if (mTimeSt > 0)
-        {
-            if (now - mTimeSt < TIME_CYCLE)
-            {
-                return;
-            }
-            ResetData();
-            SaveData();
-        }
-        if (FeatureFile.TryFindRunning("quest", now, TIME_CYCLE, out var entry, out var t))
-        {
-            mTimeSt = GameHelper.GetTimeStartDay(t);
-            InitializeNewQuest(entry);
-        }
-    }
+    public void InitQuest() => StartOrEnd("quest", InitializeNewQuest);
 
     public void InitializeNewQuest(JsonElement jsBat)
     {
@@ -61,23 +44,9 @@ public sealed class DataQuest : SVN_BaseDataContainer
         SaveData();
     }
 
-    public bool IsRunning()
-    {
-        var user = SVN_UserData.Instance?.dataUser;
-        if (mTimeSt <= 0 || user == null || user.mLevel <= 23)
-        {
-            return false;
-        }
-        if (GameHelper.systemCurrentSecond() - mTimeSt < TIME_CYCLE)
-        {
-            return true;
-        }
-        ResetData();
-        SaveData();
-        return false;
-    }
+    public bool IsRunning() => RunningFrom(24);
 
-    public void ResetData()
+    public override void ResetData()
     {
         mTimeSt = -1;
         mLevel = -1;
@@ -86,37 +55,10 @@ public sealed class DataQuest : SVN_BaseDataContainer
         mStatusRw = System.Array.Empty<int>();
     }
 
-    /// <summary>Adds points one at a time, climbing rows; points past the last row are dropped. The caller saves.</summary>
-    public void AddPoint(int pointToAdd)
-    {
-        var last = LastRow;
-        if (mLevel >= last || pointToAdd <= 0)
-        {
-            return;
-        }
-        for (var i = 0; i < pointToAdd; i++)
-        {
-            mPoint++;
-            if (mPoint >= GetPointRequireByLevel(mLevel + 1))
-            {
-                mLevel++;
-                mPoint = 0;
-                if (mLevel >= last)
-                {
-                    return;
-                }
-            }
-        }
-    }
+    /// <summary>Unlike the pass, points count whether the quest runs or not. The caller saves.</summary>
+    public void AddPoint(int pointToAdd) => FeatureFile.ClimbRows(mRewardData, ref mLevel, ref mPoint, pointToAdd);
 
-    public int GetPointRequireByLevel(int level)
-    {
-        if (level >= LastRow || level < 0)
-        {
-            return LastRowPoints;
-        }
-        return FeatureFile.ColumnInt(mRewardData[level], 1);
-    }
+    public int GetPointRequireByLevel(int level) => FeatureFile.PointsToReach(mRewardData, level);
 
     public int GetStatus(int mLevel) => FeatureFile.InRange(mStatusRw, mLevel) ? mStatusRw[mLevel] : 0;
 
@@ -177,33 +119,15 @@ public sealed class DataQuest : SVN_BaseDataContainer
         return elements.Count > 0 ? elements[0] : null;
     }
 
-    protected internal override void WriteRecord(RecordWriter w)
+    protected override void WriteRest(RecordWriter w)
     {
-        if (mTimeSt <= 0)
-        {
-            w.Placeholder();
-            return;
-        }
-        w.BeginObject();
-        w.Int("mTimeSt", mTimeSt);
-        w.Int("mLevel", mLevel);
-        w.Int("mPoint", mPoint);
         w.Int("mTypeQuest", mTypeQuest);
         w.Array("mStatusRw", mStatusRw);
         w.Text("mDataRq", mDataRq);
-        w.EndObject();
     }
 
-    public override void ParseFromText(JsonElement jsOb)
+    protected override void ReadRest(JsonElement jsOb)
     {
-        base.ParseFromText(jsOb);
-        if (!RecordReader.HasMembers(jsOb))
-        {
-            return;
-        }
-        mTimeSt = RecordReader.ReadLong(jsOb, "mTimeSt");
-        mLevel = RecordReader.ReadInt(jsOb, "mLevel");
-        mPoint = RecordReader.ReadInt(jsOb, "mPoint");
         mTypeQuest = RecordReader.ReadInt(jsOb, "mTypeQuest");
         var table = RecordReader.ReadText(jsOb, "mDataRq");
         if (table.Length > 0)

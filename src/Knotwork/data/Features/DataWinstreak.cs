@@ -1,11 +1,8 @@
-using System.Text.Json;
-using Tessary.Data;
-
 /// <summary>
 /// The seven-day win streak: rows are reached by levels won in a row; each row opens a free and a
 /// premium chest (0 not reached, 1 can be opened, 2 opened). A loss sets the streak back to zero.
 /// </summary>
-public sealed class DataWinstreak : SVN_BaseDataContainer
+public sealed class DataWinstreak : TwoTrackSeason
 {
     public static long TIME_CYCLE = 604800;
 
@@ -15,68 +12,19 @@ public sealed class DataWinstreak : SVN_BaseDataContainer
         "#11=60=5,1=5,2#12=65=4,350-2,1=4,500-2,2#13=70=3,1=3,2#14=75=4,500-0,1=4,1000-0,2#15=81=2,1=2,2" +
         "#16=86=4,500-1,1-2,1=4,1000-1,2-2,2#17=91=7,30=7,30#18=96=1,1-0,1=1,2-0,2#19=100=4,1000-0,3-1,3-6,60=4,2000-1,3-2,3-5,3";
 
-    public long mTimeSt;
-    public int mLevel;
-    public int mPoint;
-    public int mPremium;
-    public int[] mStatusRw = System.Array.Empty<int>();
-    public int[] mStatusRwPremium = System.Array.Empty<int>();
-    public List<string> mRewardData;
-    public string mData = DefaultTable;
-
-    public DataWinstreak() => mRewardData = FeatureFile.SplitRows(mData);
-
-    public void InitWinstreak()
+    public DataWinstreak()
     {
-        var now = GameHelper.systemCurrentSecond();
-        if (mTimeSt > 0)
-        {
-            if (now - mTimeSt < TIME_CYCLE)
-            {
-                return;
-            }
-            ResetData();
-            SaveData();
-        }
-        if (FeatureFile.TryFindRunning("winstreak", now, TIME_CYCLE, out var entry, out var t))
-        {
-            mTimeSt = GameHelper.GetTimeStartDay(t);
-            ParseDataRw(entry);
-        }
-    }
-
-    public void ParseDataRw(JsonElement jsBat)
-    {
-        mData = RecordReader.ReadText(jsBat, "data");
+        mData = DefaultTable;
         mRewardData = FeatureFile.SplitRows(mData);
-        mStatusRw = new int[mRewardData.Count];
-        mStatusRwPremium = new int[mRewardData.Count];
-        SaveData();
     }
 
-    public bool isRunning()
-    {
-        var user = SVN_UserData.Instance?.dataUser;
-        if (mTimeSt <= 0 || user == null || user.mLevel <= 20)
-        {
-            return false;
-        }
-        if (GameHelper.systemCurrentSecond() - mTimeSt < TIME_CYCLE)
-        {
-            return true;
-        }
-        ResetData();
-        SaveData();
-        return false;
-    }
+    protected override long Cycle => TIME_CYCLE;
 
-    public void ResetData()
-    {
-        mTimeSt = -1;
-        mLevel = 0;
-        mPoint = 0;
-        mPremium = 0;
-    }
+    protected override bool HasBuiltInTable => true;
+
+    public void InitWinstreak() => StartOrEnd("winstreak", ParseDataRw);
+
+    public bool isRunning() => RunningFrom(21);
 
     /// <summary>One more win. Reaching a row's streak opens both its chests. The level's win saves.</summary>
     public void AddPoint()
@@ -130,49 +78,4 @@ public sealed class DataWinstreak : SVN_BaseDataContainer
     /// <summary>Free (column 2) or premium (column 3) reward string of a row.</summary>
     public string GetReward(int idx, bool isPremium) =>
         idx >= 0 && idx < mRewardData.Count ? FeatureFile.Column(mRewardData[idx], isPremium ? 3 : 2) : "";
-
-    public void CallbackBuyPremium()
-    {
-        mPremium = 1;
-        SaveData();
-    }
-
-    protected internal override void WriteRecord(RecordWriter w)
-    {
-        if (mTimeSt <= 0)
-        {
-            w.Placeholder();
-            return;
-        }
-        w.BeginObject();
-        w.Int("mTimeSt", mTimeSt);
-        w.Int("mLevel", mLevel);
-        w.Int("mPoint", mPoint);
-        w.Int("mPremium", mPremium);
-        w.Array("mStatusRw", mStatusRw);
-        w.Array("mStatusRwPremium", mStatusRwPremium);
-        w.Text("mData", mData);
-        w.EndObject();
-    }
-
-    public override void ParseFromText(JsonElement jsOb)
-    {
-        base.ParseFromText(jsOb);
-        if (!RecordReader.HasMembers(jsOb))
-        {
-            return;
-        }
-        mTimeSt = RecordReader.ReadLong(jsOb, "mTimeSt");
-        mLevel = RecordReader.ReadInt(jsOb, "mLevel");
-        mPoint = RecordReader.ReadInt(jsOb, "mPoint");
-        mPremium = RecordReader.ReadInt(jsOb, "mPremium");
-        var table = RecordReader.ReadText(jsOb, "mData");
-        if (table.Length > 0)
-        {
-            mData = table;
-        }
-        mRewardData = FeatureFile.SplitRows(mData);
-        mStatusRw = FeatureFile.Statuses(mRewardData.Count, RecordReader.ReadText(jsOb, "mStatusRw"));
-        mStatusRwPremium = FeatureFile.Statuses(mRewardData.Count, RecordReader.ReadText(jsOb, "mStatusRwPremium"));
-    }
 }

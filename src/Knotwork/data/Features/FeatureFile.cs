@@ -90,4 +90,39 @@ public static class FeatureFile
     }
 
     public static bool InRange(int[] array, int index) => index >= 0 && index < array.Length;
+
+    /// <summary>The last row of a points table needs this many points, whatever its column says.</summary>
+    public const int LastRowPoints = 99;
+
+    private const int MaxPointRows = 30;
+
+    /// <summary>Index of the last row points can reach; longer tables are cut at thirty rows.</summary>
+    public static int LastPointRow(List<string> rows) => Math.Min(rows.Count, MaxPointRows) - 1;
+
+    /// <summary>Points column of <paramref name="row"/>; the last row and any row outside need <see cref="LastRowPoints"/>.</summary>
+    public static int PointsToReach(List<string> rows, int row) =>
+        row >= LastPointRow(rows) || row < 0 ? LastRowPoints : ColumnInt(rows[row], 1);
+
+    /// <summary>Adds points one at a time, climbing rows; points past the last row are dropped.</summary>
+    public static void ClimbRows(List<string> rows, ref int level, ref int point, int pointToAdd)
+    {
+        var last = LastPointRow(rows);
+        if (level >= last || pointToAdd <= 0)
+        {
+            return;
+        }
+        for (var i = 0; i < pointToAdd; i++)
+        {
+            point++;
+            if (point >= PointsToReach(rows, level + 1))
+            {
+                level++;
+                point = 0;
+                if (level >= last)
+                {
+                    return;
+                }
+            }
+        }
+    }
 }
