@@ -128,14 +128,7 @@ public static class ScreenGameLayout
         track.OutlineColor = new Vector4(1f, 1f, 1f, 0.95f);
         track.Shadow = 8f;
         track.RaycastTarget = false;
-        var fill = UiKit.Panel(track.Node, "Fill", Vector2.Zero, new Vector2(748f, 34f), Palette.Mint, 17f);
-        fill.Color2 = Palette.MintDark;
-        fill.Gradient = GradientDirection.Vertical;
-        fill.Filled = true;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
-        screen.imgProgress = fill;
+        screen.imgProgress = UiKit.BarFill(track.Node, new Vector2(748f, 34f), Palette.Mint, Palette.MintDark, 17f);
         var star = UiKit.Icon(root, "Goal", "star", new Vector2(385f, 694f), 104f, Palette.Sun);
         star.Node.AddComponent<UiPulse>().Scale = 1.1f;
     }

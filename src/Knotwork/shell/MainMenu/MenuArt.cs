@@ -50,13 +50,7 @@ public static class MenuArt
         {
             var track = UiKit.Panel(body, "Track", new Vector2(0f, -122f), new Vector2(180f, 44f), Shade, 22f);
             track.RaycastTarget = false;
-            var fill = UiKit.Panel(track.Node, "Fill", Vector2.Zero, new Vector2(172f, 36f), Palette.Sun, 18f);
-            fill.Color2 = Palette.SunDark;
-            fill.Gradient = GradientDirection.Vertical;
-            fill.Filled = true;
-            fill.FillMethod = FillMethod.Horizontal;
-            fill.FillAmount = 0f;
-            fill.RaycastTarget = false;
+            var fill = UiKit.BarFill(track.Node, new Vector2(172f, 36f), Palette.Sun, Palette.SunDark, 18f);
             var text = UiKit.Label(track.Node, "Progress", "", Vector2.Zero, new Vector2(170f, 40f), 30f, Palette.White);
             text.OutlineWidth = 2f;
             text.OutlineColor = new Vector4(0.2f, 0.1f, 0.4f, 0.5f);

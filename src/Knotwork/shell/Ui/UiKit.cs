@@ -96,6 +96,19 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A bar's fill inside its track: a top-to-bottom gradient cut from the left by its fill amount, empty at first, letting taps through.</summary>
+    public static UiImage BarFill(Node track, Vector2 size, Vector4 top, Vector4 bottom, float radius)
+    {
+        var fill = Panel(track, "Fill", Vector2.Zero, size, top, radius);
+        fill.Color2 = bottom;
+        fill.Gradient = GradientDirection.Vertical;
+        fill.Filled = true;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
     /// <summary>A round close button (×) for a popup's corner.</summary>
     public static GM_Button CloseButton(Node parent, Vector2 position)
     {
