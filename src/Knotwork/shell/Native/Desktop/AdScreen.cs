@@ -11,16 +11,13 @@ namespace Knotwork.Shell.Native.Desktop;
 /// A simulated advertisement over the whole window: a countdown and a close button. Closing a
 /// rewarded one before the countdown ends means not completed; the countdown runs in real time.
 /// </summary>
-public sealed class AdScreen : Behaviour
+public sealed class AdScreen : AnswerOverlay
 {
     private UiText? _title;
     private UiText? _countdown;
     private GM_Button? _close;
     private float _left;
     private bool _rewarded;
-    private Action<bool>? _onEnd;
-
-    public bool IsShowing => Node.ActiveSelf;
 
     /// <summary>Seconds left, for tests and the label.</summary>
     public float SecondsLeft => _left;
@@ -54,11 +51,9 @@ public sealed class AdScreen : Behaviour
     {
         _rewarded = rewarded;
         _left = seconds;
-        _onEnd = onEnd;
         _title!.Text = rewarded ? "Rewarded video" : "Advertisement";
         Refresh();
-        Node.SetAsLastSibling();
-        Node.SetActive(true);
+        Open(onEnd);
     }
 
     /// <summary>An app-open ad: no countdown of its own, closed by its button.</summary>
@@ -81,26 +76,14 @@ public sealed class AdScreen : Behaviour
             _left = 0f;
             if (!_rewarded)
             {
-                End(true);
+                Answer(true);
                 return;
             }
         }
         Refresh();
     }
 
-    public void OnCloseClick() => End(_left <= 0f);
-
-    private void End(bool completed)
-    {
-        if (!Node.ActiveSelf)
-        {
-            return;
-        }
-        Node.SetActive(false);
-        var onEnd = _onEnd;
-        _onEnd = null;
-        onEnd?.Invoke(completed);
-    }
+    public void OnCloseClick() => Answer(_left <= 0f);
 
     private void Refresh()
     {

@@ -7,17 +7,14 @@ using Tessary.GmTool;
 namespace Knotwork.Shell.Native.Desktop;
 
 /// <summary>The simulated store's small confirm sheet at the bottom of the window: Buy or Cancel.</summary>
-public sealed class ConfirmSheet : Behaviour
+public sealed class ConfirmSheet : AnswerOverlay
 {
     private UiText? _product;
     private UiText? _price;
-    private Action<bool>? _onAnswer;
 
     public GM_Button BuyButton { get; private set; } = null!;
 
     public GM_Button CancelButton { get; private set; } = null!;
-
-    public bool IsShowing => Node.ActiveSelf;
 
     public static ConfirmSheet Build(Node canvas)
     {
@@ -41,20 +38,6 @@ public sealed class ConfirmSheet : Behaviour
     {
         _product!.Text = product;
         _price!.Text = price;
-        _onAnswer = onAnswer;
-        Node.SetAsLastSibling();
-        Node.SetActive(true);
-    }
-
-    private void Answer(bool buy)
-    {
-        if (!Node.ActiveSelf)
-        {
-            return;
-        }
-        Node.SetActive(false);
-        var onAnswer = _onAnswer;
-        _onAnswer = null;
-        onAnswer?.Invoke(buy);
+        Open(onAnswer);
     }
 }

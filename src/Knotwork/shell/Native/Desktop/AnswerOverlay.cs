@@ -1,0 +1,33 @@
+using Knotwork.Platform.Scene;
+
+namespace Knotwork.Shell.Native.Desktop;
+
+/// <summary>A simulated system overlay over the window: shown on top, it hands one answer back and hides.</summary>
+public abstract class AnswerOverlay : Behaviour
+{
+    private Action<bool>? _onAnswer;
+
+    public bool IsShowing => Node.ActiveSelf;
+
+    /// <summary>Shows the overlay above everything else on its canvas until <see cref="Answer"/>.</summary>
+    protected void Open(Action<bool> onAnswer)
+    {
+        _onAnswer = onAnswer;
+        Node.SetAsLastSibling();
+        Node.SetActive(true);
+    }
+
+    /// <summary>Hides the overlay and answers once: a later call finds it hidden and does nothing.</summary>
+    protected void Answer(bool answer)
+    {
+        if (!Node.ActiveSelf)
+        {
+            return;
+        }
+        Node.SetActive(false);
+        // Cleared before the call, so a callback that opens the overlay again keeps its new answer.
+        var onAnswer = _onAnswer;
+        _onAnswer = null;
+        onAnswer?.Invoke(answer);
+    }
+}
