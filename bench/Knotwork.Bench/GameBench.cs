@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Halvane.Knotwork;
 using Knotwork.Platform.Scene;
-using Knotwork.Platform.Storage;
-using Knotwork.Shell;
 
 namespace Knotwork.Bench;
 
@@ -34,13 +32,7 @@ public static class GameBench
     public static void Run(bool quick)
     {
         var level = LevelBaker.Bake(Weave(), 77, out _);
-        var dataDir = Measure.TempDataDir("game");
-        var (options, _) = LaunchOptions.Parse(new[] { "--scene", PlayScene.Name, "--level", "1" });
-        using var world = new World(new WorldOptions { DataFolder = dataDir });
-        world.Screen.Width = 540;
-        world.Screen.Height = 960;
-        GameSetup.Register(world, options!);
-        AtomicFile.WriteAllText(world.Data.FullPath("datagame/levelfinal/level1.json"), LevelJson.Write(level));
+        using var world = PlayWorld.Create("game", level, out var dataDir);
 
         var loadWatch = new Stopwatch();
         var loads = new List<double>();

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Halvane.Knotwork;
 using Knotwork.Platform.Scene;
-using Knotwork.Platform.Storage;
-using Knotwork.Shell;
 using Tessary.Data;
 using Tessary.GmTool;
 
@@ -19,13 +17,7 @@ public static class OutcomeBench
     public static void Run(bool quick)
     {
         var level = LevelBaker.Bake(Lone, 7, out _);
-        var dataDir = Measure.TempDataDir("outcome");
-        var (options, _) = LaunchOptions.Parse(new[] { "--scene", PlayScene.Name, "--level", "1" });
-        using var world = new World(new WorldOptions { DataFolder = dataDir });
-        world.Screen.Width = 540;
-        world.Screen.Height = 960;
-        GameSetup.Register(world, options!);
-        AtomicFile.WriteAllText(world.Data.FullPath("datagame/levelfinal/level1.json"), LevelJson.Write(level));
+        using var world = PlayWorld.Create("outcome", level, out var dataDir);
         world.Settings.SetInt(Config.KEY_POLICY, 1);
         SVN_UserData.FirstLoadHandler = IFirstLoadHandler.None;
         var store = SVN_UserData.Spawn(SaveType.PlayerPref);
