@@ -1,27 +1,12 @@
 using System.Globalization;
-using Knotwork.Platform.Scene;
-using Knotwork.Platform.Ui;
 using Tessary.Data;
 
 /// <summary>The rope-pass button: points towards the next pass level, "Max" past the last, a badge when a reward waits.</summary>
-public sealed class BtnBattlePass : Behaviour
+public sealed class BtnBattlePass : ProgressTileButton
 {
-    public Node? mPosSpawnPoint;
-    public UiImage? sprPoint;
-    public UiImage? fill;
-    public UiText? txtProgress;
-    public Node? objCanOpen;
+    protected override void Register(MainMenuController menu) => menu.uiBattlePass = this;
 
-    protected internal override void OnStart()
-    {
-        if (MainMenuController.Instance != null)
-        {
-            MainMenuController.Instance.uiBattlePass = this;
-        }
-        UpdateView();
-    }
-
-    public void UpdateView()
+    public override void UpdateView()
     {
         var pass = SVN_UserData.Instance?.dataBattlePass;
         if (pass == null || !pass.isRunning())
@@ -53,18 +38,6 @@ public sealed class BtnBattlePass : Behaviour
         {
             SVN_UserData.CacheBattlePass();
             UpdateView();
-        }
-    }
-
-    private void Show(string text, float amount)
-    {
-        if (txtProgress != null)
-        {
-            txtProgress.Text = text;
-        }
-        if (fill != null)
-        {
-            fill.FillAmount = Math.Clamp(amount, 0f, 1f);
         }
     }
 }
