@@ -67,14 +67,7 @@ public static class PopupArt
     {
         var track = UiKit.Panel(parent, name, position, size, new Vector4(0.2f, 0.16f, 0.35f, 0.25f), size.Y / 2f);
         track.RaycastTarget = false;
-        var bar = UiKit.Panel(track.Node, "Fill", Vector2.Zero, size - new Vector2(14f), fill, (size.Y - 14f) / 2f);
-        bar.Color2 = fillDark;
-        bar.Gradient = GradientDirection.Vertical;
-        bar.Filled = true;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0f;
-        bar.RaycastTarget = false;
-        return bar;
+        return UiKit.BarFill(track.Node, size - new Vector2(14f), fill, fillDark, (size.Y - 14f) / 2f);
     }
 
     /// <summary>A slowly turning sunburst of soft rays behind a prize.</summary>
