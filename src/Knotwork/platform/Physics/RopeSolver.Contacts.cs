@@ -168,7 +168,10 @@ public sealed partial class RopeSolver
             runStart[0] = k + 1;
             runEnd[0] = ownEnd;
             for (int r = 0; r <= runs; r++)
-                TestRun(k, runStart[r], runEnd[r], false);
+            {
+                if (runStart[r] < runEnd[r])
+                    TestRun(k, runStart[r], runEnd[r], false);
+            }
         }
 
         // A particle reaching further than half a cell can touch particles beyond the next cells:

@@ -184,6 +184,7 @@ internal sealed class UniformGrid
 
     /// <summary>Hands the solver the runs of the cells within a radius of a sorted particle,
     /// except its own cell and the 26 around it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ForFarCells(int k, float radius, RopeSolver solver)
     {
         int cell = SortedCells[k];
@@ -193,23 +194,34 @@ internal sealed class UniformGrid
         int x0 = Math.Max((int)MathF.Floor((px - radius) * inv), 0), x1 = Math.Min((int)MathF.Floor((px + radius) * inv), _nx - 1);
         int y0 = Math.Max((int)MathF.Floor((py - radius) * inv), 0), y1 = Math.Min((int)MathF.Floor((py + radius) * inv), _ny - 1);
         int z0 = Math.Max((int)MathF.Floor((pz - radius) * inv), 0), z1 = Math.Min((int)MathF.Floor((pz + radius) * inv), _nz - 1);
+        // Columns wholly outside the radius (the box's corners) and empty runs hold no pairs;
+        // skipping them leaves the pairs and their order as they were. The slack covers
+        // particles clamped into an edge cell.
+        float reachSq = (radius + 0.01f * _cellSize) * (radius + 0.01f * _cellSize);
+        var start = CellStart;
         for (int x = x0; x <= x1; x++)
         {
+            float gapX = MathF.Max(MathF.Max(x * _cellSize - px, px - (x + 1) * _cellSize), 0f);
             for (int y = y0; y <= y1; y++)
             {
+                float gapY = MathF.Max(MathF.Max(y * _cellSize - py, py - (y + 1) * _cellSize), 0f);
+                if (gapX * gapX + gapY * gapY > reachSq)
+                    continue;
                 int row = (x * _ny + y) * _nz;
                 bool nearColumn = Math.Abs(x - cx) <= 1 && Math.Abs(y - cy) <= 1;
                 if (!nearColumn)
                 {
-                    solver.TestFarRun(k, CellStart[row + z0], CellStart[row + z1 + 1]);
+                    int s = start[row + z0], e = start[row + z1 + 1];
+                    if (s < e)
+                        solver.TestFarRun(k, s, e);
                     continue;
                 }
                 // The near column is split around the 3 cells next to the particle.
                 int nearLow = Math.Max(cz - 1, z0), nearHigh = Math.Min(cz + 1, z1);
-                if (nearLow > z0)
-                    solver.TestFarRun(k, CellStart[row + z0], CellStart[row + nearLow]);
-                if (nearHigh < z1)
-                    solver.TestFarRun(k, CellStart[row + nearHigh + 1], CellStart[row + z1 + 1]);
+                if (nearLow > z0 && start[row + z0] < start[row + nearLow])
+                    solver.TestFarRun(k, start[row + z0], start[row + nearLow]);
+                if (nearHigh < z1 && start[row + nearHigh + 1] < start[row + z1 + 1])
+                    solver.TestFarRun(k, start[row + nearHigh + 1], start[row + z1 + 1]);
             }
         }
     }
