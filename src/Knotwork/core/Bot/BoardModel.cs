@@ -242,56 +242,13 @@ public sealed class BoardModel
     }
 
     /// <summary>Ropes (by index) that touched another rope or a body other than the ground in the last step.</summary>
-    public void FindTouching(HashSet<int> touching)
-    {
-        touching.Clear();
-        foreach (var contact in _solver.ParticleContacts)
-        {
-            if (contact.Distance >= 0.01f || !_solver.IsValid(contact.ChainA) || !_solver.IsValid(contact.ChainB))
-            {
-                continue;
-            }
-            var a = _solver.GetUserData(contact.ChainA);
-            var b = _solver.GetUserData(contact.ChainB);
-            if (a != b)
-            {
-                touching.Add(a);
-                touching.Add(b);
-            }
-        }
-        foreach (var contact in _solver.ColliderContacts)
-        {
-            if (contact.Distance < 0.01f && _solver.IsValid(contact.Chain) && _solver.GetColliderTag(contact.Collider) != "Ground")
-            {
-                touching.Add(_solver.GetUserData(contact.Chain));
-            }
-        }
-    }
+    public void FindTouching(HashSet<int> touching) => RopeTouching.Ropes(_solver, touching);
 
     /// <summary>Pairs of ropes touching each other now, and ropes on a locker: the tangle still to undo.</summary>
     public int CountContacts()
     {
         var pairs = new HashSet<(int, int)>();
-        foreach (var contact in _solver.ParticleContacts)
-        {
-            if (contact.Distance >= 0.01f || !_solver.IsValid(contact.ChainA) || !_solver.IsValid(contact.ChainB))
-            {
-                continue;
-            }
-            var a = _solver.GetUserData(contact.ChainA);
-            var b = _solver.GetUserData(contact.ChainB);
-            if (a != b)
-            {
-                pairs.Add((Math.Min(a, b), Math.Max(a, b)));
-            }
-        }
-        foreach (var contact in _solver.ColliderContacts)
-        {
-            if (contact.Distance < 0.01f && _solver.IsValid(contact.Chain) && _solver.GetColliderTag(contact.Collider) != "Ground")
-            {
-                pairs.Add((_solver.GetUserData(contact.Chain), -1));
-            }
-        }
+        RopeTouching.Collect(_solver, pairs);
         return pairs.Count;
     }
 

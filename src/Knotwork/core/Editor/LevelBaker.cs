@@ -164,26 +164,7 @@ public sealed class LevelBaker
     private IReadOnlyList<int> FindFreeRopes(int ropeCount)
     {
         var touching = new HashSet<int>();
-        foreach (var contact in _solver.ParticleContacts)
-        {
-            if (contact.Distance < 0.01f)
-            {
-                var a = _solver.GetUserData(contact.ChainA);
-                var b = _solver.GetUserData(contact.ChainB);
-                if (a != b)
-                {
-                    touching.Add(a);
-                    touching.Add(b);
-                }
-            }
-        }
-        foreach (var contact in _solver.ColliderContacts)
-        {
-            if (contact.Distance < 0.01f && _solver.GetColliderTag(contact.Collider) != "Ground")
-            {
-                touching.Add(_solver.GetUserData(contact.Chain));
-            }
-        }
+        RopeTouching.Ropes(_solver, touching);
         return Enumerable.Range(0, ropeCount).Where(r => !touching.Contains(r)).ToArray();
     }
 
