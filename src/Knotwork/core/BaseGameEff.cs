@@ -18,7 +18,7 @@ public abstract class BaseGameEff : Behaviour
         Node.Position = position;
     }
 
-    protected internal override void OnUpdate() => Step();
+    protected override void OnUpdate() => Step();
 
     /// <summary>The per-frame step: count the life down and go back to the pool once it is spent.</summary>
     protected virtual void Step()

@@ -13,7 +13,7 @@ public sealed class MenuTests : IDisposable
     {
         public int Opened;
 
-        protected internal override void OnEnabled()
+        protected override void OnEnabled()
         {
             base.OnEnabled();
             Opened++;

@@ -18,7 +18,7 @@ public sealed class PulseFade : Behaviour
     private Vector3 _home;
     private bool _homeTaken;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (!_homeTaken)
         {
@@ -29,7 +29,7 @@ public sealed class PulseFade : Behaviour
         Apply(0f);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         _t += Time.DeltaTime;
         Apply(Math.Clamp(_t / Duration, 0f, 1f));

@@ -22,7 +22,7 @@ public sealed class S3_Locker : Behaviour
     /// <summary>Half size of the locker's body.</summary>
     public static readonly Vector3 HalfExtents = new(0.32f, 0.3f, 0.32f);
 
-    protected internal override void OnEnabled() => mType = 1;
+    protected override void OnEnabled() => mType = 1;
 
     /// <summary>Registers the locker's body with the solver; it is not tagged "Ground", so ropes on it count as touching.</summary>
     public void BindCollider(SolverHost host)

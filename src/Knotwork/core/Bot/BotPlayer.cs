@@ -60,13 +60,13 @@ public sealed class BotPlayer : Behaviour
         return node.AddComponent<BotPlayer>();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         StartSequence(Run());
         World.MainThread.Post(Pump);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (_clockRunning && _game is { winned: false })
         {

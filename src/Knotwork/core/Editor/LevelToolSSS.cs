@@ -21,7 +21,7 @@ public sealed class LevelToolSSS : Behaviour
     /// <summary>The clock limit of a level; numbers outside 1–100 take the nearest entry instead of reading past the table.</summary>
     public static int TimeFor(int level) => arrTimePlay[Math.Clamp(level, 1, arrTimePlay.Length) - 1];
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Halvane.Knotwork.DevKeys.Enabled && World.Input.IsKeyPressed(Key.Space))
         {

@@ -60,9 +60,9 @@ public sealed partial class CoreGame : Behaviour
     /// <summary>Raised when the level is won (the win sequence) and when the clock runs out for good.</summary>
     public static ILevelOutcome Outcome { get; set; } = new ReplayOutcome();
 
-    protected internal override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Instance = this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Instance == this)
         {
@@ -72,7 +72,7 @@ public sealed partial class CoreGame : Behaviour
         SVR_GameEff.Pools = null;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         World.Screen.TargetFrameRate = 120;
         ApplyFloorSkin();
@@ -262,7 +262,7 @@ public sealed partial class CoreGame : Behaviour
         Outcome.OnLose(this, showPopup);
     }
 
-    protected internal override void OnFixedUpdate()
+    protected override void OnFixedUpdate()
     {
         foreach (var rope in mRope3s)
         {
@@ -284,7 +284,7 @@ public sealed partial class CoreGame : Behaviour
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         TickDampingReset();
         if (DevKeys.WinPressed(World) && mGameState == GameState.Play && !winned)

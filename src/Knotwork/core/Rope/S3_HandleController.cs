@@ -39,7 +39,7 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
 
     public S3_MultiRopeController? Rope => ropeController ??= Node.GetComponentInParent<S3_MultiRopeController>();
 
-    protected internal override void OnStart() => ropeController ??= Node.GetComponentInParent<S3_MultiRopeController>();
+    protected override void OnStart() => ropeController ??= Node.GetComponentInParent<S3_MultiRopeController>();
 
     public void Initialize(S3_GridElement? gridInitialize, int idSkin, int idColor, bool setMat, RopeHandleData? ropeHandleData)
     {
@@ -263,7 +263,7 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
             .OnComplete(() => CoreGame.Instance?.SetNullCurr());
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (mShadow == null)
         {

@@ -51,7 +51,7 @@ public sealed class S3_MultiRopeController : Behaviour
 
     public bool IsMultiRope() => ropeChains.Count > 1 || chainCount > 1;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_host != null && _host.IsAttached && !_host.Node.IsDestroyed)
         {

@@ -80,7 +80,7 @@ public sealed class SVN_UserData : Behaviour
         return container;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Instance = this;
         // A first run starts from clean settings; wiping here, before any first-frame logic has
@@ -92,7 +92,7 @@ public sealed class SVN_UserData : Behaviour
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Instance == this)
         {
@@ -100,7 +100,7 @@ public sealed class SVN_UserData : Behaviour
         }
     }
 
-    protected internal override void OnStart() => StartSequence(StartUp());
+    protected override void OnStart() => StartSequence(StartUp());
 
     private IEnumerator<WaitFor> StartUp()
     {

@@ -39,7 +39,7 @@ public sealed class PopupBuyItem : GM_Panel
         btnBuy!.onClick += BuyByTickets;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         moveUi?.Visualize();

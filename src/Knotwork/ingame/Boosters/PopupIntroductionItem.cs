@@ -20,7 +20,7 @@ public sealed class PopupIntroductionItem : GM_Panel
 
     protected override void OnPanelStart() => btnClaim!.onClick += FuncClaim;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         SoundHub.Play(SoundName.IntroductionItem, PlayType.Duplicate, 1f);

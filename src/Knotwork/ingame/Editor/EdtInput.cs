@@ -52,7 +52,7 @@ public sealed class EdtInput : Behaviour
         SetText((value + by).ToString(CultureInfo.InvariantCulture));
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (frame != null)
         {

@@ -92,14 +92,14 @@ public sealed class PopupLevelDesign : GM_Panel
         button.onClick += click;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         isDesigning = true;
         ApplyMode();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         isDesigning = false;

@@ -22,7 +22,7 @@ public sealed class PopupGiveUp : GM_Panel
         btnX!.onClick += OnCloseClick;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         var streak = SVN_UserData.Instance?.dataWinstreak.mPoint ?? 0;

@@ -26,7 +26,7 @@ public sealed class PopupLose : GM_Panel
         btnRetry!.onClick += RetryFunc;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         SoundHub.Play(SoundName.Lose, PlayType.Single, 1f);

@@ -25,7 +25,7 @@ public sealed class PopupMoreTime : GM_Panel
         btnX!.onClick += OnCloseClick;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         _taken = false;
@@ -39,7 +39,7 @@ public sealed class PopupMoreTime : GM_Panel
         }
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         if (CoreGame.Instance != null)

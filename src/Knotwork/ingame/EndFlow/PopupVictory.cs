@@ -58,7 +58,7 @@ public sealed class PopupVictory : GM_Panel
         }
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         SoundHub.Play(SoundName.Win, PlayType.Single, 1f);

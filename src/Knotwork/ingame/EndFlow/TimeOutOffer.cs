@@ -36,7 +36,7 @@ public abstract class TimeOutOffer : GM_Panel
         btnContinueByAds!.onClick += ContinueByAds;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         usedItem = false;

@@ -5,7 +5,7 @@ public sealed class UiSpin : Behaviour
 {
     public float DegreesPerSecond = 24f;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var e = Node.LocalEulerAngles;
         Node.LocalEulerAngles = e with { Z = (e.Z + DegreesPerSecond * Time.UnscaledDeltaTime) % 360f };

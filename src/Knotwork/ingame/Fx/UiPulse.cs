@@ -13,9 +13,9 @@ public sealed class UiPulse : Behaviour
 
     private Vector3 _rest;
 
-    protected internal override void OnCreated() => _rest = Node.LocalPosition;
+    protected override void OnCreated() => _rest = Node.LocalPosition;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         Node.KillTweens();
         Node.LocalScale = Vector3.One;
@@ -27,5 +27,5 @@ public sealed class UiPulse : Behaviour
         }
     }
 
-    protected internal override void OnDisabled() => Node.KillTweens();
+    protected override void OnDisabled() => Node.KillTweens();
 }

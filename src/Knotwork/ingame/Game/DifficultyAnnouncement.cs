@@ -17,7 +17,7 @@ public abstract class DifficultyAnnouncement : GM_Panel
 
     public SFadeUi? fadeUi;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         fadeUi?.FadeIn();
@@ -31,7 +31,7 @@ public abstract class DifficultyAnnouncement : GM_Panel
         StartSequence(Announce());
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         if (CoreGame.Instance != null)

@@ -90,11 +90,11 @@ public sealed class ScreenGame : GM_Panel
 
     private static SVN_UserData? Store => SVN_UserData.Instance;
 
-    protected internal override void OnCreated() => GM_GlobalEvent.OnUsedItemToContinue += OnUsedItemToContinue;
+    protected override void OnCreated() => GM_GlobalEvent.OnUsedItemToContinue += OnUsedItemToContinue;
 
-    protected internal override void OnDestroyed() => GM_GlobalEvent.OnUsedItemToContinue -= OnUsedItemToContinue;
+    protected override void OnDestroyed() => GM_GlobalEvent.OnUsedItemToContinue -= OnUsedItemToContinue;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         ShowLevelLook();
@@ -405,7 +405,7 @@ public sealed class ScreenGame : GM_Panel
 
     // ---- the clock ----
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (DevKeys.EditorPressed(World))
         {

@@ -45,13 +45,13 @@ public sealed class PopupRewards : GM_Panel
     public (string Icon, Vector4 Color)[] ropeSkins = Array.Empty<(string, Vector4)>();
     public (string Icon, Vector4 Color)[] bgSkins = Array.Empty<(string, Vector4)>();
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         WorldMessenger.isInReward = true;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         WorldMessenger.isInReward = false;
@@ -191,7 +191,7 @@ public sealed class PopupRewards : GM_Panel
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!canClose || IsClosing)
         {

@@ -44,9 +44,9 @@ public sealed class UiVfxManager : Behaviour
         return manager;
     }
 
-    protected internal override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Instance = this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Instance == this)
         {

@@ -40,13 +40,13 @@ public sealed class WorldMessenger : Behaviour, IRewardPresenter
         return node.AddComponent<WorldMessenger>();
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         instance = this;
         DataUser.LoseCounted += CountLose;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         DataUser.LoseCounted -= CountLose;
         if (instance == this)
@@ -57,7 +57,7 @@ public sealed class WorldMessenger : Behaviour, IRewardPresenter
 
     private static void CountLose() => loseStrike++;
 
-    protected internal override void OnUpdate() => OvrinAction.UpdateAction();
+    protected override void OnUpdate() => OvrinAction.UpdateAction();
 
     /// <summary>Logs every element, then the rewards popup shows them and grants them in order, saving once.</summary>
     public void GetRw(RewardData rewardData, Action? actionEndRw, RewardFrom rewardFrom, string loc)

@@ -31,7 +31,7 @@ public abstract class SingletonX<T> : Behaviour where T : SingletonX<T>
     /// <summary>False when this object was a duplicate and is being destroyed.</summary>
     protected bool Claimed { get; private set; }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (instance != null && instance != this && !instance.Node.IsDestroyed)
         {
@@ -45,7 +45,7 @@ public abstract class SingletonX<T> : Behaviour where T : SingletonX<T>
         Node.MarkPersistent();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this)
         {

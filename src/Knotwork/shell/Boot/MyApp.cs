@@ -42,7 +42,7 @@ public sealed class MyApp : SingletonX<MyApp>
     /// <summary>Builds the persistent application object of the first scene.</summary>
     public static MyApp Spawn() => new Node(nameof(MyApp)).AddComponent<MyApp>();
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         World.Screen.KeepAwake = true;
         World.Screen.TargetFrameRate = 60;
@@ -74,7 +74,7 @@ public sealed class MyApp : SingletonX<MyApp>
         settings.Save();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         ComputePadding();
         LoadConfig();

@@ -30,9 +30,9 @@ public sealed partial class LoadingManager : Behaviour, IFirstLoadHandler
     /// <summary>Asks advertising to show its banner once a scene is on screen; set by the advertising object.</summary>
     public static Action? ShowBanner { get; set; }
 
-    protected internal override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Instance = this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Instance == this)
         {

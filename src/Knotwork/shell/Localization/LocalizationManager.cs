@@ -16,7 +16,7 @@ public sealed class LocalizationManager : Behaviour
 
     public static LocalizationManager Spawn() => new Node(nameof(LocalizationManager)).AddComponent<LocalizationManager>();
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (instance != null && instance != this && !instance.Node.IsDestroyed)
         {
@@ -29,7 +29,7 @@ public sealed class LocalizationManager : Behaviour
         localizedText = Parse(World.Resources.LoadText(ResourcePath));
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this)
         {

@@ -7,7 +7,7 @@ public sealed class TextMultiLang : Behaviour
     public string mId = "";
     public UiText? mText;
 
-    protected internal override void OnStart() => LoadText();
+    protected override void OnStart() => LoadText();
 
     /// <summary>Writes the key's text into the label; a missing or empty text leaves the label as designed.</summary>
     public void LoadText()

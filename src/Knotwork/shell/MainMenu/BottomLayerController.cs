@@ -51,7 +51,7 @@ public sealed class BottomLayerController : Behaviour
         return controller;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         for (var i = 0; i < bottomButtons.Count; i++)
         {

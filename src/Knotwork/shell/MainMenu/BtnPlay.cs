@@ -8,7 +8,7 @@ public sealed class BtnPlay : Behaviour
     public Node? objWhenX2;
     public UiText? txtTime;
 
-    protected internal override void OnFixedUpdate()
+    protected override void OnFixedUpdate()
     {
         var user = SVN_UserData.Instance?.dataUser;
         var x2 = user != null && user.IsInX2();

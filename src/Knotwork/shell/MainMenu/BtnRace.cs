@@ -11,7 +11,7 @@ public sealed class BtnRace : Behaviour
     public UiImage? fill;
     public UiText? txtProgress;
 
-    protected internal override void OnStart() => UpdateView();
+    protected override void OnStart() => UpdateView();
 
     public void UpdateView()
     {

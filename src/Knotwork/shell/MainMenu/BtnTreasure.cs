@@ -9,7 +9,7 @@ public sealed class BtnTreasure : Behaviour
     public UiImage? fill;
     public UiText? txtProgress;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (MainMenuController.Instance != null)
         {

@@ -9,7 +9,7 @@ public sealed class BtnWinstreak : Behaviour
     public UiImage? fill;
     public UiText? txtProgress;
 
-    protected internal override void OnStart() => UpdateView();
+    protected override void OnStart() => UpdateView();
 
     public void UpdateView()
     {

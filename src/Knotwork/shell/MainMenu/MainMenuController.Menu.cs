@@ -18,11 +18,11 @@ public partial class MainMenuController : Behaviour
     public BtnLuckySpin? uiSpin;
     public BtnTreasure? btnTreasure;
 
-    protected internal override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Instance = this;
 
-    protected internal override void OnStart() => Initialize();
+    protected override void OnStart() => Initialize();
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Instance == this)
         {

@@ -67,7 +67,7 @@ public sealed class MenuBackdrop : Behaviour
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var t = (float)World.Time.UnscaledTimeSinceStart;
         foreach (var rope in _ropes)

@@ -77,7 +77,7 @@ public sealed class PopupMainLayer : GM_Panel
         RefreshLives();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         // Coins, tickets and lives of a reward fly to these counters.
@@ -87,7 +87,7 @@ public sealed class PopupMainLayer : GM_Panel
         hub.mLiveTop = mLiveTop;
     }
 
-    protected internal override void OnUpdate() => RefreshLives();
+    protected override void OnUpdate() => RefreshLives();
 
     /// <summary>After <paramref name="mDelay"/> seconds, counts the currency's counter up or down to the profile's value.</summary>
     public void LerpResource(int resource, float mDelay)

@@ -10,7 +10,7 @@ public abstract class ProgressTileButton : Behaviour
     public UiText? txtProgress;
     public Node? objCanOpen;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (MainMenuController.Instance != null)
         {

@@ -142,7 +142,7 @@ public sealed class ScreenMain : GM_Panel
         btnRace!.onClick += () => MainMenuController.OpenLater("PopupAmazingRace");
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         // Boosters won on the home screen fly into the play button.

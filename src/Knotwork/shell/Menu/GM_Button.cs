@@ -37,7 +37,7 @@ public sealed class GM_Button : UiButton
 
     public override bool IsInteractable => Interacable && !IsOnClosingPanel();
 
-    protected internal override void OnCreated() => AutoSetup();
+    protected override void OnCreated() => AutoSetup();
 
     public void AutoSetup() => buttonImage ??= Node.GetComponent<UiImage>();
 
@@ -112,7 +112,7 @@ public sealed class GM_Button : UiButton
         }
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         _hold?.Kill();

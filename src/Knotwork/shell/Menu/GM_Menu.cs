@@ -48,9 +48,9 @@ public sealed class GM_Menu : Behaviour
         }
     }
 
-    protected internal override void OnCreated() => _instance = this;
+    protected override void OnCreated() => _instance = this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_instance == this)
         {
@@ -156,7 +156,7 @@ public sealed class GM_Menu : Behaviour
         return null;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var input = World.Input;
         if (!input.IsKeyPressed(Key.Escape))

@@ -55,7 +55,7 @@ public class GM_Panel : Behaviour
     public virtual void Hide() => Node.SetActive(false);
 
     /// <summary>Activation handler: plays the opening scale for <c>Scale</c> and <c>Force</c>.</summary>
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         IsClosing = false;
         if (onEnableFx is OnEnableFx.Scale or OnEnableFx.Force)
@@ -64,9 +64,9 @@ public class GM_Panel : Behaviour
         }
     }
 
-    protected internal override void OnDisabled() => IsClosing = false;
+    protected override void OnDisabled() => IsClosing = false;
 
-    protected internal sealed override void OnStart() => OnPanelStart();
+    protected sealed override void OnStart() => OnPanelStart();
 
     /// <summary>Runs once when the panel is first started.</summary>
     protected virtual void OnPanelStart() { }

@@ -11,7 +11,7 @@ public sealed class SFadeUi : Behaviour
     public float mTimeFading = 0.5f;
     public bool callOnEnable;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (mCanvas != null && callOnEnable)
         {

@@ -14,7 +14,7 @@ public sealed class SMoveUi : Behaviour
     public readonly List<MoveElement> mElements = new();
     public bool isCallOnEnable;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (isCallOnEnable)
         {

@@ -14,7 +14,7 @@ public sealed class SScaleUi : Behaviour
     public readonly List<ScaleElement> mElements = new();
     public bool isCallOnEnable;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (isCallOnEnable)
         {

@@ -89,7 +89,7 @@ public sealed class RopeLabScene : Behaviour
 
     // ---- update ----
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var camera = World.MainCamera;
         if (camera == null)

@@ -49,7 +49,7 @@ public sealed class IapStore : SingletonX<IapStore>
 
     private static bool NoPlugin => Config.BUILD_VIDEO || !NativeBridge.HasPlugin;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         base.OnCreated();
         if (!Claimed)

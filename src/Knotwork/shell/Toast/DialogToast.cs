@@ -34,12 +34,12 @@ public sealed class DialogToast : Behaviour
         return dialog;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Ins ??= this;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Ins == this)
         {
@@ -47,7 +47,7 @@ public sealed class DialogToast : Behaviour
         }
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (objToast == null)
         {

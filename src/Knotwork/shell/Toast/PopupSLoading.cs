@@ -23,7 +23,7 @@ public sealed class PopupSLoading : GM_Panel
     /// <summary>Turns the spinner at a steady rate, in real time (the game may stand still meanwhile).</summary>
     private sealed class Spin : Behaviour
     {
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -4f * World.Time.UnscaledDeltaTime);
             Node.LocalRotation = turn * Node.LocalRotation;

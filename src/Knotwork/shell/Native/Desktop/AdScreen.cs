@@ -64,7 +64,7 @@ public sealed class AdScreen : AnswerOverlay
         _countdown!.Text = "Tap x to go back to the game";
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (_left <= 0f)
         {

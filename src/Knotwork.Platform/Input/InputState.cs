@@ -62,7 +62,7 @@ public sealed class InputState
     /// <summary>Marks a key press as handled so nothing later in the frame acts on it again.</summary>
     public void ConsumeKey(Key key) => _pressed[(int)key] = false;
 
-    internal void EndFrame()
+    public void EndFrame()
     {
         PointerPressed = false;
         PointerReleased = false;
