@@ -23,10 +23,10 @@ public static class SaveBench
         {
             store.SaveData();
         }
-        var writesBefore = SVN_UserData.FileWrites;
+        var writesBefore = store.FileWrites;
         var count = quick ? 1000 : 5000;
         var save = Measure.Samples(count, store.SaveData);
-        var writesPerSave = (double)(SVN_UserData.FileWrites - writesBefore) / count;
+        var writesPerSave = (double)(store.FileWrites - writesBefore) / count;
         var saveAlloc = Measure.Allocated(200, store.SaveData) / 200.0;
         var building = Measure.Samples(count, () => store.BuildDocument(Writer));
         var buildAlloc = Measure.Allocated(200, () => store.BuildDocument(Writer)) / 200.0;

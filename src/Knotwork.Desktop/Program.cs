@@ -1,7 +1,5 @@
 using Knotwork.Desktop;
-using Knotwork.Desktop.Plugin;
 using Knotwork.Shell;
-using Knotwork.Shell.Native;
 
 var (options, error) = LaunchOptions.Parse(args);
 if (options == null)
@@ -9,5 +7,4 @@ if (options == null)
     Console.Error.WriteLine(error);
     return 2;
 }
-NativeSetup.PluginFactory = DesktopPluginHost.Create;
 return RaylibHost.Run(options);

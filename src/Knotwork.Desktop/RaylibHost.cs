@@ -1,3 +1,4 @@
+using Knotwork.Desktop.Plugin;
 using Knotwork.Desktop.Render;
 using Knotwork.Desktop.Ui;
 using Knotwork.Platform.Scene;
@@ -36,7 +37,7 @@ internal sealed class RaylibHost : IDisposable
     public static int Run(LaunchOptions options)
     {
         using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir });
-        GameSetup.Register(world, options);
+        GameSetup.Register(world, options, DesktopPluginHost.Create);
         if (!world.Scenes.Exists(RenderCheckScene.Name))
         {
             world.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);

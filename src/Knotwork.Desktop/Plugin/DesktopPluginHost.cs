@@ -14,25 +14,26 @@ public static class DesktopPluginHost
 {
     public const string AnalyticsFile = "analytics.jsonl";
 
-    private static readonly BlockingCollection<(string Message, string Payload)> Outbox = StartWorker();
-
-    public static INativePlugin Create(World world, LaunchOptions options) => new DesktopPlugin(world, new DesktopPluginOptions
+    public static INativePlugin Create(World world, LaunchOptions options)
     {
-        NoAdsFill = options.NoAdsFill,
-        StoreFails = options.StoreFails,
-        AnalyticsPath = world.Data.FullPath(AnalyticsFile),
-    }, SendFromWorker);
+        var outbox = StartWorker(world.Game.Native);
+        return new DesktopPlugin(world, new DesktopPluginOptions
+        {
+            NoAdsFill = options.NoAdsFill,
+            StoreFails = options.StoreFails,
+            AnalyticsPath = world.Data.FullPath(AnalyticsFile),
+        }, (message, payload) => outbox.Add((message, payload)));
+    }
 
-    private static void SendFromWorker(string message, string payload) => Outbox.Add((message, payload));
-
-    private static BlockingCollection<(string, string)> StartWorker()
+    /// <summary>A background worker that hands each answer to the world's bridge, in order.</summary>
+    private static BlockingCollection<(string, string)> StartWorker(PluginBridge bridge)
     {
         var outbox = new BlockingCollection<(string, string)>();
         var worker = new Thread(() =>
         {
             foreach (var (message, payload) in outbox.GetConsumingEnumerable())
             {
-                NativeBridge.Receive(message, payload);
+                bridge.Receive(message, payload);
             }
         })
         { IsBackground = true, Name = "plug-in answers" };

@@ -11,8 +11,8 @@ namespace Knotwork.Platform.Scene;
 
 /// <summary>
 /// One running game: the scene graph and every engine service, stepped once per frame by a host
-/// (the desktop window or the headless test host). <see cref="Current"/> is the world the game's
-/// singletons reach; a process normally has exactly one.
+/// (the desktop window or the headless test host). <see cref="Current"/> is the world of the running
+/// thread (or async flow), so several worlds can run side by side on their own threads.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -21,6 +21,8 @@ public sealed class World : IDisposable
 
     /// <summary>At most this many physics steps per frame, so a slow frame cannot snowball.</summary>
     public const int MaxStepsPerFrame = 5;
+
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
 
     private readonly List<Node> _roots = new();
     private readonly BehaviourList _updating = new(isFixedList: false);
@@ -44,8 +46,18 @@ public sealed class World : IDisposable
         Ui = new UiSystem(this);
     }
 
-    /// <summary>The world the game's static singletons live in.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world last created or stepped on this thread (or async flow): what the game's static
+    /// forwarders reach. Setting it to the value it holds costs nothing, so every frame may set it.
+    /// </summary>
+    public static World? Current
+    {
+        get => CurrentWorld.Value;
+        private set => CurrentWorld.Value = value;
+    }
+
+    /// <summary>What the game hangs on its world (its services); the engine only disposes it with the world.</summary>
+    public IDisposable? Context { get; set; }
 
     public GameTime Time { get; } = new();
 
@@ -308,6 +320,8 @@ public sealed class World : IDisposable
         {
             _roots[i].Destroy();
         }
+        Context?.Dispose();
+        Context = null;
         if (Current == this)
         {
             Current = null;

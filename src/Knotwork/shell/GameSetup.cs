@@ -1,20 +1,39 @@
 using Halvane.Knotwork;
 using Knotwork.Platform.Scene;
 using Knotwork.Shell.Boot;
+using Knotwork.Shell.Native;
 
 namespace Knotwork.Shell;
 
-/// <summary>Registers the game's scenes, templates and materials with a world; both hosts start here.</summary>
+/// <summary>
+/// Builds a world's game: its context with every port wired, the scenes, templates and materials.
+/// Both hosts start here; a port left unwired stops the start with its name.
+/// </summary>
 public static class GameSetup
 {
-    public static void Register(World world, LaunchOptions options)
+    /// <summary>The screens that are not built yet: each opens a "coming soon" stand-in.</summary>
+    public static readonly string[] ScreensToCome =
     {
-        DevKeys.Enabled = options.Dev;
-        PlayScene.ForcedLevel = options.Level is { } level ? level - 1 : -1;
+        ScreenNames.Settings, ScreenNames.MoreLives, ScreenNames.MinishopCoin, ScreenNames.MinishopTicket,
+        ScreenNames.BattlePass, ScreenNames.DailyLogin, ScreenNames.PackRemoveAds, ScreenNames.StarterPack,
+        ScreenNames.LuckySpin, ScreenNames.RopeQuest, ScreenNames.Treasure, ScreenNames.WinStreak,
+        ScreenNames.AmazingRace, ScreenNames.EventPack(1), ScreenNames.EventPack(2), ScreenNames.EventPack(3),
+        ScreenNames.EventPack(4),
+    };
+
+    /// <summary>Sets the game up on <paramref name="world"/>; <paramref name="plugins"/> makes the host's plug-in (none: a build without one).</summary>
+    public static void Register(World world, LaunchOptions options, Func<World, LaunchOptions, INativePlugin?>? plugins = null)
+    {
+        var game = world.Game;
+        game.DevKeys = options.Dev;
+        game.ForcedLevel = options.Level is { } level ? level - 1 : -1;
+        game.ConfigUrlOption = options.ConfigUrl;
+        game.LevelFlow = new ShellLevelFlow(world);
+        game.Consent = new PolicyConsent();
+        WireScreensToCome(world);
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.Register(PlayScene.Name, PlayScene.Build);
         MainMenuScene.Register(world);
-        MyApp.ConfigUrlOption = options.ConfigUrl;
         world.Scenes.Register(RopeLab.RopeLabScene.Name, RopeLab.RopeLabScene.Build);
         RopePalette.RegisterMaterials(world.Materials);
         BoardTemplates.Register(world);
@@ -25,21 +44,22 @@ public static class GameSetup
         world.Resources.RegisterTemplate(PopupLevelDesign.TemplatePath, PopupLevelDesign.Build);
         AutoPlay.Start(world, options.Autoplay);
         EndFlowSetup.Register(world);
-        Native.NativeSetup.Register(world, options);
-        LevelFlow.AfterLevel = PlayNext;
+        NativeSetup.Register(world, plugins?.Invoke(world, options));
+        game.Check();
     }
 
     /// <summary>The scene to open first: the one named on the command line, else the boot scene.</summary>
     public static string FirstScene(LaunchOptions options) => options.Scene ?? BootScene.Name;
 
-    /// <summary>A won level leads home; a lost one, or a level forced from the command line, plays on.</summary>
-    private static void PlayNext(bool won)
+    private static void WireScreensToCome(World world)
     {
-        if (PlayScene.ForcedLevel >= 0)
+        var game = world.Game;
+        foreach (var name in ScreensToCome)
         {
-            PlayScene.ForcedLevel = CoreGame.mLevelTest;
+            game.Screens.Register(name, new ComingSoon(world, name));
         }
-        var home = won && PlayScene.ForcedLevel < 0;
-        LoadingManager.Instance?.LoadScene(home ? LoadingManager.sceneMain : PlayScene.Name);
+        game.Sound = new ComingSoon(world, "sound");
+        game.PurchaseContents = new ComingSoon(world, "purchase contents");
+        game.MenuSequence = new ComingSoon(world, "home screen arrival popups");
     }
 }

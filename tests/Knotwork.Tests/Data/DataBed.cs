@@ -37,8 +37,11 @@ public sealed class DataBed : IDisposable
         {
             File.WriteAllText(Path.Combine(Host.DataDir, SaveConfig.nameFile), document);
         }
-        SVN_UserData.FirstLoadHandler = Loading;
-        SVN_UserData.RewardPresenter = IRewardPresenter.Instant;
+        var game = Host.World.Game;
+        game.FirstLoad = Loading;
+        game.Consent = new PolicyConsent();
+        game.Analytics = Analytics;
+        game.Sound = new SoundRecorder();
         Store = SVN_UserData.Spawn(saveType);
     }
 
@@ -47,6 +50,8 @@ public sealed class DataBed : IDisposable
     public SVN_UserData Store { get; }
 
     public CountingLoad Loading { get; } = new();
+
+    public AnalyticsRecorder Analytics { get; } = new();
 
     public DataUser User => Store.dataUser;
 
@@ -89,12 +94,7 @@ public sealed class DataBed : IDisposable
     /// <summary>Accepts the privacy terms beforehand, so the start-up does not wait.</summary>
     public void AcceptPolicy() => Host.World.Settings.SetInt(Config.KEY_POLICY, 1);
 
-    public void Dispose()
-    {
-        SVN_UserData.FirstLoadHandler = IFirstLoadHandler.None;
-        SVN_UserData.RewardPresenter = IRewardPresenter.Instant;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 
     public sealed class CountingLoad : IFirstLoadHandler
     {

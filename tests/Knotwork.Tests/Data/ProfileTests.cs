@@ -131,13 +131,13 @@ public sealed class ProfileTests
         using var bed = new DataBed();
         bed.User.mGold = held;
         bed.User.mTickets = held;
-        var writes = Tessary.Data.SVN_UserData.FileWrites;
+        var writes = Tessary.Data.SVN_UserData.Instance!.FileWrites;
         var results = new List<string>();
         bed.Store.UsingGold(price, () => results.Add("fail"), () => results.Add("ok"), "Shop");
         bed.Store.UsingTicket(() => results.Add("fail"), () => results.Add("ok"), price, "Shop");
         Assert.Equal((left, left), (bed.User.mGold, bed.User.mTickets));
         Assert.Equal(ok ? new[] { "ok", "ok" } : new[] { "fail", "fail" }, results);
-        Assert.Equal(ok ? 2 : 0, Tessary.Data.SVN_UserData.FileWrites - writes);
+        Assert.Equal(ok ? 2 : 0, Tessary.Data.SVN_UserData.Instance!.FileWrites - writes);
     }
 
     [Fact]

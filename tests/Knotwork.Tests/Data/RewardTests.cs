@@ -32,13 +32,13 @@ public sealed class RewardTests
     public void Granting_adds_every_item_and_saves_once()
     {
         using var bed = new DataBed();
-        var writes = Tessary.Data.SVN_UserData.FileWrites;
+        var writes = Tessary.Data.SVN_UserData.Instance!.FileWrites;
         new RewardData("0,1-1,2-2,3-3,4-4,100-5,5-6,30-7,15-8,1").GrantAll();
         var u = bed.User;
         Assert.Equal((2, 2, 4, 5, 100, 5), (u.mNumSci, u.mNumFreeze, u.mNumFan, u.mNumHammer, u.mGold, u.mTickets));
         Assert.Equal(DataBed.T0 + 1800, u.mLivesInfinity);
         Assert.Equal(DataBed.T0 + 900, u.mTimeToken);
-        Assert.Equal(1, Tessary.Data.SVN_UserData.FileWrites - writes);
+        Assert.Equal(1, Tessary.Data.SVN_UserData.Instance!.FileWrites - writes);
     }
 
     [Theory]

@@ -11,12 +11,8 @@ namespace Knotwork.Tests.InGame;
 /// The play scene on a sketched level with a save store holding boosters, and the game screen's
 /// hooks recorded: the time-out popup, the purchase popup, toasts, the level outcome and sounds.
 /// </summary>
-public sealed class BoosterBed : IDisposable, ILevelOutcome
+public sealed class BoosterBed : IDisposable, ILevelOutcome, IGameScreenPopups, ISound
 {
-    private readonly ILevelOutcome _outcome = CoreGame.Outcome;
-    private readonly Action<SoundName, PlayType, float>? _player = SoundHub.Player;
-    private readonly Action? _threadStopper = SoundHub.ThreadStopper;
-
     private BoosterBed(PlayFixture play) => Play = play;
 
     public PlayFixture Play { get; }
@@ -60,18 +56,9 @@ public sealed class BoosterBed : IDisposable, ILevelOutcome
             }
         }
         bed.Game.ShowBoosterBar();
-        CoreGame.Outcome = bed;
-        ScreenGame.TimeOutPopup = () => bed.TimeOutPopups++;
-        ScreenGame.BuyItemPopup = bed.PurchaseOffers.Add;
-        ScreenGame.Toast = bed.Toasts.Add;
-        SoundHub.Player = (sound, type, _) =>
-        {
-            if (type == PlayType.Thread)
-            {
-                bed.ThreadSounds.Add(sound);
-            }
-        };
-        SoundHub.ThreadStopper = () => bed.ThreadStops++;
+        world.Game.Outcome = bed;
+        world.Game.GameScreenPopups = bed;
+        world.Game.Sound = bed;
         return bed;
     }
 
@@ -117,14 +104,29 @@ public sealed class BoosterBed : IDisposable, ILevelOutcome
 
     void ILevelOutcome.OnLose(CoreGame game, bool showPopup) => Losses++;
 
-    public void Dispose()
+    void IGameScreenPopups.TimeOut() => TimeOutPopups++;
+
+    void IGameScreenPopups.OfferBooster(RopeItem item) => PurchaseOffers.Add(item);
+
+    void IGameScreenPopups.Toast(string key) => Toasts.Add(key);
+
+    void ISound.PlaySound(SoundName sound, PlayType type, float volume)
     {
-        CoreGame.Outcome = _outcome;
-        ScreenGame.TimeOutPopup = null;
-        ScreenGame.BuyItemPopup = null;
-        ScreenGame.Toast = null;
-        SoundHub.Player = _player;
-        SoundHub.ThreadStopper = _threadStopper;
-        Play.Dispose();
+        if (type == PlayType.Thread)
+        {
+            ThreadSounds.Add(sound);
+        }
     }
+
+    void ISound.StopThreadSound() => ThreadStops++;
+
+    void ISound.PauseVolume()
+    {
+    }
+
+    void ISound.ResumeVolume()
+    {
+    }
+
+    public void Dispose() => Play.Dispose();
 }

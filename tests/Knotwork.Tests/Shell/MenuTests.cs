@@ -30,7 +30,13 @@ public sealed class MenuTests : IDisposable
 
     public sealed class ScreenB : GM_Panel { }
 
-    private readonly HeadlessHost _host = HeadlessHost.Bare();
+    private readonly HeadlessHost _host = Quiet(HeadlessHost.Bare());
+
+    private static HeadlessHost Quiet(HeadlessHost host)
+    {
+        host.World.Game.Sound = new SoundRecorder();
+        return host;
+    }
     private readonly GM_Menu _menu;
 
     public MenuTests()

@@ -74,7 +74,7 @@ public sealed class EffSciCut : Behaviour
     /// <summary>The blades close: the snip sound and flash, then the cut itself.</summary>
     public void OnTargeted()
     {
-        SoundHub.Play(SoundName.Keo, PlayType.Duplicate);
+        World.Game.Sound.PlaySound(SoundName.Keo, PlayType.Duplicate);
         SVR_GameEff.ShowEff<EffCutRope>(1f, posTarget, "");
         var act = actTargeted;
         actTargeted = null;

@@ -23,7 +23,7 @@ public sealed class LevelToolSSS : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Halvane.Knotwork.DevKeys.Enabled && World.Input.IsKeyPressed(Key.Space))
+        if (World.Game.DevKeys && World.Input.IsKeyPressed(Key.Space))
         {
             ResaveAll(World);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knotwork.Platform.Render;
+using Knotwork.Platform.Scene;
 
 /// <summary>Quest points of a sorted rope ("+5", "+10") rising from the rope end.</summary>
 public sealed class EffAddPoint : BaseGameEff
@@ -25,5 +26,9 @@ public sealed class EffAddPoint : BaseGameEff
     }
 
     /// <summary>The running quest's type; set by the quest feature.</summary>
-    public static int QuestType { get; set; }
+    public static int QuestType
+    {
+        get => World.Current?.Game.QuestType ?? 0;
+        set => World.Current!.Game.QuestType = value;
+    }
 }

@@ -52,7 +52,7 @@ public sealed partial class CoreGame
         if (!isEdt)
         {
             LoadLevel(level);
-            GM_MenuScreenGame()?.InitData(level.mTimeLimit);
+            World.Game.Hud.StartClock(level.mTimeLimit);
         }
         spawnedGrid = true;
     }
@@ -115,5 +115,4 @@ public sealed partial class CoreGame
         }
     }
 
-    private static ScreenGame? GM_MenuScreenGame() => Tessary.GmTool.GM_Menu.Instance?.GetScreenByName<ScreenGame>();
 }

@@ -26,7 +26,6 @@ public sealed partial class CoreGame
     private readonly List<S3_MultiRopeController> _flipRopes = new();
     private readonly List<S3_HandleController> _flipEnds = new();
 
-    private static ScreenGame? Screen => GM_Menu.Instance?.GetScreenByName<ScreenGame>();
 
     private void UpdateBoosterTargeting()
     {
@@ -69,11 +68,11 @@ public sealed partial class CoreGame
         if (!FindCutPoint(hit.Chain, pointer, out var element, out var point))
         {
             mGameState = GameState.Play;
-            Screen?.OnEndUsingItem(RopeItem.Cut);
+            World.Game.Hud.EndBooster(RopeItem.Cut);
             return;
         }
         SVN_UserData.Instance?.dataUser.UsingItem(RopeItem.Cut);
-        Screen?.OnEndUsingItem(RopeItem.Cut);
+        World.Game.Hud.EndBooster(RopeItem.Cut);
         var chain = hit.Chain;
         var scissors = ShowBoosterVisual(ref mSciVisual, BoosterTemplates.ScissorsPath, point + new Vector3(0.25f, 0.6f, 0f));
         var snip = scissors?.GetComponent<EffSciCut>();
@@ -169,10 +168,10 @@ public sealed partial class CoreGame
             swing.Play();
         }
         SVN_UserData.Instance?.dataUser.UsingItem(RopeItem.Break);
-        SoundHub.Play(SoundName.HammerFly, PlayType.Duplicate);
+        World.Game.Sound.PlaySound(SoundName.HammerFly, PlayType.Duplicate);
         end.SetNeoType(NeoType.Normal, true);
         mGameState = GameState.Play;
-        Screen?.OnEndUsingItem(RopeItem.Break);
+        World.Game.Hud.EndBooster(RopeItem.Break);
     }
 
     /// <summary>The scissors and hammer models are made on first use and kept for the scene.</summary>
@@ -226,7 +225,7 @@ public sealed partial class CoreGame
         isFlipped = !isFlipped;
         CollectFlipped();
 
-        SoundHub.Play(SoundName.Fan, PlayType.Duplicate);
+        World.Game.Sound.PlaySound(SoundName.Fan, PlayType.Duplicate);
         SVR_GameEff.ShowEff<EffFlipRope>(3f, mSolver.Node.Position, "");
         mGameState = GameState.InFlippingRope;
         foreach (var rope in _flipRopes)
@@ -322,7 +321,7 @@ public sealed partial class CoreGame
         key.Node.SetActive(false);
         var from = key.Node.Position;
         var flight = SVR_GameEff.ShowEff<EffKeyMove>(0.5f, from, "");
-        SoundHub.Play(SoundName.KeyMove, PlayType.Duplicate);
+        World.Game.Sound.PlaySound(SoundName.KeyMove, PlayType.Duplicate);
         var target = locker.Node.Position + new Vector3(0f, 0.4f, 0f);
         if (flight != null)
         {
@@ -335,7 +334,7 @@ public sealed partial class CoreGame
                 return;
             }
             SVR_GameEff.ShowEff<EffUnlockLocker>(1f, target, "");
-            SoundHub.Play(SoundName.KeyUnlock, PlayType.Duplicate);
+            World.Game.Sound.PlaySound(SoundName.KeyUnlock, PlayType.Duplicate);
             locker.DoUnlock();
         }, unscaled: true);
     }

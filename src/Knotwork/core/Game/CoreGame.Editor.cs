@@ -23,14 +23,14 @@ public sealed partial class CoreGame
     /// <summary>Developer keys of the editor, every frame: L opens the design popup; the clock-limit tool waits for Space.</summary>
     private void UpdateEditorKeys()
     {
-        if (!DevKeys.Enabled)
+        if (!World.Game.DevKeys)
         {
             return;
         }
         _levelTool ??= Node.AddComponent<LevelToolSSS>();
-        if (DevKeys.EditorPressed(World) && !PopupLevelDesign.isDesigning)
+        if (DevKeys.EditorPressed(World) && !World.Game.LevelDesign.IsDesigning)
         {
-            GM_Menu.Instance?.DoShow<PopupLevelDesign>(PanelType.Popup, ShowType.NotHide);
+            World.Game.LevelDesign.Open();
         }
     }
 
@@ -139,7 +139,7 @@ public sealed partial class CoreGame
         yield return WaitFor.Time(2f);
         EdtSave(mLevelTest + 1);
         mLevelTest++;
-        PlayScene.ForcedLevel = mLevelTest;
+        World.Game.ForcedLevel = mLevelTest;
         World.Scenes.Load(PlayScene.Name);
     }
 
@@ -214,7 +214,7 @@ public sealed partial class CoreGame
 
     private void UpdateEditorConfig()
     {
-        if (!World.Input.PointerPressed || PopupLevelDesign.isDesigning || World.Ui.PressOwnedByUi)
+        if (!World.Input.PointerPressed || World.Game.LevelDesign.IsDesigning || World.Ui.PressOwnedByUi)
         {
             return;
         }
@@ -246,13 +246,8 @@ public sealed partial class CoreGame
         }
     }
 
-    private static void ShowDesign(S3_MultiRopeController? rope, S3_HandleController? end, S3_GridElement? cell)
-    {
-        if (GM_Menu.Instance?.DoShow<PopupLevelDesign>(PanelType.Popup, ShowType.NotHide) is PopupLevelDesign popup)
-        {
-            popup.InitData(rope, end, cell);
-        }
-    }
+    private void ShowDesign(S3_MultiRopeController? rope, S3_HandleController? end, S3_GridElement? cell) =>
+        World.Game.LevelDesign.Open(rope, end, cell);
 
     private void Select(S3_HandleController end, Camera camera, float lift)
     {

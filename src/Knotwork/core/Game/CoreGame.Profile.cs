@@ -87,7 +87,7 @@ public sealed partial class CoreGame
             };
             states.Add(new ItemHolderState(item, count, !(tutorials?.IsDone(tutorial) ?? true)));
         }
-        GM_Menu.Instance?.GetScreenByName<ScreenGame>()?.InitializeItem(states);
+        World.Game.Hud.ShowBoosters(states);
     }
 
     /// <summary>The most particles a rope segment of a level may have: the largest blueprint's capacity.</summary>

@@ -6,7 +6,6 @@ using Knotwork.Platform.Resources;
 using Knotwork.Platform.RopeScene;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Time;
-using Tessary.GmTool;
 
 namespace Halvane.Knotwork;
 
@@ -17,10 +16,15 @@ namespace Halvane.Knotwork;
 /// </summary>
 public sealed partial class CoreGame : Behaviour
 {
-    public static CoreGame? Instance;
+    /// <summary>The level running in the world of this thread.</summary>
+    public static CoreGame? Instance => World.Current?.Game.Level;
 
     /// <summary>0-based index of the level being played; survives scene reloads.</summary>
-    public static int mLevelTest;
+    public static int mLevelTest
+    {
+        get => World.Current?.Game.LevelIndex ?? 0;
+        set => World.Current!.Game.LevelIndex = value;
+    }
 
     public int levelForce = -1;
     public GameState mGameState = GameState.Play;
@@ -58,18 +62,22 @@ public sealed partial class CoreGame : Behaviour
     public LevelData3? LevelData { get; private set; }
 
     /// <summary>Raised when the level is won (the win sequence) and when the clock runs out for good.</summary>
-    public static ILevelOutcome Outcome { get; set; } = new ReplayOutcome();
+    public static ILevelOutcome Outcome
+    {
+        get => (World.Current ?? throw new InvalidOperationException("no world is running")).Game.Outcome;
+        set => World.Current!.Game.Outcome = value;
+    }
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Game.Level = this;
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
+        if (World.Game.Level == this)
         {
-            Instance = null;
+            World.Game.Level = null;
+            World.Game.Pools = null;
         }
         UnsubscribeContacts();
-        SVR_GameEff.Pools = null;
     }
 
     protected override void OnStart()
@@ -111,9 +119,9 @@ public sealed partial class CoreGame : Behaviour
         ReadSkins();
         var pool = new Node("Pool", Node);
         mPool = pool.AddComponent<SVR_Pools>();
-        SVR_GameEff.Pools = mPool;
+        World.Game.Pools = mPool;
         SubscribeContacts();
-        GM_Menu.Instance?.DoShow<ScreenGame>(PanelType.Screen, ShowType.DissmissCurrent);
+        World.Game.Hud.Show();
     }
 
     /// <summary>Builds the lockers and ropes of a level (the board exists already).</summary>
@@ -159,14 +167,7 @@ public sealed partial class CoreGame : Behaviour
         {
             waitToAction = true;
             yield return WaitFor.Time(0.75f);
-            if (mLevelType == LevelType.Hard)
-            {
-                GM_Menu.Instance?.DoShow<PopupHardLevel>(PanelType.Popup, ShowType.NotHide);
-            }
-            else
-            {
-                GM_Menu.Instance?.DoShow<PopupVeryHardLevel>(PanelType.Popup, ShowType.NotHide);
-            }
+            World.Game.LevelPopups.AnnounceDifficulty(mLevelType);
         }
         if (actQueue != null)
         {
@@ -220,7 +221,7 @@ public sealed partial class CoreGame : Behaviour
         if (!sortedRopeCtrl.Contains(rope))
         {
             sortedRopeCtrl.Add(rope);
-            GM_Menu.Instance?.GetScreenByName<ScreenGame>()?.UpdateProgress();
+            World.Game.Hud.UpdateProgress();
         }
         if (sortedRopeCtrl.Count == mRopeSortedRemain)
         {

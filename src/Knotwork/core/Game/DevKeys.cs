@@ -9,11 +9,9 @@ namespace Halvane.Knotwork;
 /// </summary>
 public static class DevKeys
 {
-    public static bool Enabled { get; set; }
-
     /// <summary>W: win the level at once.</summary>
-    public static bool WinPressed(World world) => Enabled && world.Input.IsKeyPressed(Key.W);
+    public static bool WinPressed(World world) => world.Game.DevKeys && world.Input.IsKeyPressed(Key.W);
 
     /// <summary>L: open the level editor.</summary>
-    public static bool EditorPressed(World world) => Enabled && world.Input.IsKeyPressed(Key.L);
+    public static bool EditorPressed(World world) => world.Game.DevKeys && world.Input.IsKeyPressed(Key.L);
 }

@@ -21,6 +21,6 @@ public sealed class ReplayOutcome : ILevelOutcome
 
     private static void Reload(World world, bool next)
     {
-        world.Tweens.DelayedCall(PauseSeconds, () => LevelFlow.AfterLevel?.Invoke(next), unscaled: true);
+        world.Tweens.DelayedCall(PauseSeconds, () => world.Game.LevelFlow.AfterLevel(next), unscaled: true);
     }
 }

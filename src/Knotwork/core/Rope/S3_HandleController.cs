@@ -110,7 +110,7 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
             if (!Node.IsDestroyed)
             {
                 UpdateLockVisual();
-                SoundHub.Play(SoundName.HammerHit, PlayType.Duplicate);
+                World.Game.Sound.PlaySound(SoundName.HammerHit, PlayType.Duplicate);
             }
         }, unscaled: true);
     }
@@ -126,8 +126,8 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
 
     public void FirstTouch()
     {
-        Haptics.Vibrate(50);
-        SoundHub.Play(SoundName.TouchHandle, PlayType.Duplicate);
+        GameHelper.Vibrate(50);
+        World.Game.Sound.PlaySound(SoundName.TouchHandle, PlayType.Duplicate);
         timeCheck = 0.25f;
     }
 
@@ -217,9 +217,9 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
         }
         isDrag = false;
         var target = currentGrid;
-        if (target != null && target.IsAdsGrid() && AdsCellPrompt != null)
+        if (target != null && target.IsAdsGrid())
         {
-            AdsCellPrompt(target, () =>
+            World.Game.LevelPopups.OfferAdsCell(() =>
             {
                 target.SetGridEdt((int)GridType.Normal);
                 Place(target, timePlace);
@@ -229,12 +229,9 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
         Place(target, timePlace);
     }
 
-    /// <summary>Opens the advertisement-cell offer with an accept and a decline callback; set by the booster-purchase popups.</summary>
-    public static Action<S3_GridElement, Action, Action>? AdsCellPrompt { get; set; }
-
     public void Place(S3_GridElement? gridPos, float timePlace)
     {
-        SoundHub.Play(SoundName.TouchHandle, PlayType.Duplicate);
+        World.Game.Sound.PlaySound(SoundName.TouchHandle, PlayType.Duplicate);
         Vector3 destination;
         if (gridPos != null)
         {

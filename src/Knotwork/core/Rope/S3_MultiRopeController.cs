@@ -493,8 +493,8 @@ public sealed class S3_MultiRopeController : Behaviour
     /// <summary>Rolls up the whole rope (chain null) or, on a three-end rope, only the cut chain.</summary>
     public void RollUpRope(ChainHandle? chain)
     {
-        Haptics.Vibrate(100);
-        SoundHub.Play(SoundName.Merge, PlayType.Duplicate);
+        GameHelper.Vibrate(100);
+        World.Game.Sound.PlaySound(SoundName.Merge, PlayType.Duplicate);
         var game = CoreGame.Instance;
         if (game == null)
         {

@@ -8,10 +8,10 @@ using Tessary.Data;
 /// </summary>
 public sealed class DataAmazingRace : SVN_BaseDataContainer
 {
-    public static long TIME_CYCLE = 43200;
+    public const long TIME_CYCLE = 43200;
 
     /// <summary>Prizes of places 1, 2 and 3.</summary>
-    public static string mDataRw = "4,200-1,1-5,1#4,150-5,1#4,100";
+    public const string mDataRw = "4,200-1,1-5,1#4,150-5,1#4,100";
 
     public const int FinishSteps = 14;
 

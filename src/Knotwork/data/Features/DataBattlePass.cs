@@ -6,7 +6,7 @@ using Tessary.Data;
 /// </summary>
 public sealed class DataBattlePass : TwoTrackSeason
 {
-    public static long TIME_CYCLE = 604800;
+    public const long TIME_CYCLE = 604800;
 
     public const int LastRowPoints = FeatureFile.LastRowPoints;
 

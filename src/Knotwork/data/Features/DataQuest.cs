@@ -6,7 +6,7 @@ using Tessary.Data;
 /// </summary>
 public sealed class DataQuest : TimedSeason
 {
-    public static long TIME_CYCLE = 259200;
+    public const long TIME_CYCLE = 259200;
 
     /// <summary>The last row needs this many points, whatever its column says.</summary>
     public const int LastRowPoints = FeatureFile.LastRowPoints;

@@ -7,8 +7,8 @@ using Tessary.Data;
 /// </summary>
 public sealed class DataTreasure : SVN_BaseDataContainer
 {
-    public static long TIME_CYCLE = 432000;
-    public static long TIME_NEXT = 604800;
+    public const long TIME_CYCLE = 432000;
+    public const long TIME_NEXT = 604800;
 
     /// <summary>Step rewards; steps 3, 6 and 9 are bought in the store.</summary>
     public const string mDataLevel = "4,25#6,15#1,1#0,2-3,2-6,30-4,200#4,200#2,1#5,5-2,5-1,5-3,5-4,500#6,30#4,500#1,12-2,12-3,12-5,12-6,60-7,60-4,1000";

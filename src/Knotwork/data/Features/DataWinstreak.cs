@@ -4,7 +4,7 @@
 /// </summary>
 public sealed class DataWinstreak : TwoTrackSeason
 {
-    public static long TIME_CYCLE = 604800;
+    public const long TIME_CYCLE = 604800;
 
     public const string DefaultTable =
         "0=2=4,50=4,100#1=5=1,1=1,2#2=9=4,100=4,200#3=14=6,30=6,30#4=20=4,100-1,1=4,200-1,2#5=26=3,1=3,2" +

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Knotwork.Platform.Scene;
 using Tessary.Data;
 
 /// <summary>
@@ -33,7 +34,13 @@ public sealed class DataUser : SVN_BaseDataContainer
     public int mBoughtLive;
 
     /// <summary>Raised for every lost level, for the run's own loss counter.</summary>
-    public static event Action? LoseCounted;
+    public static event Action? LoseCounted
+    {
+        add => CurrentGame().LoseCounted += value;
+        remove => CurrentGame().LoseCounted -= value;
+    }
+
+    private static GameContext CurrentGame() => World.Current?.Game ?? throw new InvalidOperationException("no world is running");
 
     private static SVN_UserData? Store => SVN_UserData.Instance;
 
@@ -90,7 +97,7 @@ public sealed class DataUser : SVN_BaseDataContainer
             }
         }
         loseStrike++;
-        LoseCounted?.Invoke();
+        World.Current?.Game.CountLose();
     }
 
     public void AddLivesByMinute(int minute) => mLivesInfinity = Math.Max(Now, mLivesInfinity) + minute * 60L;

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Storage;
 using Knotwork.Platform.Time;
-using Tessary.GmTool;
 
 namespace Tessary.Data;
 
@@ -16,13 +15,24 @@ public sealed class SVN_UserData : Behaviour
 {
     public static readonly int MAX_LEVEL = 100;
 
-    public static SVN_UserData? Instance { get; private set; }
+    /// <summary>The store of the world running on this thread.</summary>
+    public static SVN_UserData? Instance => World.Current?.Game.Store;
 
     /// <summary>The loading manager registers here when it is created.</summary>
-    public static IFirstLoadHandler FirstLoadHandler { get; set; } = IFirstLoadHandler.None;
+    public static IFirstLoadHandler FirstLoadHandler
+    {
+        get => World.Current?.Game.FirstLoad ?? IFirstLoadHandler.None;
+        set => CurrentGame().FirstLoad = value;
+    }
 
     /// <summary>How rewards reach the player: the reward popup registers here; until then they are granted at once.</summary>
-    public static IRewardPresenter RewardPresenter { get; set; } = IRewardPresenter.Instant;
+    public static IRewardPresenter RewardPresenter
+    {
+        get => World.Current?.Game.Rewards ?? IRewardPresenter.Instant;
+        set => CurrentGame().Rewards = value;
+    }
+
+    private static GameContext CurrentGame() => World.Current?.Game ?? throw new InvalidOperationException("no world is running");
 
     public readonly List<SVN_BaseDataContainer> dataContainers = new();
     public SaveType saveType = SaveType.File;
@@ -61,8 +71,8 @@ public sealed class SVN_UserData : Behaviour
         }
     }
 
-    /// <summary>Completed file writes of the document since the process started (the save benchmark counts them).</summary>
-    public static long FileWrites { get; private set; }
+    /// <summary>Completed file writes of the document by this store (the save benchmark counts them).</summary>
+    public long FileWrites { get; private set; }
 
     public string FilePath => World.Data.FullPath(SaveConfig.nameFile);
 
@@ -82,7 +92,7 @@ public sealed class SVN_UserData : Behaviour
 
     protected override void OnCreated()
     {
-        Instance = this;
+        World.Game.Store = this;
         // A first run starts from clean settings; wiping here, before any first-frame logic has
         // written a setting, keeps what the other start-up objects store on their first frame.
         if (saveType == SaveType.File && !World.Data.Exists(SaveConfig.nameFile))
@@ -94,9 +104,9 @@ public sealed class SVN_UserData : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
+        if (World.Game.Store == this)
         {
-            Instance = null;
+            World.Game.Store = null;
         }
     }
 
@@ -125,8 +135,7 @@ public sealed class SVN_UserData : Behaviour
 
     private void ShowPolicy()
     {
-        var menu = GM_Menu.Instance;
-        if (menu?.DoShow<PopupPolicy>(PanelType.Popup, ShowType.NotHide) == null)
+        if (!World.Game.Consent.Ask())
         {
             // Without a menu nobody could accept; the consent is asked again on the next start.
             Console.Error.WriteLine("data: the privacy popup cannot be shown; going on without the consent");
@@ -160,15 +169,16 @@ public sealed class SVN_UserData : Behaviour
         {
             return;
         }
-        MainMenuController.cachePointQuest = Instance.dataQuest.mPoint;
-        MainMenuController.cacheLevelQuest = Instance.dataQuest.mLevel;
+        var counters = Instance.World.Game.MenuCounters;
+        counters.cachePointQuest = Instance.dataQuest.mPoint;
+        counters.cacheLevelQuest = Instance.dataQuest.mLevel;
     }
 
     public static void CacheBattlePass()
     {
         if (Instance != null && Instance.dataBattlePass.isRunning())
         {
-            MainMenuController.cachePointBattlePass = Instance.dataBattlePass.mPoint;
+            Instance.World.Game.MenuCounters.cachePointBattlePass = Instance.dataBattlePass.mPoint;
         }
     }
 
@@ -176,7 +186,7 @@ public sealed class SVN_UserData : Behaviour
     {
         if (Instance != null)
         {
-            MainMenuController.cachePointSpin = Instance.dataLuckySpin.mLevelPassed;
+            Instance.World.Game.MenuCounters.cachePointSpin = Instance.dataLuckySpin.mLevelPassed;
         }
     }
 

@@ -10,8 +10,12 @@ public static partial class GameHelper
 {
     private static readonly DateTime LocalEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
-    /// <summary>Set by the native plug-in bridge; null drops every event.</summary>
-    public static IAnalyticsChannel? Analytics { get; set; }
+    /// <summary>Where the events of the running world go (the plug-in); a process with no world drops them.</summary>
+    public static IAnalyticsChannel? Analytics
+    {
+        get => World.Current?.Game.Analytics;
+        set => World.Current!.Game.Analytics = value!;
+    }
 
     public static long systemCurrentSecond()
     {
@@ -63,15 +67,12 @@ public static partial class GameHelper
 
     public static void LogAFEvent(string evtName, string text) => Analytics?.LogAFEvent(evtName, text);
 
-    /// <summary>Set by the native plug-in bridge; null drops every vibration.</summary>
-    public static Action<long>? VibrationSink { get; set; }
-
     /// <summary>Vibrates for the given time, only while the screen-shake switch is on.</summary>
     public static void Vibrate(long miniseconds)
     {
         if (Tessary.GmTool.GM_LocalData.GetStatusSshake())
         {
-            VibrationSink?.Invoke(miniseconds);
+            World.Current?.Game.Haptics.Vibrate(miniseconds);
         }
     }
 

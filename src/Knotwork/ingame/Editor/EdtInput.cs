@@ -12,7 +12,11 @@ using Tessary.GmTool;
 /// </summary>
 public sealed class EdtInput : Behaviour
 {
-    private static EdtInput? _focused;
+    private EdtInput? _focused
+    {
+        get => World.Game.FocusedInput;
+        set => World.Game.FocusedInput = value;
+    }
 
     public UiText? label;
     public UiImage? frame;
@@ -31,7 +35,7 @@ public sealed class EdtInput : Behaviour
         input.label = UiKit.Label(box.Node, "Text", value, Vector2.Zero, new Vector2(130f, 80f), 44f, Palette.Ink);
         input.text = value;
         var focus = box.Node.AddComponent<GM_Button>();
-        focus.onClick += () => _focused = input;
+        focus.onClick += () => input._focused = input;
         minus.onClick += () => input.Step(-1);
         plus.onClick += () => input.Step(1);
         return input;

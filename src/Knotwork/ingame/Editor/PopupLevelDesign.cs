@@ -16,7 +16,7 @@ public sealed class PopupLevelDesign : GM_Panel
     public const string TemplatePath = "Popup/PopupLevelDesign";
 
     /// <summary>True while the popup is shown.</summary>
-    public static bool isDesigning;
+    public static bool isDesigning => World.Current?.Game.Designing ?? false;
 
     public S3_MultiRopeController? rope;
     public S3_HandleController? handle;
@@ -95,14 +95,14 @@ public sealed class PopupLevelDesign : GM_Panel
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        isDesigning = true;
+        World.Game.Designing = true;
         ApplyMode();
     }
 
     protected override void OnDisabled()
     {
         base.OnDisabled();
-        isDesigning = false;
+        World.Game.Designing = false;
         rope = null;
         handle = null;
     }

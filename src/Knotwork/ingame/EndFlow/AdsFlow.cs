@@ -7,9 +7,6 @@ using Tessary.Data;
 /// </summary>
 public static class AdsFlow
 {
-    /// <summary>Opens the ticket mini-shop above the current popup; unset, a toast says why nothing happened.</summary>
-    public static Action? TicketShop { get; set; }
-
     /// <summary>Shows a rewarded video; <paramref name="onCompleted"/> runs once, after the view is logged, only for a completed video.</summary>
     public static void Video(string location, string position, Action onCompleted)
     {
@@ -82,13 +79,5 @@ public static class AdsFlow
         store.UsingTicket(OpenTicketShop, onSuccess, price, location);
     }
 
-    private static void OpenTicketShop()
-    {
-        if (TicketShop != null)
-        {
-            TicketShop();
-            return;
-        }
-        DialogToast.ShowToast("Not enough tickets");
-    }
+    private static void OpenTicketShop() => WorldGame.Current?.Screens.Open(ScreenNames.MinishopTicket);
 }

@@ -27,35 +27,21 @@ public static class EndFlowSetup
         RewardTemplates.Register(world);
         BoosterPopupTemplates.Register(world);
 
-        CoreGame.Outcome = new LevelOutcome();
-        ScreenGame.TimeOutPopup = () => Show<PopupTimeOut>();
-        ScreenGame.BuyItemPopup = item => Show<PopupBuyItem>()?.InitData(item);
-        ScreenGame.Toast = key => DialogToast.ShowToast(LocalizationManager.instance?.GetLocalizedValue(key) ?? key);
-        StartActions.IntroducePopup = (_, item, _) => Show<PopupIntroductionItem>()?.InitData(item);
-        StartActions.MoreTimePopup = _ => Show<PopupMoreTime>();
-        S3_HandleController.AdsCellPrompt = (_, accept, decline) =>
-        {
-            if (Show<PopupAdsGrid>() is { } popup)
-            {
-                popup.InitData(accept, decline);
-            }
-            else
-            {
-                accept();
-            }
-        };
+        var game = world.Game;
+        game.Outcome = new LevelOutcome();
+        game.Hud = new ScreenGameHud();
+        game.LevelPopups = new LevelPopups();
+        game.GameScreenPopups = new GameScreenPopups();
+        game.LevelDesign = new LevelDesignPopup(world);
         world.Scenes.SceneActivated += OnSceneActivated;
     }
-
-    private static T? Show<T>() where T : GM_Panel =>
-        GM_Menu.Instance?.DoShow<T>(PanelType.Popup, ShowType.NotHide) as T;
 
     /// <summary>Every scene gets the reward hub (kept across scenes) and its own flying icons over its canvas.</summary>
     private static void OnSceneActivated(string scene)
     {
         var hub = WorldMessenger.Ensure();
         WorldMessenger.isInPlayScene = scene == PlayScene.Name;
-        SVN_UserData.RewardPresenter = hub;
+        hub.World.Game.Rewards = hub;
         if (UiVfxManager.SceneCanvas() is { } canvas)
         {
             UiVfxManager.Spawn(canvas, WorldMessenger.isInPlayScene ? PlaySprites : MenuSprites);

@@ -22,19 +22,6 @@ public sealed class ScreenGame : GM_Panel
     public const float FreezeSeconds = 15f;
     public const float FreezeFlightSeconds = 1f;
 
-    /// <summary>Opens the time-out popup; unset, a time-out loses the level.</summary>
-    public static Action? TimeOutPopup { get; set; }
-
-    /// <summary>Opens the booster purchase popup for a booster.</summary>
-    public static Action<RopeItem>? BuyItemPopup { get; set; }
-
-    /// <summary>Shows the localized text of a key as a toast.</summary>
-    public static Action<string>? Toast { get; set; }
-
-    public static Action? SettingsPopup { get; set; }
-
-    public static Action? LevelDesignPopup { get; set; }
-
     public GM_Button? btnFreeze;
     public GM_Button? btnCut;
     public GM_Button? btnFlip;
@@ -245,23 +232,10 @@ public sealed class ScreenGame : GM_Panel
             ShowToast("108");
             return;
         }
-        if (BuyItemPopup != null)
-        {
-            BuyItemPopup(item);
-            return;
-        }
-        Console.Error.WriteLine($"ingame: no purchase popup to offer {item}");
+        World.Game.GameScreenPopups.OfferBooster(item);
     }
 
-    private static void ShowToast(string key)
-    {
-        if (Toast != null)
-        {
-            Toast(key);
-            return;
-        }
-        Console.Error.WriteLine($"ingame: no toast for message {key}");
-    }
+    private void ShowToast(string key) => World.Game.GameScreenPopups.Toast(key);
 
     public void OnEndUsingItem(RopeItem item)
     {
@@ -476,13 +450,9 @@ public sealed class ScreenGame : GM_Panel
         {
             game.OnLoseGame(true);
         }
-        else if (TimeOutPopup != null)
-        {
-            TimeOutPopup();
-        }
         else
         {
-            game.OnLoseGame(true);
+            World.Game.GameScreenPopups.TimeOut();
         }
         LeaveLowTime();
     }
@@ -601,17 +571,9 @@ public sealed class ScreenGame : GM_Panel
 
     // ---- other controls ----
 
-    public void OpenSettings()
-    {
-        if (SettingsPopup != null)
-        {
-            SettingsPopup();
-            return;
-        }
-        Console.Error.WriteLine("ingame: no settings popup");
-    }
+    public void OpenSettings() => World.Game.Screens.Open(ScreenNames.Settings);
 
-    public void OpenPopupLevelDesign() => LevelDesignPopup?.Invoke();
+    public void OpenPopupLevelDesign() => World.Game.LevelDesign.Open();
 
     // ---- lookups ----
 

@@ -11,7 +11,7 @@ using Tessary.GmTool;
 /// </summary>
 public sealed class UiVfxManager : Behaviour
 {
-    public static UiVfxManager? Instance;
+    public static UiVfxManager? Instance => World.Current?.Game.Vfx;
 
     public int maxCoins = 24;
     public float minAnimDuration = 0.45f;
@@ -44,13 +44,13 @@ public sealed class UiVfxManager : Behaviour
         return manager;
     }
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Game.Vfx = this;
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
+        if (World.Game.Vfx == this)
         {
-            Instance = null;
+            World.Game.Vfx = null;
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class UiVfxManager : Behaviour
     {
         actBonus?.Invoke();
         SoundHub.Play(soundName, PlayType.Duplicate, 1f);
-        Vibration?.Invoke(40);
+        GameHelper.Vibrate(40);
         image.Node.KillTweens();
         image.Node.SetActive(false);
         pointQueue.Enqueue(image);
@@ -137,9 +137,6 @@ public sealed class UiVfxManager : Behaviour
         target.LocalScale = Vector3.One;
         target.PunchScale(new Vector3(0.2f), 0.1f, 1, 0.2f).OnComplete(() => target.LocalScale = Vector3.One);
     }
-
-    /// <summary>Vibrates for that many milliseconds (the app's call honours the player's switch); unset, nothing.</summary>
-    public static Action<int>? Vibration { get; set; }
 
     /// <summary>One copy flies straight from <paramref name="start"/> to <paramref name="target"/>; the template keeps its own picture.</summary>
     public void CloneMoving(Node start, string sprite, Node target, float timeMove, Action? OnMoved)

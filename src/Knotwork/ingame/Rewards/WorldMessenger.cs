@@ -14,11 +14,17 @@ public sealed class WorldMessenger : Behaviour, IRewardPresenter
     public static readonly string mDataMiniTicket = "5#10#20#50#100#200";
     public static readonly long TIME_BTW_IAP = 360;
 
-    public static WorldMessenger? instance;
-    public static bool isInPlayScene;
-    public static bool isInReward;
-    public static long mLastTimeShowIap;
-    public static int loseStrike;
+    public static WorldMessenger? instance => World.Current?.Game.Messenger;
+
+    public static bool isInPlayScene { get => Game.InPlayScene; set => Game.InPlayScene = value; }
+
+    public static bool isInReward { get => Game.InReward; set => Game.InReward = value; }
+
+    public static long mLastTimeShowIap { get => Game.LastTimeShowIap; set => Game.LastTimeShowIap = value; }
+
+    public static int loseStrike { get => Game.LoseStrike; set => Game.LoseStrike = value; }
+
+    private static GameContext Game => (World.Current ?? throw new InvalidOperationException("no world is running")).Game;
 
     /// <summary>Fly targets of the menu's top bar and play button; the menu scene sets them.</summary>
     public Node? mCoinTop;
@@ -42,20 +48,20 @@ public sealed class WorldMessenger : Behaviour, IRewardPresenter
 
     protected override void OnCreated()
     {
-        instance = this;
-        DataUser.LoseCounted += CountLose;
+        World.Game.Messenger = this;
+        World.Game.LoseCounted += CountLose;
     }
 
     protected override void OnDestroyed()
     {
-        DataUser.LoseCounted -= CountLose;
-        if (instance == this)
+        World.Game.LoseCounted -= CountLose;
+        if (World.Game.Messenger == this)
         {
-            instance = null;
+            World.Game.Messenger = null;
         }
     }
 
-    private static void CountLose() => loseStrike++;
+    private void CountLose() => World.Game.LoseStrike++;
 
     protected override void OnUpdate() => OvrinAction.UpdateAction();
 

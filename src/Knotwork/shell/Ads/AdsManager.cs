@@ -49,11 +49,6 @@ public sealed class AdsManager : SingletonX<AdsManager>
     public bool isXFocus = true;
     public int mHeiBanner;
 
-    /// <summary>Pauses and resumes all game sound around a video; set by the sound manager.</summary>
-    public static Action? PauseVolume { get; set; }
-
-    public static Action? ResumeVolume { get; set; }
-
     /// <summary>True once the tracking-consent step has started advertising.</summary>
     public bool IsStarted { get; private set; }
 
@@ -207,7 +202,7 @@ public sealed class AdsManager : SingletonX<AdsManager>
     {
         if (state == ADS_S_WILL_SHOW_C)
         {
-            PauseVolume?.Invoke();
+            World.Game.Sound.PauseVolume();
         }
         // A start failure ends the video like "not completed": the caller is released, sound comes back.
         var ends = state is ADS_S_COM_C or ADS_S_NOT_COM_C or ADS_S_START_FAIL_C;
@@ -224,7 +219,7 @@ public sealed class AdsManager : SingletonX<AdsManager>
         if (ends)
         {
             mGiftDelegate = null;
-            ResumeVolume?.Invoke();
+            World.Game.Sound.ResumeVolume();
         }
         callback?.Invoke(state, type, tag);
     }

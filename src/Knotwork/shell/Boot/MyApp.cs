@@ -1,5 +1,6 @@
 using System.Globalization;
 using Knotwork.Platform.Scene;
+using Knotwork.Shell.Native;
 using Tessary.Data;
 
 /// <summary>
@@ -18,15 +19,6 @@ public sealed class MyApp : SingletonX<MyApp>
     public delegate void LoadFailCB();
 
     public delegate void LoadSuccessCB(byte[] body);
-
-    /// <summary>The configuration address given on the command line; stored in the settings when the app starts.</summary>
-    public static string? ConfigUrlOption { get; set; }
-
-    /// <summary>The native plug-in (class, method, argument); none on the desktop yet, so calls are dropped.</summary>
-    public static Action<string, string, string>? PluginCall { get; set; }
-
-    /// <summary>Starts advertising once the tracking step has run; set by the advertising object.</summary>
-    public static Action? AdsStarter { get; set; }
 
     public int mOpenAtt = -1;
     public float[] mPadding = new float[4];
@@ -53,9 +45,9 @@ public sealed class MyApp : SingletonX<MyApp>
         }
         mOpenAtt = -1;
         var settings = World.Settings;
-        if (ConfigUrlOption != null)
+        if (World.Game.ConfigUrlOption is { } configUrl)
         {
-            StoreConfigUrl(settings, ConfigUrlOption);
+            StoreConfigUrl(settings, configUrl);
         }
         mIsRemoveAds = settings.GetInt(Config.KEY_REMOVE_ADS, 0) == 1;
         isPolicy = settings.GetInt(Config.KEY_POLICY, 0) != 0;
@@ -142,7 +134,7 @@ public sealed class MyApp : SingletonX<MyApp>
             GetStatusATT();
         }
         mOpenAtt = 0;
-        World.MainThread.Post(() => AdsStarter?.Invoke());
+        World.MainThread.Post(() => World.Game.Ads?.initAdsManager());
     }
 
     public void RequestDeviceNotify() => mIsRqNotify = true;
@@ -192,7 +184,7 @@ public sealed class MyApp : SingletonX<MyApp>
     {
         if (!Config.BUILD_VIDEO)
         {
-            PluginCall?.Invoke(FILE_GAME_HELPER, method, arg);
+            NativeBridge.Call(FILE_GAME_HELPER, method, arg.Length == 0 ? Array.Empty<object>() : new object[] { arg });
         }
     }
 

@@ -16,7 +16,7 @@ public sealed partial class LoadingManager : Behaviour, IFirstLoadHandler
     public const string scenePlay = "LevelEditor";
     public const string sceneMain = "MainMenu";
 
-    public static LoadingManager? Instance { get; private set; }
+    public static LoadingManager? Instance => World.Current?.Game.Loading;
 
     public AlphaGroup cvr = null!;
     public UiImage fill = null!;
@@ -27,16 +27,13 @@ public sealed partial class LoadingManager : Behaviour, IFirstLoadHandler
     /// <summary>True from the start of a scene change until its overlay is gone.</summary>
     public bool IsLoading { get; private set; }
 
-    /// <summary>Asks advertising to show its banner once a scene is on screen; set by the advertising object.</summary>
-    public static Action? ShowBanner { get; set; }
-
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => World.Game.Loading = this;
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
+        if (World.Game.Loading == this)
         {
-            Instance = null;
+            World.Game.Loading = null;
         }
     }
 
@@ -130,10 +127,10 @@ public sealed partial class LoadingManager : Behaviour, IFirstLoadHandler
         }
         cvr.Node.SetActive(false);
         IsLoading = false;
-        ShowBanner?.Invoke();
+        World.Game.Ads?.ShowBanner();
         SceneShown?.Invoke(nameScene);
     }
 
     /// <summary>Raised once a scene change has finished and the overlay is gone.</summary>
-    public static event Action<string>? SceneShown;
+    public event Action<string>? SceneShown;
 }

@@ -9,7 +9,7 @@ public sealed class LocalizationManager : Behaviour
 {
     public const string ResourcePath = "datagame/localization";
 
-    public static LocalizationManager? instance { get; private set; }
+    public static LocalizationManager? instance => World.Current?.Game.Localization;
 
     public Dictionary<string, Dictionary<string, string>> localizedText = new(StringComparer.Ordinal);
     public string currentLanguage = "en";
@@ -18,22 +18,23 @@ public sealed class LocalizationManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (instance != null && instance != this && !instance.Node.IsDestroyed)
+        var held = World.Game.Localization;
+        if (held != null && held != this && !held.Node.IsDestroyed)
         {
             Enabled = false;
             World.MainThread.Post(Node.Destroy);
             return;
         }
-        instance = this;
+        World.Game.Localization = this;
         Node.MarkPersistent();
         localizedText = Parse(World.Resources.LoadText(ResourcePath));
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
+        if (World.Game.Localization == this)
         {
-            instance = null;
+            World.Game.Localization = null;
         }
     }
 

@@ -18,43 +18,16 @@ public sealed class GM_Menu : Behaviour
     public Node? popupHolder;
     public Node? screenHolder;
 
-    private static GM_Menu? _instance;
-
     /// <summary>The menu of the current scene, found again after a scene change.</summary>
-    public static GM_Menu? Instance
-    {
-        get
-        {
-            if (_instance != null && _instance.IsAttached && !_instance.Node.IsDestroyed)
-            {
-                return _instance;
-            }
-            _instance = null;
-            var world = World.Current;
-            if (world == null)
-            {
-                return null;
-            }
-            foreach (var root in world.Roots)
-            {
-                var found = root.GetComponentInChildren<GM_Menu>(includeInactive: true);
-                if (found != null)
-                {
-                    _instance = found;
-                    break;
-                }
-            }
-            return _instance;
-        }
-    }
+    public static GM_Menu? Instance => World.Current?.Game.Menu;
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated() => World.Game.Menu = this;
 
     protected override void OnDestroyed()
     {
-        if (_instance == this)
+        if (World.Game.Menu == this)
         {
-            _instance = null;
+            World.Game.Menu = null;
         }
     }
 

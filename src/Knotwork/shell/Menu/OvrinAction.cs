@@ -1,53 +1,30 @@
+using Knotwork.Platform.Scene;
+
 namespace Ovrin.Core;
 
-/// <summary>
-/// A process-wide queue of named actions that runs one at a time: every frame the first action not
-/// yet done is invoked again until <see cref="DoneAction"/> marks it done, so each action guards
-/// itself against opening its popup twice. Actions stay in the queue until it is cleared.
-/// </summary>
+/// <summary>The named-action queue of the world running on this thread (see <see cref="ActionQueue"/>).</summary>
 public static class OvrinAction
 {
-    public static Queue<GameAction> allActions = new();
+    public static Queue<GameAction> allActions
+    {
+        get => Queue.allActions;
+        set => Queue.allActions = value;
+    }
 
     /// <summary>1 while the queue is being replaced.</summary>
-    public static int mStt;
-
-    public static void PushAction(GameAction act) => allActions.Enqueue(act);
-
-    /// <summary>Marks the first action with this key as done; a key not in the queue changes nothing.</summary>
-    public static void DoneAction(string keyAction)
+    public static int mStt
     {
-        foreach (var action in allActions)
-        {
-            if (action.keyAction == keyAction)
-            {
-                action.act = null;
-                return;
-            }
-        }
+        get => Queue.mStt;
+        set => Queue.mStt = value;
     }
 
-    public static void ClearAllAction()
-    {
-        mStt = 1;
-        allActions = new Queue<GameAction>();
-        mStt = 0;
-    }
+    public static void PushAction(GameAction act) => Queue.PushAction(act);
 
-    /// <summary>Invokes the first action not yet done (called once a frame).</summary>
-    public static void UpdateAction()
-    {
-        if (mStt != 0)
-        {
-            return;
-        }
-        foreach (var action in allActions)
-        {
-            if (action.act != null)
-            {
-                action.act();
-                return;
-            }
-        }
-    }
+    public static void DoneAction(string keyAction) => Queue.DoneAction(keyAction);
+
+    public static void ClearAllAction() => Queue.ClearAllAction();
+
+    public static void UpdateAction() => Queue.UpdateAction();
+
+    private static ActionQueue Queue => (World.Current ?? throw new InvalidOperationException("no world is running")).Game.Actions;
 }

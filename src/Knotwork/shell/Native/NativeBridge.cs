@@ -1,87 +1,37 @@
-using System.Collections.Concurrent;
+using Knotwork.Platform.Scene;
 using Knotwork.Platform.Time;
 
 namespace Knotwork.Shell.Native;
 
-/// <summary>
-/// The one road to and from the native plug-in. Calls go straight to the plug-in (dropped when there
-/// is none); messages may come from any thread and are queued to run on the main thread next frame,
-/// where the handler registered for the message's name gets the payload. Payloads are outside input:
-/// the handlers parse them defensively.
-/// </summary>
+/// <summary>The plug-in bridge of the world running on this thread (see <see cref="PluginBridge"/>).</summary>
 public static class NativeBridge
 {
-    private static readonly ConcurrentDictionary<string, Action<string>> Handlers = new(StringComparer.Ordinal);
-    private static MainThreadQueue? _mainThread;
+    public static INativePlugin? Plugin => Bridge.Plugin;
 
-    /// <summary>The plug-in; null means a build without one.</summary>
-    public static INativePlugin? Plugin { get; private set; }
+    public static bool HasPlugin => World.Current?.Game.Native.HasPlugin ?? false;
 
-    public static bool HasPlugin => Plugin != null;
+    public static void Install(MainThreadQueue mainThread, INativePlugin? plugin) => Bridge.Install(mainThread, plugin);
 
-    /// <summary>Starts a world's bridge: its main-thread queue, the plug-in (or none), no handlers yet.</summary>
-    public static void Install(MainThreadQueue mainThread, INativePlugin? plugin)
-    {
-        Handlers.Clear();
-        _mainThread = mainThread;
-        Plugin = plugin;
-    }
+    public static void SetPlugin(INativePlugin? plugin) => Bridge.SetPlugin(plugin);
 
-    /// <summary>Replaces the plug-in and keeps the handlers (tests script one after start-up).</summary>
-    public static void SetPlugin(INativePlugin? plugin) => Plugin = plugin;
+    public static void On(string message, Action<string> handler) => Bridge.On(message, handler);
 
-    /// <summary>Makes <paramref name="handler"/> the receiver of messages called <paramref name="message"/>.</summary>
-    public static void On(string message, Action<string> handler) => Handlers[message] = handler;
+    public static void Call(string className, string method, params object[] args) => Bridge.Call(className, method, args);
 
-    public static void Call(string className, string method, params object[] args) => Invoke(className, method, args);
+    public static bool CallBool(string className, string method, params object[] args) => Bridge.CallBool(className, method, args);
 
-    public static bool CallBool(string className, string method, params object[] args) => Invoke(className, method, args) is true;
+    public static int CallInt(string className, string method, int fallback, params object[] args) => Bridge.CallInt(className, method, fallback, args);
 
-    public static int CallInt(string className, string method, int fallback, params object[] args) =>
-        Invoke(className, method, args) is int value ? value : fallback;
-
-    /// <summary>A message from the plug-in, from any thread; handled on the main thread next frame.</summary>
+    /// <summary>A message from the plug-in; a thread that belongs to no world has nowhere to send it.</summary>
     public static void Receive(string message, string? payload)
     {
-        var queue = _mainThread;
-        if (queue == null)
+        if (World.Current is { } world)
         {
+            world.Game.Native.Receive(message, payload);
             return;
         }
-        var text = payload ?? "";
-        queue.Post(() => Dispatch(message, text));
+        Console.Error.WriteLine($"plug-in message '{message}' arrived outside any world; ignored");
     }
 
-    private static void Dispatch(string message, string payload)
-    {
-        if (Handlers.TryGetValue(message ?? "", out var handler))
-        {
-            handler(payload);
-        }
-        else if (!IsIgnored(message))
-        {
-            Console.Error.WriteLine($"plug-in message '{message}' has no receiver; ignored");
-        }
-    }
-
-    private static bool IsIgnored(string? message) =>
-        message is NativeMessages.OnGetFullFail or NativeMessages.OnRestoreFail or NativeMessages.OnGrandNotify or NativeMessages.OnVisibleBanner;
-
-    private static object? Invoke(string className, string method, object[] args)
-    {
-        var plugin = Plugin;
-        if (plugin == null)
-        {
-            return null;
-        }
-        try
-        {
-            return plugin.Call(className, method, args);
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"plug-in call {method} failed: {e.GetType().Name}: {e.Message}");
-            return null;
-        }
-    }
+    private static PluginBridge Bridge => (World.Current ?? throw new InvalidOperationException("no world is running")).Game.Native;
 }

@@ -4,49 +4,43 @@ namespace Knotwork.Shell.Native;
 
 /// <summary>
 /// Starts the plug-in side of a world: the bridge with the host's plug-in (none in a build without
-/// one), the analytics and vibration hooks, and the persistent objects that receive its messages.
+/// one), the analytics and vibration ports, and the persistent objects that receive its messages.
 /// </summary>
 public static class NativeSetup
 {
-    /// <summary>Makes the host's plug-in for a world; unset means no plug-in.</summary>
-    public static Func<World, LaunchOptions, INativePlugin?>? PluginFactory { get; set; }
-
-    public static void Register(World world, LaunchOptions options)
+    public static void Register(World world, INativePlugin? plugin)
     {
-        NativeBridge.Install(world.MainThread, PluginFactory?.Invoke(world, options));
-        GameHelper.Analytics = new PluginAnalytics();
-        GameHelper.VibrationSink = ms => NativeBridge.Call(PluginClasses.GameHelper, "vibrationTime", ms);
-        Haptics.Sink = GameHelper.Vibrate;
-        MyApp.PluginCall = (className, method, arg) => NativeBridge.Call(className, method, arg.Length == 0 ? Array.Empty<object>() : new object[] { arg });
-        MyApp.AdsStarter = () => AdsManager.Instance?.initAdsManager();
-        LoadingManager.ShowBanner = () => AdsManager.Instance?.ShowBanner();
-        NativeBridge.On(NativeMessages.OnGetFull, OnGetFull);
-        NativeBridge.On(NativeMessages.OnDataAB, p => MyApp.Instance?.nativeOnDataAB(p));
-        NativeBridge.On(NativeMessages.OnGetStatusATT, p => MyApp.Instance?.nativeOnGetStatusATT(p));
+        var game = world.Game;
+        game.Native.Install(world.MainThread, plugin);
+        game.Analytics = new PluginAnalytics();
+        game.Haptics = new PluginHaptics(game.Native);
+        game.Native.On(NativeMessages.OnGetFull, payload => OnGetFull(world, payload));
+        game.Native.On(NativeMessages.OnDataAB, p => game.App?.nativeOnDataAB(p));
+        game.Native.On(NativeMessages.OnGetStatusATT, p => game.App?.nativeOnGetStatusATT(p));
         world.Resources.RegisterTemplate(PopupSLoading.TemplatePath, PopupSLoading.Build);
-        if (AdsManager.Instance == null)
+        if (game.Ads == null)
         {
             AdsManager.Spawn();
         }
-        if (IapStore.Instance == null)
+        if (game.Iap == null)
         {
             IapStore.Spawn();
         }
-        if (LocalizationManager.instance == null)
+        if (game.Localization == null)
         {
             LocalizationManager.Spawn();
         }
-        if (DialogToast.Ins == null)
+        if (game.Toasts == null)
         {
             DialogToast.Spawn();
         }
     }
 
     /// <summary>The ad settings: the application object stores them, advertising takes the new interval.</summary>
-    private static void OnGetFull(string payload)
+    private static void OnGetFull(World world, string payload)
     {
-        MyApp.Instance?.nativeOnGetFull(payload);
-        if (AdsManager.Instance is { } ads && World.Current is { } world)
+        world.Game.App?.nativeOnGetFull(payload);
+        if (world.Game.Ads is { } ads)
         {
             ads.mDelTimeAds = world.Settings.GetInt(AdsManager.KeyTimeShowFull, (int)ads.mDelTimeAds);
         }

@@ -1,114 +1,21 @@
-using System.Net.Http.Headers;
+using Knotwork.Platform.Scene;
 
-/// <summary>
-/// The game's one HTTP client: HTTPS only, a 15-second timeout, bodies capped in size. Requests run
-/// off the main thread; callers post their answers back through the main-thread queue. Tests hand
-/// in a handler that trusts their own server's certificate; the game never turns validation off.
-/// </summary>
+/// <summary>The HTTP client of the world running on this thread (see <see cref="NetClient"/>).</summary>
 public static class NetHelper
 {
-    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
+    public static TimeSpan DefaultTimeout => NetClient.DefaultTimeout;
 
-    /// <summary>Largest body read into memory (a level pack is bounded well below this).</summary>
-    public const long MaxBodyBytes = 64L * 1024 * 1024;
+    public static bool IsHttps(string? url) => NetClient.IsHttps(url);
 
-    private static readonly object Gate = new();
-    private static readonly List<Task> Running = new();
-    private static HttpClient? _client;
-    private static Func<HttpMessageHandler>? _handlerFactory;
-    private static TimeSpan _timeout = DefaultTimeout;
+    public static void Configure(Func<HttpMessageHandler>? handlerFactory, TimeSpan? timeout = null) => Client.Configure(handlerFactory, timeout);
 
-    /// <summary>Replaces the client's handler and timeout (null: the system's default handler and 15 s).</summary>
-    public static void Configure(Func<HttpMessageHandler>? handlerFactory, TimeSpan? timeout = null)
-    {
-        lock (Gate)
-        {
-            _client?.Dispose();
-            _client = null;
-            _handlerFactory = handlerFactory;
-            _timeout = timeout ?? DefaultTimeout;
-        }
-    }
+    public static Task<byte[]?> Get(string url) => Client.Get(url);
 
-    private static HttpClient Client
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return _client ??= new HttpClient(_handlerFactory?.Invoke() ?? new SocketsHttpHandler(), disposeHandler: true)
-                {
-                    Timeout = _timeout,
-                    MaxResponseContentBufferSize = MaxBodyBytes,
-                };
-            }
-        }
-    }
+    public static Task<byte[]?> Post(string url, string form) => Client.Post(url, form);
 
-    /// <summary>True for an absolute https:// address; anything else is never fetched.</summary>
-    public static bool IsHttps(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps;
+    public static Task Track(Task task) => Client.Track(task);
 
-    /// <summary>GET with a JSON content type; the body, or null on any failure (one line on standard error).</summary>
-    public static Task<byte[]?> Get(string url) => Send(() =>
-    {
-        var request = new HttpRequestMessage(HttpMethod.Get, url) { Content = new ByteArrayContent(Array.Empty<byte>()) };
-        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-        return request;
-    }, url);
+    public static bool WaitIdle(TimeSpan max) => Client.WaitIdle(max);
 
-    /// <summary>POST of a form body; the answer's body, or null on any failure.</summary>
-    public static Task<byte[]?> Post(string url, string form) => Send(() =>
-        new HttpRequestMessage(HttpMethod.Post, url)
-        {
-            Content = new StringContent(form, System.Text.Encoding.UTF8, "application/x-www-form-urlencoded"),
-        }, url);
-
-    /// <summary>Background work of the game (requests, unpacking) that a test may wait for between frames.</summary>
-    public static Task Track(Task task)
-    {
-        lock (Gate)
-        {
-            Running.RemoveAll(static t => t.IsCompleted);
-            Running.Add(task);
-        }
-        return task;
-    }
-
-    /// <summary>Waits until no tracked work is running, at most <paramref name="max"/>; false if some is still running.</summary>
-    public static bool WaitIdle(TimeSpan max)
-    {
-        Task[] running;
-        lock (Gate)
-        {
-            Running.RemoveAll(static t => t.IsCompleted);
-            running = Running.ToArray();
-        }
-        return running.Length == 0 || Task.WaitAll(running, max);
-    }
-
-    private static async Task<byte[]?> Send(Func<HttpRequestMessage> make, string url)
-    {
-        if (!IsHttps(url))
-        {
-            Console.Error.WriteLine($"net: refused '{url}': only https:// addresses are fetched");
-            return null;
-        }
-        try
-        {
-            using var request = make();
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-            {
-                Console.Error.WriteLine($"net: {url} answered {(int)response.StatusCode}");
-                return null;
-            }
-            return await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
-        {
-            Console.Error.WriteLine($"net: {url} failed ({(e is TaskCanceledException ? "timed out" : e.Message)})");
-            return null;
-        }
-    }
+    private static NetClient Client => (World.Current ?? throw new InvalidOperationException("no world is running")).Game.Net;
 }

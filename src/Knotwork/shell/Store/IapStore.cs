@@ -7,7 +7,7 @@ using Tessary.GmTool;
 /// The store half of the application object: the product list with its prices, price requests,
 /// purchases and restores through the plug-in. A purchase is granted only on a positive status, at
 /// most once per transaction; each product keeps its own waiting caller, and a success nobody waits
-/// for (pending, then granted; or after a restart) is granted through <see cref="GrantContents"/>.
+/// for (pending, then granted; or after a restart) is granted through the game context's purchase contents.
 /// </summary>
 public sealed class IapStore : SingletonX<IapStore>
 {
@@ -34,9 +34,6 @@ public sealed class IapStore : SingletonX<IapStore>
 
     private readonly List<string> _granted = new();
     private bool _priceRequestOut;
-
-    /// <summary>Grants a product's fixed contents when its success arrives with nobody waiting; false when it has none.</summary>
-    public static Func<string, bool>? GrantContents { get; set; }
 
     public static IapStore Spawn()
     {
@@ -255,7 +252,7 @@ public sealed class IapStore : SingletonX<IapStore>
         {
             callback(result.Sku);
         }
-        else if (GrantContents?.Invoke(result.Sku) != true)
+        else if (!World.Game.PurchaseContents.Grant(result.Sku))
         {
             Console.Error.WriteLine($"store: {result.Sku} bought with nobody waiting and no contents to grant");
         }

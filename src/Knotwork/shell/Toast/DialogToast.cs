@@ -15,7 +15,7 @@ public sealed class DialogToast : Behaviour
     public const float MaxWidth = 975f;
     public const float FontSize = 44f;
 
-    public static DialogToast? Ins { get; private set; }
+    public static DialogToast? Ins => World.Current?.Game.Toasts;
 
     public readonly List<Toast> Toasts = new();
     public int poolToast = 3;
@@ -34,16 +34,13 @@ public sealed class DialogToast : Behaviour
         return dialog;
     }
 
-    protected override void OnCreated()
-    {
-        Ins ??= this;
-    }
+    protected override void OnCreated() => World.Game.Toasts ??= this;
 
     protected override void OnDestroyed()
     {
-        if (Ins == this)
+        if (World.Game.Toasts == this)
         {
-            Ins = null;
+            World.Game.Toasts = null;
         }
     }
 
@@ -65,7 +62,7 @@ public sealed class DialogToast : Behaviour
     /// <summary>Shows <paramref name="txt"/> in the next toast slot, unless that slot is still showing.</summary>
     public static void ShowToast(string txt) => Ins?.Show(txt ?? "");
 
-    private void Show(string txt)
+    public void Show(string txt)
     {
         if (Toasts.Count == 0)
         {

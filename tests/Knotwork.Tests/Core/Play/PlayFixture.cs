@@ -51,10 +51,5 @@ public sealed class PlayFixture : IDisposable
         Host.Wait(0.25f); // a new pick is refused for 0.2 s after a drop
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        CoreGame.mLevelTest = 0;
-        PlayScene.ForcedLevel = -1;
-    }
+    public void Dispose() => Host.Dispose();
 }

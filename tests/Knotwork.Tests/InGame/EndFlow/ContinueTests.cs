@@ -17,29 +17,22 @@ public sealed class ContinueTests
     public void A_continue_charges_only_when_play_goes_on(Path path, int tickets, bool continues, float added, int ticketsAfter)
     {
         using var bed = OutcomeBed.Start(ScreenGameTests.Cross, s => s.dataUser.mTickets = tickets);
-        var shops = 0;
-        AdsFlow.TicketShop = () => shops++;
+        var shops = new OpenCounter();
+        bed.Host.World.Game.Screens.Register(ScreenNames.MinishopTicket, shops);
         bed.Plugin.CanShow = path != Path.NoAd;
         bed.Plugin.VideoEnd = path == Path.AdNotCompleted ? 4 : 5;
         bed.TimeOut();
         var popup = bed.Popup<PopupTimeOut>()!;
-        try
-        {
-            var byAds = path is Path.AdCompleted or Path.AdNotCompleted or Path.NoAd;
-            var button = byAds ? popup.btnContinueByAds : popup.btnContinueByGold;
-            bed.Press(button);
-            bed.PressAgain(button);
-        }
-        finally
-        {
-            AdsFlow.TicketShop = null;
-        }
+        var byAds = path is Path.AdCompleted or Path.AdNotCompleted or Path.NoAd;
+        var button = byAds ? popup.btnContinueByAds : popup.btnContinueByGold;
+        bed.Press(button);
+        bed.PressAgain(button);
         Assert.Equal(ticketsAfter, bed.User.mTickets);
         Assert.Equal(ticketsAfter, bed.SavedInt("DataUser", "mTickets"));
         Assert.Equal(continues ? GameState.Play : GameState.Wait, bed.Game.mGameState);
         Assert.Equal(added, bed.Screen.timePlay, 0.2f);
         Assert.Equal(continues ? 1 : 0, bed.Screen.usedPopTime);
-        Assert.Equal(path == Path.TicketsTooFew, shops > 0);
+        Assert.Equal(path == Path.TicketsTooFew, shops.Count > 0);
         bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.1f);
         Assert.Equal(!continues, bed.IsOpen<PopupTimeOut>());
         Assert.Equal(0, bed.User.mLives);

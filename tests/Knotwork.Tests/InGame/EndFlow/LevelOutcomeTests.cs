@@ -107,21 +107,12 @@ public sealed class LevelOutcomeTests
     public void Retry_reloads_with_a_life_left_and_offers_lives_without(int missing, int expectedOffers)
     {
         using var bed = OutcomeBed.Start(ScreenGameTests.Cross, s => s.dataUser.mLives = missing);
-        var offers = 0;
-        var replays = 0;
-        LevelOutcome.MoreLivesPopup = () => offers++;
-        var flow = LevelFlow.AfterLevel;
-        LevelFlow.AfterLevel = won => replays += won ? 0 : 1;
-        try
-        {
-            LevelOutcome.PlayGame();
-        }
-        finally
-        {
-            LevelOutcome.MoreLivesPopup = null;
-            LevelFlow.AfterLevel = flow;
-        }
-        Assert.Equal(missing >= expectedOffers ? 1 : 0, offers);
-        Assert.Equal(missing >= expectedOffers ? 0 : 1, replays);
+        var offers = new OpenCounter();
+        var flow = new FlowRecorder();
+        bed.Host.World.Game.Screens.Register(ScreenNames.MoreLives, offers);
+        bed.Host.World.Game.LevelFlow = flow;
+        LevelOutcome.PlayGame();
+        Assert.Equal(missing >= expectedOffers ? 1 : 0, offers.Count);
+        Assert.Equal(missing >= expectedOffers ? 0 : 1, flow.Losses);
     }
 }

@@ -30,25 +30,18 @@ public sealed class AdsTests
         using var bed = Started();
         var mainThread = Environment.CurrentManagedThreadId;
         var results = new List<(int State, int Tag, int Thread)>();
-        var resumed = 0;
-        AdsManager.ResumeVolume = () => resumed++;
-        try
-        {
-            Assert.True(bed.Ads.ShowGift((s, _, tag) => results.Add((s, tag, Environment.CurrentManagedThreadId)), 3));
-            Assert.True(bed.Ads.mIsShowingAds);
-            ScriptedPlugin.SendFromOtherThread(NativeMessages.OnShowGift, payload);
-            ScriptedPlugin.SendFromOtherThread(NativeMessages.OnShowGift, payload);
-            bed.Host.Step();
-        }
-        finally
-        {
-            AdsManager.ResumeVolume = null;
-        }
+        var sound = new SoundRecorder();
+        bed.Host.World.Game.Sound = sound;
+        Assert.True(bed.Ads.ShowGift((s, _, tag) => results.Add((s, tag, Environment.CurrentManagedThreadId)), 3));
+        Assert.True(bed.Ads.mIsShowingAds);
+        ScriptedPlugin.SendFromOtherThread(NativeMessages.OnShowGift, payload);
+        ScriptedPlugin.SendFromOtherThread(NativeMessages.OnShowGift, payload);
+        bed.Host.Step();
         Assert.Equal(new[] { (state, 3, mainThread) }, results);
         Assert.Equal(rewarded, results[0].State == AdsManager.ADS_S_COM_C);
         Assert.False(bed.Ads.mIsShowingAds);
         Assert.Null(bed.Ads.mGiftDelegate);
-        Assert.True(resumed > 0, "sound resumes");
+        Assert.True(sound.Resumes > 0, "sound resumes");
     }
 
     [Theory]

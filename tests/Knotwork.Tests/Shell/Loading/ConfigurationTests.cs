@@ -9,32 +9,22 @@ public sealed class ConfigurationTests : IDisposable
 
     private readonly TestServer _server = new();
 
-    public ConfigurationTests() => NetHelper.Configure(_server.TrustingHandler, TimeSpan.FromSeconds(2));
-
     public void Dispose()
     {
-        NetHelper.Configure(null);
         _server.Dispose();
     }
 
     [Fact]
     public void Without_an_address_a_new_player_goes_straight_to_the_play_scene_on_the_built_in_levels()
     {
-        var sequences = 0;
-        MainMenuController.SequenceBuilder = _ => sequences++;
-        try
-        {
-            using var host = ShellBed.Start(ShellBed.Folder(level: 0), configUrl: null);
-            ShellBed.FirstLoad(host);
-            Assert.Equal(PlayScene.Name, host.World.Scenes.ActiveScene);
-            Assert.Equal(ShellBed.FirstLevelWidth, ShellBed.Board(host).LevelData!.gridData.mX);
-            Assert.Equal(0, sequences);
-            Assert.Empty(_server.Requests);
-        }
-        finally
-        {
-            MainMenuController.SequenceBuilder = null;
-        }
+        using var host = ShellBed.Start(ShellBed.Folder(level: 0), configUrl: null, _server.TrustingHandler, TimeSpan.FromSeconds(2));
+        var sequences = new SequenceCounter();
+        host.World.Game.MenuSequence = sequences;
+        ShellBed.FirstLoad(host);
+        Assert.Equal(PlayScene.Name, host.World.Scenes.ActiveScene);
+        Assert.Equal(ShellBed.FirstLevelWidth, ShellBed.Board(host).LevelData!.gridData.mX);
+        Assert.Equal(0, sequences.Count);
+        Assert.Empty(_server.Requests);
     }
 
     [Theory]
@@ -52,7 +42,7 @@ public sealed class ConfigurationTests : IDisposable
         var ints = new Dictionary<string, int> { [Config.KEY_VER_FILE] = stored, [Config.KEY_MAX_LEVEL] = 100 };
         var folder = ShellBed.Folder(level: 0, ints, new() { [Config.KEY_ABT] = ab });
 
-        using var host = ShellBed.Start(folder, _server.Url(ShellBed.ConfigPath));
+        using var host = ShellBed.Start(folder, _server.Url(ShellBed.ConfigPath), _server.TrustingHandler, TimeSpan.FromSeconds(2));
         ShellBed.FirstLoad(host);
 
         var zips = _server.Requests.Where(r => r.EndsWith(".zip", StringComparison.Ordinal)).ToArray();
@@ -66,7 +56,7 @@ public sealed class ConfigurationTests : IDisposable
     public void A_later_scene_change_never_fetches_again()
     {
         _server.Serve(ShellBed.ConfigPath, ShellBed.ConfigJson(0, _server.Url(PackPath)));
-        using var host = ShellBed.Start(ShellBed.Folder(level: 2), _server.Url(ShellBed.ConfigPath));
+        using var host = ShellBed.Start(ShellBed.Folder(level: 2), _server.Url(ShellBed.ConfigPath), _server.TrustingHandler, TimeSpan.FromSeconds(2));
         ShellBed.FirstLoad(host);
         Assert.Equal(LoadingManager.sceneMain, host.World.Scenes.ActiveScene);
         var fetched = _server.Requests.Count;
@@ -108,7 +98,7 @@ public sealed class ConfigurationTests : IDisposable
             case Failure.PlainHttpLink: _server.Serve(ShellBed.ConfigPath, ShellBed.ConfigJson(5, _server.Url(PackPath).Replace("https://", "http://"))); break;
         }
 
-        using var host = ShellBed.Start(ShellBed.Folder(level: 0), url);
+        using var host = ShellBed.Start(ShellBed.Folder(level: 0), url, _server.TrustingHandler, TimeSpan.FromSeconds(2));
         ShellBed.FirstLoad(host);
 
         Assert.Equal(PlayScene.Name, host.World.Scenes.ActiveScene);
@@ -122,7 +112,7 @@ public sealed class ConfigurationTests : IDisposable
     public void A_plain_http_configuration_address_is_never_fetched()
     {
         _server.Serve(ShellBed.ConfigPath, ShellBed.ConfigJson(5, _server.Url(PackPath)));
-        using var host = ShellBed.Start(ShellBed.Folder(level: 0), _server.Url(ShellBed.ConfigPath).Replace("https://", "http://"));
+        using var host = ShellBed.Start(ShellBed.Folder(level: 0), _server.Url(ShellBed.ConfigPath).Replace("https://", "http://"), _server.TrustingHandler, TimeSpan.FromSeconds(2));
         ShellBed.FirstLoad(host);
         Assert.Empty(_server.Requests);
         Assert.Equal(PlayScene.Name, host.World.Scenes.ActiveScene);

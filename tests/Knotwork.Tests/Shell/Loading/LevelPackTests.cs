@@ -12,11 +12,8 @@ public sealed class LevelPackTests : IDisposable
     private readonly TestServer _server = new();
     private readonly string _outside = Path.Combine(Path.GetTempPath(), "knotwork-abs-" + Guid.NewGuid().ToString("N") + ".json");
 
-    public LevelPackTests() => NetHelper.Configure(_server.TrustingHandler);
-
     public void Dispose()
     {
-        NetHelper.Configure(null);
         _server.Dispose();
         File.Delete(_outside);
     }
@@ -44,7 +41,7 @@ public sealed class LevelPackTests : IDisposable
         _server.Serve(ShellBed.ConfigPath, ShellBed.ConfigJson(2, _server.Url(PackPath), numlevel: 140));
         _server.Serve(PackPath, Archive(kind, next));
 
-        using var host = ShellBed.Start(folder, _server.Url(ShellBed.ConfigPath));
+        using var host = ShellBed.Start(folder, _server.Url(ShellBed.ConfigPath), _server.TrustingHandler);
         ShellBed.FirstLoad(host);
 
         Assert.Contains(PackPath, _server.Requests);

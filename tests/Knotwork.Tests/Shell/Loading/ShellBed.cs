@@ -33,10 +33,15 @@ public static class ShellBed
         return dir;
     }
 
-    public static HeadlessHost Start(string folder, string? configUrl) =>
-        configUrl == null
+    /// <summary>The game on a prepared folder; its HTTP client trusts the test server through <paramref name="handler"/>.</summary>
+    public static HeadlessHost Start(string folder, string? configUrl, Func<HttpMessageHandler>? handler = null, TimeSpan? timeout = null)
+    {
+        var host = configUrl == null
             ? HeadlessHost.Game("--data-dir", folder)
             : HeadlessHost.Game("--data-dir", folder, "--config-url", configUrl);
+        host.World.Game.Net.Configure(handler, timeout);
+        return host;
+    }
 
     /// <summary>Steps frames until the condition holds; before each frame the game's network work is let finish.</summary>
     public static void Drive(HeadlessHost host, Func<bool> condition, string what, int maxFrames = 60 * 20)

@@ -20,7 +20,7 @@ public sealed class HomeScreenTests
             ShellBed.Board(host);
             SVN_UserData.Instance!.dataUser.mGold = 15;
             SVN_UserData.Instance.NextLevel();
-            LevelFlow.AfterLevel!(true);
+            host.World.Game.LevelFlow.AfterLevel(true);
             ShellBed.Drive(host, () => host.World.Scenes.ActiveScene == LoadingManager.sceneMain && !LoadingManager.Instance!.IsLoading, "home");
             var screen = GM_Menu.Instance!.GetScreenByName<ScreenMain>()!;
             Assert.True(screen.IsActiveAndEnabled);
@@ -48,20 +48,13 @@ public sealed class HomeScreenTests
         user.mNextTimeAddLive = now + refillIn;
         user.mLivesInfinity = infiniteFor > 0 ? now + infiniteFor : 0;
         var asked = new List<string>();
-        MainMenuController.PopupOpener = asked.Add;
-        try
-        {
-            host.Step(2);
-            Assert.Equal(shown, Layer().txtLiveTime!.Text);
-            host.TapNode(GM_Menu.Instance!.GetScreenByName<ScreenMain>()!.btnPlay!.Node);
-            host.Step();
-            Assert.Equal(plays, LoadingManager.Instance!.IsLoading);
-            Assert.Equal(plays ? Array.Empty<string>() : new[] { "PopupMoreLives" }, asked);
-        }
-        finally
-        {
-            MainMenuController.PopupOpener = null;
-        }
+        host.World.Game.Screens.Register(ScreenNames.MoreLives, new OpenLog(asked, ScreenNames.MoreLives));
+        host.Step(2);
+        Assert.Equal(shown, Layer().txtLiveTime!.Text);
+        host.TapNode(GM_Menu.Instance!.GetScreenByName<ScreenMain>()!.btnPlay!.Node);
+        host.Step();
+        Assert.Equal(plays, LoadingManager.Instance!.IsLoading);
+        Assert.Equal(plays ? Array.Empty<string>() : new[] { "PopupMoreLives" }, asked);
     }
 
     [Theory]

@@ -99,19 +99,12 @@ public sealed class StoreTests
     {
         using var bed = BedWithPrices();
         var granted = new List<string>();
-        IapStore.GrantContents = sku => { granted.Add("contents " + sku); return true; };
-        try
-        {
-            bed.Store.RequestPurchase(Gold1, sku => granted.Add("caller " + sku));
-            NativeBridge.Receive(NativeMessages.OnResultProduct, Result(1, Gold1, "tok", "t1"));
-            NativeBridge.Receive(NativeMessages.OnResultProduct, Result(1, Gold1, "tok", "t1"));
-            NativeBridge.Receive(NativeMessages.OnResultProduct, Result(1, Config.PACK_STARTER, "tok2", "t2"));
-            bed.Host.Step();
-        }
-        finally
-        {
-            IapStore.GrantContents = null;
-        }
+        bed.Host.World.Game.PurchaseContents = new ContentsLog(granted);
+        bed.Store.RequestPurchase(Gold1, sku => granted.Add("caller " + sku));
+        NativeBridge.Receive(NativeMessages.OnResultProduct, Result(1, Gold1, "tok", "t1"));
+        NativeBridge.Receive(NativeMessages.OnResultProduct, Result(1, Gold1, "tok", "t1"));
+        NativeBridge.Receive(NativeMessages.OnResultProduct, Result(1, Config.PACK_STARTER, "tok2", "t2"));
+        bed.Host.Step();
         Assert.Equal(new[] { "caller " + Gold1, "contents " + Config.PACK_STARTER }, granted);
         Assert.Contains("t1", bed.Host.World.Settings.GetString(IapStore.KeyGrantedTransactions, ""));
     }

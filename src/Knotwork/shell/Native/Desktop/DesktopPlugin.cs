@@ -28,7 +28,7 @@ public sealed class DesktopPlugin : INativePlugin
     {
         _world = world;
         _options = options;
-        _send = send ?? NativeBridge.Receive;
+        _send = send ?? world.Game.Native.Receive;
         _analytics = options.AnalyticsPath != null ? new AnalyticsLog(options.AnalyticsPath) : null;
     }
 

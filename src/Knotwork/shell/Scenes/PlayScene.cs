@@ -15,10 +15,15 @@ public static class PlayScene
     public const string Name = "LevelEditor";
 
     /// <summary>The level index the next play scene forces (−1: the profile's level); set from --level.</summary>
-    public static int ForcedLevel { get; set; } = -1;
+    public static int ForcedLevel
+    {
+        get => World.Current?.Game.ForcedLevel ?? -1;
+        set => World.Current!.Game.ForcedLevel = value;
+    }
 
     public static void Build(World world)
     {
+        var forced = world.Game.ForcedLevel;
         var cameraNode = new Node("Main Camera");
         var camera = cameraNode.AddComponent<Camera>();
         camera.FieldOfView = 50f;
@@ -45,9 +50,9 @@ public static class PlayScene
         var gameNode = new Node("CoreGame");
         var game = new CoreGame
         {
-            levelForce = ForcedLevel,
+            levelForce = forced,
             // A forced level keeps the type the scene gives it: give it the type of its number.
-            mLevelType = ForcedLevel >= 0 ? GameDefines.GetLevelType(ForcedLevel + 1) : LevelType.Normal,
+            mLevelType = forced >= 0 ? GameDefines.GetLevelType(forced + 1) : LevelType.Normal,
             mSolver = host,
             mFloor = floor,
             mGround = slab,

@@ -16,9 +16,6 @@ public sealed class LevelOutcome : ILevelOutcome
     public const float CloseDelay = 0.5f;
     public const float KeepDelay = 0.1f;
 
-    /// <summary>Opens the more-lives offer when a replay finds no life; unset, the player goes home for lives.</summary>
-    public static Action? MoreLivesPopup { get; set; }
-
     /// <summary>The game loop whose loss has been booked: one loss per level attempt, however often it is asked for.</summary>
     private CoreGame? _lost;
 
@@ -180,11 +177,10 @@ public sealed class LevelOutcome : ILevelOutcome
         var infinite = user != null && GameHelper.systemCurrentSecond() < user.mLivesInfinity;
         if (user != null && !infinite && user.GetMaxLives() - user.mLives < 1)
         {
-            if (MoreLivesPopup != null)
-            {
-                MoreLivesPopup();
-            }
-            else
+            var screens = WorldGame.Current?.Screens;
+            screens?.Open(ScreenNames.MoreLives);
+            // Until the lives shop exists, the player is taken home rather than left on the popup.
+            if (screens == null || screens.IsPlaceholder(ScreenNames.MoreLives))
             {
                 SceneExits.Home();
             }

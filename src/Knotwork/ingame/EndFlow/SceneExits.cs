@@ -13,15 +13,15 @@ public static class SceneExits
         {
             PlayScene.ForcedLevel = CoreGame.mLevelTest;
         }
-        var world = World.Current;
-        if (world != null && world.Scenes.Exists(LoadingManager.sceneMain) && LoadingManager.Instance != null)
+        var world = World.Current ?? throw new InvalidOperationException("no world is running");
+        if (world.Scenes.Exists(LoadingManager.sceneMain) && LoadingManager.Instance != null)
         {
             LoadingManager.Instance.LoadScene(LoadingManager.sceneMain);
             return;
         }
-        LevelFlow.AfterLevel?.Invoke(true);
+        world.Game.LevelFlow.AfterLevel(true);
     }
 
     /// <summary>Reloads the play scene, which starts the level afresh.</summary>
-    public static void Replay() => LevelFlow.AfterLevel?.Invoke(false);
+    public static void Replay() => (World.Current ?? throw new InvalidOperationException("no world is running")).Game.LevelFlow.AfterLevel(false);
 }

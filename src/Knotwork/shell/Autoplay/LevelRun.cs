@@ -7,7 +7,7 @@ using Knotwork.Shell;
 /// <summary>
 /// Plays one level file headless in the real game with the bot, at a fixed 1/60 s clock: the play
 /// scene as the desktop builds it, the level written as the downloaded copy of its number, no
-/// start-of-level offers. One world at a time per process (the game keeps static singletons).
+/// start-of-level offers. Each run has a world of its own, so runs may go side by side on threads.
 /// </summary>
 public static class LevelRun
 {
@@ -24,8 +24,7 @@ public static class LevelRun
         {
             GameSetup.Register(world, options!);
             // The offers between levels wait for a tap; the bot is here to play the board.
-            StartActions.IntroducePopup = null;
-            StartActions.MoreTimePopup = null;
+            world.Game.LevelPopups = new QuietLevelPopups(world, world.Game.LevelPopups);
             AtomicFile.WriteAllText(world.Data.FullPath("datagame/" + LevelSource.LevelPath(number) + ".json"), LevelJson.Write(level));
             world.Scenes.Load(PlayScene.Name);
             var bot = BotPlayer.Attach(world);
@@ -39,8 +38,6 @@ public static class LevelRun
         finally
         {
             world.Dispose();
-            CoreGame.mLevelTest = 0;
-            PlayScene.ForcedLevel = -1;
             try
             {
                 Directory.Delete(dataDir, recursive: true);

@@ -4,29 +4,34 @@ using Tessary.Data;
 using Tessary.GmTool;
 
 /// <summary>The main menu scene's controller: opens the top layer, starts levels, and owns the arrival sequence.</summary>
-public partial class MainMenuController : Behaviour
+public sealed class MainMenuController : Behaviour
 {
-    public static MainMenuController? Instance { get; private set; }
+    public static MainMenuController? Instance => World.Current?.Game.MainMenu;
 
-    /// <summary>Builds the arrival popups of the menu; the features that own those popups set it.</summary>
-    public static Action<MainMenuController>? SequenceBuilder { get; set; }
+    /// <summary>What the feature buttons showed last (filled by the save store at start-up).</summary>
+    public static int cachePointQuest { get => Counters.cachePointQuest; set => Counters.cachePointQuest = value; }
 
-    /// <summary>Opens a popup whose screen comes with a later feature; until then the press is only logged.</summary>
-    public static Action<string>? PopupOpener { get; set; }
+    public static int cacheLevelQuest { get => Counters.cacheLevelQuest; set => Counters.cacheLevelQuest = value; }
+
+    public static int cachePointBattlePass { get => Counters.cachePointBattlePass; set => Counters.cachePointBattlePass = value; }
+
+    public static int cachePointSpin { get => Counters.cachePointSpin; set => Counters.cachePointSpin = value; }
 
     public BtnBattlePass? uiBattlePass;
     public BtnLuckySpin? uiSpin;
     public BtnTreasure? btnTreasure;
 
-    protected override void OnCreated() => Instance = this;
+    private static MenuCounters Counters => (World.Current ?? throw new InvalidOperationException("no world is running")).Game.MenuCounters;
+
+    protected override void OnCreated() => World.Game.MainMenu = this;
 
     protected override void OnStart() => Initialize();
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
+        if (World.Game.MainMenu == this)
         {
-            Instance = null;
+            World.Game.MainMenu = null;
             // Steps queued for the menu must not run in the play scene.
             OvrinAction.ClearAllAction();
         }
@@ -43,7 +48,7 @@ public partial class MainMenuController : Behaviour
     public void EmilAll()
     {
         OvrinAction.ClearAllAction();
-        SequenceBuilder?.Invoke(this);
+        World.Game.MenuSequence.Build(this);
     }
 
     /// <summary>Starts the next level, or asks for lives when none is left and none are infinite.</summary>
@@ -57,15 +62,16 @@ public partial class MainMenuController : Behaviour
         var infinite = GameHelper.systemCurrentSecond() < user.mLivesInfinity;
         if (!infinite && user.GetMaxLives() - user.mLives <= 0)
         {
-            OpenLater("PopupMoreLives");
+            OpenLater(ScreenNames.MoreLives);
             return;
         }
         LoadingManager.Instance?.LoadScene(LoadingManager.scenePlay);
     }
 
+    /// <summary>Opens a popup by name (see <see cref="ScreenNames"/>).</summary>
     public static void OpenLater(string popup)
     {
         GameHelper.Log(popup);
-        PopupOpener?.Invoke(popup);
+        WorldGame.Current?.Screens.Open(popup);
     }
 }

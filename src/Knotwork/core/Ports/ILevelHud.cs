@@ -1,0 +1,20 @@
+using Halvane.Knotwork;
+
+/// <summary>What the puzzle needs from the game screen over the board.</summary>
+public interface ILevelHud
+{
+    /// <summary>Brings the game screen up over the board.</summary>
+    void Show();
+
+    /// <summary>Starts the level's clock display with its limit in seconds.</summary>
+    void StartClock(float timeLimit);
+
+    /// <summary>Fills the booster bar: each booster's count and lock.</summary>
+    void ShowBoosters(List<ItemHolderState> boosters);
+
+    /// <summary>The sorted-rope count changed.</summary>
+    void UpdateProgress();
+
+    /// <summary>A booster finished its work: its button and overlay go back to rest.</summary>
+    void EndBooster(RopeItem item);
+}

@@ -1,0 +1,5 @@
+/// <summary>Opens one named screen or popup.</summary>
+public interface IScreenOpener
+{
+    void Open();
+}

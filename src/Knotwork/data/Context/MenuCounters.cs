@@ -1,0 +1,11 @@
+/// <summary>
+/// The home screen's memory of what its feature buttons last showed, filled by the save store at
+/// start-up so the menu can animate the change.
+/// </summary>
+public sealed class MenuCounters
+{
+    public int cachePointQuest;
+    public int cacheLevelQuest;
+    public int cachePointBattlePass;
+    public int cachePointSpin;
+}

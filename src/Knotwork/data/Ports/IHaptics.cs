@@ -1,0 +1,5 @@
+/// <summary>The device's vibrator.</summary>
+public interface IHaptics
+{
+    void Vibrate(long milliseconds);
+}

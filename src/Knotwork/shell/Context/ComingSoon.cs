@@ -1,0 +1,52 @@
+using Knotwork.Platform.Scene;
+
+/// <summary>
+/// Stands in for a screen that is not built yet: it says "coming soon" on screen and writes one line
+/// on standard error, so no button silently does nothing.
+/// </summary>
+public sealed class ComingSoon(World world, string screen) : IScreenOpener, IPurchaseContents, IMenuSequence, ISound, IPlaceholder
+{
+    public const string Text = "coming soon";
+
+    private bool _told;
+
+    public string Screen { get; } = screen;
+
+    public void Open()
+    {
+        Console.Error.WriteLine($"screens: {Screen} is not built yet");
+        world.Game.Toasts?.Show(Text);
+    }
+
+    public bool Grant(string sku)
+    {
+        Console.Error.WriteLine($"store: {sku} succeeded with nobody waiting; its contents are not granted yet");
+        return false;
+    }
+
+    public void Build(MainMenuController menu) => TellOnce();
+
+    // Until the sound manager exists, the game is silent; it says so once.
+    public void PlaySound(SoundName sound, PlayType type = PlayType.Single, float volume = 1f) => TellOnce();
+
+    public void StopThreadSound()
+    {
+    }
+
+    public void PauseVolume()
+    {
+    }
+
+    public void ResumeVolume()
+    {
+    }
+
+    private void TellOnce()
+    {
+        if (!_told)
+        {
+            _told = true;
+            Console.Error.WriteLine($"{Screen}: not built yet");
+        }
+    }
+}

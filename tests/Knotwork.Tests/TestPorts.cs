@@ -1,0 +1,83 @@
+namespace Knotwork.Tests;
+
+/// <summary>Counts the times its screen was opened.</summary>
+public sealed class OpenCounter : IScreenOpener
+{
+    public int Count { get; private set; }
+
+    public void Open() => Count++;
+}
+
+/// <summary>Records where the game was sent after each level.</summary>
+public sealed class FlowRecorder : ILevelFlow
+{
+    public int Wins { get; private set; }
+
+    public int Losses { get; private set; }
+
+    public void AfterLevel(bool won)
+    {
+        if (won)
+        {
+            Wins++;
+        }
+        else
+        {
+            Losses++;
+        }
+    }
+}
+
+/// <summary>Adds its screen's name to a list each time it is opened.</summary>
+public sealed class OpenLog(List<string> log, string name) : IScreenOpener
+{
+    public void Open() => log.Add(name);
+}
+
+/// <summary>Counts the volume pauses and resumes around videos; plays nothing.</summary>
+public sealed class SoundRecorder : ISound
+{
+    public int Pauses { get; private set; }
+
+    public int Resumes { get; private set; }
+
+    public void PlaySound(SoundName sound, PlayType type = PlayType.Single, float volume = 1f)
+    {
+    }
+
+    public void StopThreadSound()
+    {
+    }
+
+    public void PauseVolume() => Pauses++;
+
+    public void ResumeVolume() => Resumes++;
+}
+
+/// <summary>Counts the home screen's arrival sequences.</summary>
+public sealed class SequenceCounter : IMenuSequence
+{
+    public int Count { get; private set; }
+
+    public void Build(MainMenuController menu) => Count++;
+}
+
+/// <summary>Grants a purchase's contents by writing them down.</summary>
+public sealed class ContentsLog(List<string> log) : IPurchaseContents
+{
+    public bool Grant(string sku)
+    {
+        log.Add("contents " + sku);
+        return true;
+    }
+}
+
+/// <summary>Keeps every analytics event as "name text".</summary>
+public sealed class AnalyticsRecorder : IAnalyticsChannel
+{
+    public List<string> Events { get; } = new();
+
+    public void LogFirEventWithParams(string evtName, string text) => Events.Add(evtName + " " + text);
+
+    public void LogAFEvent(string evtName, string text) => Events.Add(evtName + " " + text);
+}
