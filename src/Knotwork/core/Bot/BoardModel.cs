@@ -16,9 +16,6 @@ public sealed class BoardModel
     /// <summary>Seconds from a drop's release to the next pick-up: the bot's human pace.</summary>
     public const float PaceSeconds = 1.5f;
 
-    /// <summary>Ropes wait this long after a drop before they may be found sorted.</summary>
-    public const float RelaySeconds = 0.25f;
-
     /// <summary>A sorted key rope opens its locker about this long after it was found free (roll-up, then the key's flight).</summary>
     public const float UnlockDelay = 1f;
 
@@ -35,7 +32,7 @@ public sealed class BoardModel
         X = level.gridData.mX;
         Y = level.gridData.mY;
         Cells = level.gridData.mData.Select(column => column.ToArray()).ToArray();
-        _solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Position = new Vector3(0f, BoardLook.GroundHeight, 0f), Tag = "Ground", Friction = 0.8f });
+        _solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Position = new Vector3(0f, BoardLook.GroundHeight, 0f), Tag = TouchRule.GroundTag, Friction = 0.8f });
         foreach (var locker in level.locks)
         {
             _lockers.Add(_solver.AddCollider(new ColliderDef
@@ -173,8 +170,8 @@ public sealed class BoardModel
 
     private readonly List<float> _pendingUnlocks = new();
 
-    /// <summary>Lets time pass with nothing held; ropes found free are rolled up (removed). Returns how many were.</summary>
-    public int Settle(float seconds, float relay = RelaySeconds)
+    /// <summary>Lets time pass with nothing held; ropes found free once <paramref name="relay"/> has passed are rolled up (removed). Returns how many were.</summary>
+    public int Settle(float seconds, float relay = TouchRule.SortWaitSeconds)
     {
         var sorted = 0;
         var steps = (int)MathF.Round(seconds / Step);

@@ -41,11 +41,7 @@ public sealed partial class CoreGame
         var solver = mSolver.Solver;
         foreach (var contact in contacts)
         {
-            if (contact.Distance >= 0.01f || !solver.IsValid(contact.Collider))
-            {
-                continue;
-            }
-            if (solver.GetColliderTag(contact.Collider) != "Ground")
+            if (solver.IsValid(contact.Collider) && TouchRule.ColliderContactCounts(contact.Distance, solver.GetColliderTag(contact.Collider)))
             {
                 ropesInColliderBase.Add(contact.Chain);
             }
@@ -61,19 +57,17 @@ public sealed partial class CoreGame
         }
         foreach (var contact in contacts)
         {
-            if (contact.Distance >= 0.01f || contact.ChainA == contact.ChainB)
+            if (TouchRule.ParticleContactCounts(contact.Distance, SameRope(contact.ChainA, contact.ChainB)))
             {
-                continue;
+                ropesInCollider.Add(contact.ChainA);
+                ropesInCollider.Add(contact.ChainB);
             }
-            // The two chains of one three-end rope may touch each other freely.
-            if (_ropeOfChain.TryGetValue(contact.ChainA, out var a) && _ropeOfChain.TryGetValue(contact.ChainB, out var b) && a == b)
-            {
-                continue;
-            }
-            ropesInCollider.Add(contact.ChainA);
-            ropesInCollider.Add(contact.ChainB);
         }
     }
+
+    /// <summary>Whether two chains belong to one rope (the two chains of a three-end rope); a chain of no known rope is its own.</summary>
+    private bool SameRope(ChainHandle a, ChainHandle b) =>
+        a == b || (_ropeOfChain.TryGetValue(a, out var ropeA) && _ropeOfChain.TryGetValue(b, out var ropeB) && ropeA == ropeB);
 
     private int CountChains()
     {

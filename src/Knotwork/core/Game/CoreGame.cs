@@ -178,14 +178,14 @@ public sealed partial class CoreGame : Behaviour
 
     public float GetProgressValue() => MathUtil.SafeRatio(sortedRopeCtrl.Count, mRopeSortedRemain);
 
-    /// <summary>End of a drag: refuse picks for 0.2 s, make every rope wait 0.25 s, and damp the solver hard for a moment.</summary>
+    /// <summary>End of a drag: refuse picks for 0.2 s, make every rope wait before it may be found sorted, and damp the solver hard for a moment.</summary>
     public void SetNullCurr()
     {
         mHandleCurrent = null;
         mDelaySelect = 0.2f;
         foreach (var rope in mRope3s)
         {
-            rope.mRelay = 0.25f;
+            rope.mRelay = TouchRule.SortWaitSeconds;
         }
         MaxDamping();
         _dampingReset = 0.05f;

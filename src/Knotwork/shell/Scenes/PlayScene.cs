@@ -41,7 +41,7 @@ public static class PlayScene
         {
             Shape = ColliderShape.Plane,
             Position = new Vector3(0f, BoardLook.GroundHeight, 0f),
-            Tag = "Ground",
+            Tag = TouchRule.GroundTag,
             Friction = 0.8f,
         });
 

@@ -43,6 +43,40 @@ public sealed class RopeRulesTests
     }
 
     [Fact]
+    public void The_game_and_the_bots_board_model_find_the_same_ropes_touching()
+    {
+        // Ropes 0 and 1 cross; rope 2 lies on the locker (under its bow) and on no rope; the
+        // three-end rope 3 lies across itself and on nothing else, so it touches nothing.
+        var sketch = new LevelSketch(7, 9, new[]
+        {
+            new RopeSketch(0, new[] { (0, 0), (2, 1) }),
+            new RopeSketch(1, new[] { (0, 1), (2, 0) }),
+            new RopeSketch(2, new[] { (4, 0), (6, 1) }),
+            new RopeSketch(3, new[] { (1, 5), (2, 7), (2, 5) }),
+        }, 120)
+        {
+            Lockers = new[] { new LockerSketch(2f, -3.5f) },
+        };
+        using var play = PlayFixture.Start(Bake(sketch));
+        play.Host.Wait(0.3f);   // settled, and well inside the two-second start wait
+        var ropes = new List<S3_MultiRopeController>();
+        var model = BoardModel.FromLevel(LiveBoard.Read(play.Game, ropes));
+        model.Settle(BoardModel.Step, relay: float.PositiveInfinity);   // one step; nothing rolls up
+        var inModel = new HashSet<int>();
+        model.FindTouching(inModel);
+
+        var inGame = Enumerable.Range(0, ropes.Count).Where(r => ropes[r].ropeChains.Any(play.Game.IsRopeCollided)).ToArray();
+        Assert.Equal(new[] { 0, 1, 2 }, inGame);
+        Assert.Equal(inGame, inModel.Order());
+        // The board exercises every clause: a rope pair, a rope on a body, and one rope's own chains in contact.
+        var pairs = new HashSet<(int A, int B)>();
+        RopeTouching.Collect(model.Solver, pairs);
+        Assert.Equal(new[] { (0, 1), (2, -1) }.ToHashSet(), pairs);
+        var solver = model.Solver;
+        Assert.Contains(solver.ParticleContacts.ToArray(), c => TouchRule.IsClose(c.Distance) && solver.GetUserData(c.ChainA) == 3 && solver.GetUserData(c.ChainB) == 3);
+    }
+
+    [Fact]
     public void A_colour_past_eight_becomes_one_of_the_nine()
     {
         var level = Bake(Lone(new RopeSketch(0, new[] { (1, 1), (3, 2) })));
