@@ -41,6 +41,7 @@ public sealed class LayerCheck
     private static readonly Lazy<LayerCheck> TheGame = new(() => new LayerCheck(ReadGameSources(RepoPaths.Root)));
 
     private readonly CSharpCompilation _compilation;
+    private readonly CSharpCompilation? _platform;
 
     /// <summary>The game as it is on disk, compiled once per test run.</summary>
     public static LayerCheck Game => TheGame.Value;
@@ -49,19 +50,34 @@ public sealed class LayerCheck
     public LayerCheck(IEnumerable<(string Path, string Text)> sources)
     {
         var parse = new CSharpParseOptions(LanguageVersion.Latest);
-        var trees = sources.Select(s => CSharpSyntaxTree.ParseText(s.Text, parse, s.Path))
-            .Append(CSharpSyntaxTree.ParseText(ImplicitUsings, parse, ImplicitUsingsFile));
-        _compilation = CSharpCompilation.Create("LayerCheck", trees, Framework.Value,
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary,
-                nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
+        var all = sources.ToList();
+        var implicitUsings = CSharpSyntaxTree.ParseText(ImplicitUsings, parse, ImplicitUsingsFile);
+        var options = new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary,
+            nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true);
+        // The engine in its own project is its own assembly: compiled apart, the game sees only its
+        // public surface, as the real build does (and the compiler keeps it from reaching the game).
+        var engine = all.Where(s => s.Path.StartsWith(LayerMap.PlatformProject, StringComparison.Ordinal)).ToList();
+        var references = Framework.Value.ToList();
+        _platform = null;
+        if (engine.Count > 0 && engine.Count < all.Count)
+        {
+            _platform = CSharpCompilation.Create("Knotwork.Platform",
+                engine.Select(s => CSharpSyntaxTree.ParseText(s.Text, parse, s.Path)).Append(implicitUsings), references, options);
+            references.Add(_platform.ToMetadataReference());
+            all = all.Except(engine).ToList();
+        }
+        var trees = all.Select(s => CSharpSyntaxTree.ParseText(s.Text, parse, s.Path)).Append(implicitUsings);
+        _compilation = CSharpCompilation.Create("LayerCheck", trees, references, options);
     }
 
     public IEnumerable<string> FilesOutsideTheLayers =>
-        _compilation.SyntaxTrees.Select(t => t.FilePath).Where(p => p != ImplicitUsingsFile && LayerMap.Of(p) == null);
+        _compilation.SyntaxTrees.Concat(_platform?.SyntaxTrees ?? Enumerable.Empty<SyntaxTree>())
+            .Select(t => t.FilePath).Where(p => p != ImplicitUsingsFile && LayerMap.Of(p) == null);
 
     /// <summary>Errors mean some names did not bind, and uses through them would go unseen.</summary>
     public IReadOnlyList<Diagnostic> Errors() =>
-        _compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).ToList();
+        _compilation.GetDiagnostics().Concat(_platform?.GetDiagnostics() ?? Enumerable.Empty<Diagnostic>())
+            .Where(d => d.Severity == DiagnosticSeverity.Error).ToList();
 
     public IReadOnlyList<LayerViolation> Violations()
     {

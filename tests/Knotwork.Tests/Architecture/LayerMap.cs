@@ -19,6 +19,9 @@ public static class LayerMap
     public static readonly Layer Shell = new("shell", 3);
 
     /// <summary>The folders that hold the layered sources, relative to the repository root.</summary>
+    /// <summary>Where the engine's own project keeps its sources.</summary>
+    public const string PlatformProject = "src/Knotwork.Platform/";
+
     public static readonly string[] SourceFolders = ["src/Knotwork", "src/Knotwork.Platform"];
 
     private static readonly Layer[] GameFolders = [Platform, Data, Core, InGame, Shell];

@@ -40,14 +40,21 @@ public sealed class LayerTests
     [InlineData(Lib + "data/P.cs", "partial class P { } class A { void F() => P.M(); }", Lib + "shell/P.cs", "partial class P { public static void M() { } }", "P.M")]
     [InlineData(Lib + "data/P.cs", "partial class P { } class A { P p = new(); }", Lib + "shell/P.cs", "partial class P { }", "")]
     [InlineData(Lib + "platform/A.cs", "class A { B? b; }", Lib + "data/B.cs", "class B { }", "B")]
-    [InlineData(Moved + "A.cs", "class A { B? b; }", Lib + "shell/B.cs", "class B { }", "B")]
-    [InlineData(Lib + "core/A.cs", "class A { B? b; }", Moved + "B.cs", "class B { }", "")]
+    [InlineData(Lib + "core/A.cs", "class A { B? b; }", Moved + "B.cs", "public class B { }", "")]
     public void The_check_reports_uses_of_higher_layers(string user, string userCode, string declarer, string declarerCode, string expected)
     {
         var check = new LayerCheck([(user, userCode), (declarer, declarerCode)]);
 
         Assert.Empty(check.Errors());
         Assert.Equal(expected, string.Join(", ", check.Violations().Select(v => v.Symbol).Distinct().Order(StringComparer.Ordinal)));
+    }
+
+    [Fact]
+    public void Engine_code_in_its_own_project_cannot_even_name_a_game_type()
+    {
+        var check = new LayerCheck([(Moved + "A.cs", "class A { B? b; }"), (Lib + "shell/B.cs", "public class B { }")]);
+
+        Assert.Contains(check.Errors(), e => e.Id == "CS0246");
     }
 
     [Fact]

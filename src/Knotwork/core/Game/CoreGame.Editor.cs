@@ -140,7 +140,7 @@ public sealed partial class CoreGame
         EdtSave(mLevelTest + 1);
         mLevelTest++;
         World.Game.ForcedLevel = mLevelTest;
-        World.Scenes.Load(PlayScene.Name);
+        World.Scenes.Load(SceneNames.Play);
     }
 
     // ---- the two editor states ----

@@ -12,7 +12,7 @@ using Knotwork.Shell.Ui;
 /// </summary>
 public static class PlayScene
 {
-    public const string Name = "LevelEditor";
+    public const string Name = SceneNames.Play;
 
     /// <summary>The level index the next play scene forces (−1: the profile's level); set from --level.</summary>
     public static int ForcedLevel
