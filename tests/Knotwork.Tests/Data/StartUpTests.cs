@@ -6,21 +6,7 @@ namespace Knotwork.Tests.Data;
 
 public sealed class StartUpTests
 {
-    private static string CaptureError(Action body)
-    {
-        var old = Console.Error;
-        var sink = new StringWriter();
-        Console.SetError(sink);
-        try
-        {
-            body();
-        }
-        finally
-        {
-            Console.SetError(old);
-        }
-        return sink.ToString();
-    }
+    private static string CaptureError(Action body) => ConsoleCapture.StandardError(body);
 
     [Fact]
     public void A_first_run_wipes_old_settings_at_once_and_waits_for_the_privacy_consent()

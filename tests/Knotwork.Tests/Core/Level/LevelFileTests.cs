@@ -100,22 +100,15 @@ public sealed class LevelFileTests
         using var host = HeadlessHost.Bare();
         var path = host.World.Data.FullPath("datagame/levelfinal/level3.json");
         var builtIn = LevelJson.Read(BuiltIn(3));
-        var error = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(error);
-        try
+        var error = ConsoleCapture.StandardError(() =>
         {
             AtomicFile.WriteAllText(path, "{\"gridData\":");
             Assert.Equal(LevelJson.Write(builtIn), LevelJson.Write(LevelSource.Load(3, RopeTemplates.TwoEnd.Capacity)));
-            Assert.Single(error.ToString().Trim().Split('\n'));
+        });
+        Assert.Single(error.Trim().Split('\n'));
 
-            var other = LevelJson.Read(BuiltIn(1));
-            AtomicFile.WriteAllText(path, LevelJson.Write(other));
-            Assert.Equal(LevelJson.Write(other), LevelJson.Write(LevelSource.Load(3, RopeTemplates.TwoEnd.Capacity)));
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
+        var other = LevelJson.Read(BuiltIn(1));
+        AtomicFile.WriteAllText(path, LevelJson.Write(other));
+        Assert.Equal(LevelJson.Write(other), LevelJson.Write(LevelSource.Load(3, RopeTemplates.TwoEnd.Capacity)));
     }
 }

@@ -74,9 +74,15 @@ public class DemoSkeletonsTests
         }
 
         Frames(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(1000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three windows: an allocation per frame shows in every one, while a one-off
+        // of the runtime's own (seen when the whole suite runs in parallel) shows in one at most.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(1000);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
         Assert.True(events >= 20 && completes >= 20, $"events {events}, completes {completes}");

@@ -17,23 +17,16 @@ public class UnknownNameTests
         var skeleton = new Skeleton(data);
         var state = new AnimationState(data);
         var playing = state.SetAnimation(0, "wave", true);
-        var errors = new StringWriter();
-        var stderr = Console.Error;
-        Console.SetError(errors);
-        try
+        var errors = ConsoleCapture.StandardError(() =>
         {
             Assert.False(skeleton.SetSkin("nope-skin"));
             Assert.Null(state.SetAnimation(0, "nope-set", false));
             Assert.Null(state.AddAnimation(0, "nope-add", false));
             state.Update(0.5f);
             state.Apply(skeleton);
-        }
-        finally
-        {
-            Console.SetError(stderr);
-        }
+        });
 
-        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         foreach (var name in new[] { "nope-skin", "nope-set", "nope-add" })
         {
             Assert.Single(lines, l => l.Contains(name));

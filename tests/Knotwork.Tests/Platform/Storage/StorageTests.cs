@@ -51,20 +51,13 @@ public sealed class StorageTests : IDisposable
     {
         var folder = new DataFolder(_dir);
         File.WriteAllText(Path.Combine(_dir, KeyValueSettings.FileName), content);
-        var error = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(error);
-        try
+        var error = ConsoleCapture.StandardError(() =>
         {
             var settings = new KeyValueSettings(folder);
             Assert.False(settings.HasKey("anything"));
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
+        });
         Assert.Equal(content, File.ReadAllText(Path.Combine(_dir, KeyValueSettings.FileName + ".bad")));
-        Assert.Single(error.ToString().Trim().Split('\n'));
+        Assert.Single(error.Trim().Split('\n'));
     }
 
     [Theory]

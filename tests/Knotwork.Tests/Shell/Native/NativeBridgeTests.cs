@@ -32,19 +32,12 @@ public sealed class NativeBridgeTests
     public void A_malformed_or_unknown_message_is_ignored(string message, string? payload)
     {
         using var bed = new NativeBed();
-        var errors = new StringWriter();
-        var stderr = Console.Error;
-        Console.SetError(errors);
-        try
+        var errors = ConsoleCapture.StandardError(() =>
         {
             NativeBridge.Receive(message, payload);
             bed.Host.Step(2);
-        }
-        finally
-        {
-            Console.SetError(stderr);
-        }
-        Assert.DoesNotContain("failed", errors.ToString());
+        });
+        Assert.DoesNotContain("failed", errors);
         Assert.Empty(bed.Plugin.CallsOf("purchaseProduct"));
     }
 
