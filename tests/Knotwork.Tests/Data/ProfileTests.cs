@@ -26,26 +26,18 @@ public sealed class ProfileTests
     {
         using var bed = new DataBed();
         var counted = 0;
-        void Count() => counted++;
-        DataUser.LoseCounted += Count;
-        try
-        {
-            bed.User.AddLivesByMinute(30);
-            bed.User.AddLivesByMinute(30);
-            Assert.Equal(T + 3600, bed.User.mLivesInfinity);
-            bed.User.LoseInGame();
-            Assert.Equal((0, 1), (bed.User.mLives, bed.User.loseStrike));
-            Assert.Equal(GameHeartState.Infinity, bed.User.GetHeartState());
-            bed.Now = T + 3600;
-            bed.User.LoseInGame();
-            Assert.Equal((1, 2, T + 4800), (bed.User.mLives, bed.User.loseStrike, bed.User.mNextTimeAddLive));
-            Assert.Equal(GameHeartState.Refilling, bed.User.GetHeartState());
-            Assert.Equal(2, counted);
-        }
-        finally
-        {
-            DataUser.LoseCounted -= Count;
-        }
+        bed.Host.World.Game.LoseCounted += () => counted++;
+        bed.User.AddLivesByMinute(30);
+        bed.User.AddLivesByMinute(30);
+        Assert.Equal(T + 3600, bed.User.mLivesInfinity);
+        bed.User.LoseInGame();
+        Assert.Equal((0, 1), (bed.User.mLives, bed.User.loseStrike));
+        Assert.Equal(GameHeartState.Infinity, bed.User.GetHeartState());
+        bed.Now = T + 3600;
+        bed.User.LoseInGame();
+        Assert.Equal((1, 2, T + 4800), (bed.User.mLives, bed.User.loseStrike, bed.User.mNextTimeAddLive));
+        Assert.Equal(GameHeartState.Refilling, bed.User.GetHeartState());
+        Assert.Equal(2, counted);
     }
 
     [Fact]

@@ -33,15 +33,6 @@ public sealed class DataUser : SVN_BaseDataContainer
     public int loseStrike;
     public int mBoughtLive;
 
-    /// <summary>Raised for every lost level, for the run's own loss counter.</summary>
-    public static event Action? LoseCounted
-    {
-        add => CurrentGame().LoseCounted += value;
-        remove => CurrentGame().LoseCounted -= value;
-    }
-
-    private static GameContext CurrentGame() => World.Current?.Game ?? throw new InvalidOperationException("no world is running");
-
     private static SVN_UserData? Store => SVN_UserData.Instance;
 
     private static long Now => GameHelper.systemCurrentSecond();
