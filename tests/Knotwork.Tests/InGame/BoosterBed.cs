@@ -88,7 +88,7 @@ public sealed class BoosterBed : IDisposable, ILevelOutcome, IGameScreenPopups, 
     public void RunClockFrom(float seconds)
     {
         Game.mStarted = true;
-        Screen.timePlay = seconds;
+        Game.Clock.TimeLeft = seconds;
     }
 
     public Vector3 ParticlePosition(S3_MultiRopeController rope, int particle)

@@ -90,21 +90,21 @@ public sealed class ScreenGameTests
         bed.Screen.CallbackFreeze(); // a second confirm
         bed.Press(RopeItem.Freeze); // during the flight
         Assert.Equal(2, bed.Owned(RopeItem.Freeze));
-        Assert.True(bed.Screen.freezePending);
+        Assert.True(bed.Game.Clock.FreezePending);
         Assert.Equal(GameState.WaitToUsingItem, bed.Game.mGameState);
 
-        bed.Host.WaitUntil(() => bed.Screen.isFreezee, 90, "the freeze to land");
+        bed.Host.WaitUntil(() => bed.Game.Clock.IsFrozen, 90, "the freeze to land");
         Assert.Equal(GameState.Play, bed.Game.mGameState);
         Assert.True(bed.Screen.imgFreeze!.ActiveSelf);
-        var stopped = bed.Screen.timePlay;
+        var stopped = bed.Game.Clock.TimeLeft;
         bed.Press(RopeItem.Freeze);
         Assert.Equal(GameState.Play, bed.Game.mGameState);
         bed.Host.Wait(14.8f);
-        Assert.Equal(stopped, bed.Screen.timePlay);
+        Assert.Equal(stopped, bed.Game.Clock.TimeLeft);
         bed.Host.Wait(0.5f);
-        Assert.False(bed.Screen.isFreezee);
+        Assert.False(bed.Game.Clock.IsFrozen);
         Assert.False(bed.Screen.imgFreeze.ActiveSelf);
-        Assert.True(bed.Screen.timePlay < stopped);
+        Assert.True(bed.Game.Clock.TimeLeft < stopped);
         Assert.Equal(2, bed.Owned(RopeItem.Freeze));
     }
 
@@ -120,7 +120,7 @@ public sealed class ScreenGameTests
         Assert.Equal(bed.Screen.clrLowTime, bed.Screen.txtTime!.Color);
         Assert.True(bed.Screen.lowSound!.ActiveSelf);
 
-        bed.Screen.timePlay = 0.05f;
+        bed.Game.Clock.TimeLeft = 0.05f;
         bed.Host.Wait(0.1f);
         Assert.Equal(1, bed.TimeOutPopups);
         Assert.Equal(GameState.Wait, bed.Game.mGameState);
@@ -147,16 +147,16 @@ public sealed class ScreenGameTests
         bed.Game.mStarted = true;
         foreach (var seconds in continues)
         {
-            bed.Screen.timePlay = 0.02f;
+            bed.Game.Clock.TimeLeft = 0.02f;
             bed.Host.Step(3);
             GM_GlobalEvent.UsedItemToContinue(seconds);
         }
         var before = bed.TimeOutPopups;
-        bed.Screen.timePlay = 0.02f;
+        bed.Game.Clock.TimeLeft = 0.02f;
         bed.Host.Step(3);
         Assert.Equal(popups, bed.TimeOutPopups - before);
         Assert.Equal(losses, bed.Losses);
-        Assert.Equal(continues.Length, bed.Screen.usedPopTime);
+        Assert.Equal(continues.Length, bed.Game.Clock.Continues);
     }
 
     [Theory]
@@ -189,7 +189,7 @@ public sealed class ScreenGameTests
         var lone = bed.Game.mRope3s[2];
         bed.RunClockFrom(1000f);
         bed.Host.WaitUntil(() => lone.sorted, 400, "the lone rope to be found free");
-        bed.Screen.timePlay = 0.01f;
+        bed.Game.Clock.TimeLeft = 0.01f;
         bed.Host.Step(2);
         Assert.True(bed.Game.HasPendingSortedRope());
         Assert.Equal(0, bed.TimeOutPopups);
@@ -206,11 +206,11 @@ public sealed class ScreenGameTests
         using var bed = BoosterBed.Start(new LevelSketch(4, 6, new[] { new RopeSketch(2, new[] { (0, 5), (2, 5) }) }, 120));
         bed.Host.WaitUntil(() => bed.Game.winned, 400, "the win");
         bed.Host.Wait(0.3f);
-        var left = bed.Screen.timePlay;
+        var left = bed.Game.Clock.TimeLeft;
         GM_GlobalEvent.UsedItemToContinue(30);
         bed.Game.OnLoseGame(true);
-        Assert.Equal(left, bed.Screen.timePlay);
-        Assert.Equal(0, bed.Screen.usedPopTime);
+        Assert.Equal(left, bed.Game.Clock.TimeLeft);
+        Assert.Equal(0, bed.Game.Clock.Continues);
         Assert.Equal(0, bed.Losses);
         Assert.Equal(1f, bed.Screen.imgProgress!.FillAmount, 2);
     }

@@ -52,7 +52,8 @@ public sealed partial class CoreGame
         if (!isEdt)
         {
             LoadLevel(level);
-            World.Game.Hud.StartClock(level.mTimeLimit);
+            Clock.Start(level.mTimeLimit);
+            World.Game.Hud.ShowClock();
         }
         spawnedGrid = true;
     }

@@ -58,6 +58,9 @@ public sealed partial class CoreGame : Behaviour
     public Material? mMaterial;
     public Vector4 clrStress = new(1f, 0.35f, 0.3f, 1f);
 
+    /// <summary>The level's clock, ticked at the end of every frame of this loop.</summary>
+    public LevelClock Clock { get; }
+
     /// <summary>The level record being played (null until the board is built).</summary>
     public LevelData3? LevelData { get; private set; }
 
@@ -67,6 +70,8 @@ public sealed partial class CoreGame : Behaviour
         get => (World.Current ?? throw new InvalidOperationException("no world is running")).Game.Outcome;
         set => World.Current!.Game.Outcome = value;
     }
+
+    public CoreGame() => Clock = new LevelClock(this);
 
     protected override void OnCreated() => World.Game.Level = this;
 
@@ -313,5 +318,6 @@ public sealed partial class CoreGame : Behaviour
                 DropHeldEndIfSuspended();
                 break;
         }
+        Clock.Tick(Time.DeltaTime);
     }
 }

@@ -6,8 +6,11 @@ public interface ILevelHud
     /// <summary>Brings the game screen up over the board.</summary>
     void Show();
 
-    /// <summary>Starts the level's clock display with its limit in seconds.</summary>
-    void StartClock(float timeLimit);
+    /// <summary>The level's clock changed outside its tick (started, time added): the screen shows it now.</summary>
+    void ShowClock();
+
+    /// <summary>The clock ran out and a continue may still be bought: the time-out popup offers it.</summary>
+    void OfferTimeOut();
 
     /// <summary>Fills the booster bar: each booster's count and lock.</summary>
     void ShowBoosters(List<ItemHolderState> boosters);

@@ -29,7 +29,7 @@ public static class EndFlowSetup
 
         var game = world.Game;
         game.Outcome = new LevelOutcome();
-        game.Hud = new ScreenGameHud();
+        game.Hud = new ScreenGameHud(world);
         game.LevelPopups = new LevelPopups();
         game.GameScreenPopups = new GameScreenPopups();
         game.LevelDesign = new LevelDesignPopup(world);

@@ -49,7 +49,7 @@ public sealed class LevelOutcome : ILevelOutcome
             {
                 if (store.dataQuest.mTypeQuest == 1)
                 {
-                    game.pointQuest = (int)(GM_Menu.Instance?.GetScreenByName<ScreenGame>()?.timePlay ?? 0f);
+                    game.pointQuest = (int)game.Clock.TimeLeft;
                 }
                 if (user.IsInX2())
                 {

@@ -88,13 +88,15 @@ public sealed class PopupMoreTime : GM_Panel
 
     private static void AddTime(ScreenGame? screen)
     {
-        if (CoreGame.Instance != null)
+        var game = CoreGame.Instance;
+        if (game != null)
         {
-            CoreGame.Instance.mGameState = GameState.Play;
+            game.mGameState = GameState.Play;
+            game.Clock.AddTime(ExtraSeconds);
         }
         if (screen != null)
         {
-            screen.InitData(screen.timePlay + ExtraSeconds);
+            screen.ShowClock();
             screen.PlayAddTime();
         }
     }

@@ -11,7 +11,7 @@ using Tessary.GmTool;
 /// </summary>
 public abstract class TimeOutOffer : GM_Panel
 {
-    public const int AdsSeconds = 20;
+    public const int AdsSeconds = LevelClock.AdContinueSeconds;
     public const int TicketSeconds = 30;
     public const float CloseSeconds = 0.3f;
 

@@ -11,15 +11,13 @@ using Tessary.Data;
 using Tessary.GmTool;
 
 /// <summary>
-/// The in-level head-up display: level line and difficulty look, the clock with its low-time phase
-/// and time-out, the progress bar, and the booster bar that arms boosters, offers purchases and
-/// runs the freeze and the first-use tutorial.
+/// The in-level head-up display: level line and difficulty look, the view of the level's clock
+/// (time, low-time colour and warning, freeze overlay), the progress bar, and the booster bar that
+/// arms boosters, offers purchases, flies the freeze to the clock and runs the first-use tutorial.
 /// </summary>
 public sealed class ScreenGame : GM_Panel
 {
     public const string TemplatePath = "Screen/ScreenGame";
-    public const float LowTime = 30f;
-    public const float FreezeSeconds = 15f;
     public const float FreezeFlightSeconds = 1f;
 
     public GM_Button? btnFreeze;
@@ -28,9 +26,6 @@ public sealed class ScreenGame : GM_Panel
     public GM_Button? btnBreak;
     public GM_Button? btnSettings;
     public UiText? txtTime;
-    public float timePlay;
-    public bool isFreezee;
-    public float timeFreeze;
     public Node? imgFreeze;
     public SMoveUi? moveUi;
     public UiImage? imgProgress;
@@ -40,8 +35,9 @@ public sealed class ScreenGame : GM_Panel
     public string sprClone = "snowflake";
 
     public Vector4 clrLowTime = new(1f, 0.36f, 0.36f, 1f);
+
+    /// <summary>The low-time warning over the clock, shown while the clock's low-time phase runs.</summary>
     public Node? lowSound;
-    public bool enableLowSound;
 
     /// <summary>Difficulty badge by level type: its caption (none for a normal level).</summary>
     public string[] sprLevelType = { "", "HARD", "VERY HARD" };
@@ -59,8 +55,6 @@ public sealed class ScreenGame : GM_Panel
     public SFeedbacks? fxAddTime;
     public readonly List<ItemHolderElement> items = new();
     public readonly List<ScreenUsingItem> screenUsingItems = new();
-    public int usedPopTime;
-    public int countAds;
     public int sttBtn = -1;
     public bool inTutorial;
 
@@ -70,10 +64,11 @@ public sealed class ScreenGame : GM_Panel
     /// <summary>Where the freeze's flying icon travels.</summary>
     public Node? flyLayer;
 
-    /// <summary>A freeze was confirmed and its icon is still flying.</summary>
-    public bool freezePending;
-
     private RopeItem? _tutorialItem;
+
+    /// <summary>The minutes and seconds the clock's text shows now (−1: not written yet).</summary>
+    private int _shownMinutes = -1;
+    private int _shownSeconds = -1;
 
     private static SVN_UserData? Store => SVN_UserData.Instance;
 
@@ -128,15 +123,6 @@ public sealed class ScreenGame : GM_Panel
 
     // ---- data from the level ----
 
-    public void InitData(float timePlay)
-    {
-        this.timePlay = timePlay;
-        if (txtTime != null)
-        {
-            txtTime.Text = ConvertFloatToTimeString(timePlay);
-        }
-    }
-
     public void InitializeItem(List<ItemHolderState> ropeItems)
     {
         foreach (var state in ropeItems)
@@ -172,7 +158,7 @@ public sealed class ScreenGame : GM_Panel
         {
             return;
         }
-        if (item == RopeItem.Freeze && (timeFreeze > 0f || freezePending))
+        if (item == RopeItem.Freeze && !game.Clock.MayFreeze)
         {
             return;
         }
@@ -255,11 +241,11 @@ public sealed class ScreenGame : GM_Panel
     public void CallbackFreeze()
     {
         var game = CoreGame.Instance;
-        if (game == null || !IsAimingAt(game, RopeItem.Freeze) || freezePending)
+        if (game == null || !IsAimingAt(game, RopeItem.Freeze) || game.Clock.FreezePending)
         {
             return;
         }
-        freezePending = true;
+        game.Clock.BeginFreeze();
         Store?.dataUser.UsingItem(RopeItem.Freeze);
         OnEndUsingItem(RopeItem.Freeze);
         FlyFreezeIcon(OnFreezeLanded);
@@ -267,18 +253,10 @@ public sealed class ScreenGame : GM_Panel
 
     private void OnFreezeLanded()
     {
-        freezePending = false;
         fxFreeze?.Play();
         SoundHub.Play(SoundName.IntroductionItem, PlayType.Single, 1f);
-        timeFreeze = FreezeSeconds;
         imgFreeze?.SetActive(true);
-        isFreezee = true;
-        var game = CoreGame.Instance;
-        // Only the freeze's own wait is ended here; a popup opened meanwhile gives play back itself.
-        if (game != null && game.mGameState == GameState.WaitToUsingItem)
-        {
-            game.mGameState = GameState.Play;
-        }
+        CoreGame.Instance?.Clock.StartFreeze();
     }
 
     private void FlyFreezeIcon(Action landed)
@@ -385,102 +363,46 @@ public sealed class ScreenGame : GM_Panel
         {
             OpenPopupLevelDesign();
         }
-        var game = CoreGame.Instance;
-        if (game == null || game.mGameState != GameState.Play || !game.mStarted)
+        ShowClock();
+    }
+
+    /// <summary>Shows the level's clock as it stands: its time, the low-time colour and warning, and the freeze overlay.</summary>
+    public void ShowClock()
+    {
+        var clock = CoreGame.Instance?.Clock;
+        if (clock == null)
         {
             return;
-        }
-        var dt = Time.DeltaTime;
-        if (isFreezee)
-        {
-            timeFreeze -= dt;
-            if (timeFreeze < 0f)
-            {
-                imgFreeze?.SetActive(false);
-                isFreezee = false;
-            }
-            return;
-        }
-        timePlay -= dt;
-        if (timePlay < LowTime)
-        {
-            EnterLowTime();
-        }
-        if (timePlay < 0f)
-        {
-            timePlay = 0f;
-            // A rope still rolling up may be the winning one: the clock waits for it to be counted.
-            if (!game.winned && !game.HasPendingSortedRope())
-            {
-                TimeOut(game);
-            }
         }
         if (txtTime != null)
         {
-            txtTime.Text = ConvertFloatToTimeString(timePlay);
+            ShowTime(txtTime, clock.TimeLeft);
+            txtTime.Color = clock.ShowsLowTime ? clrLowTime : Vector4.One;
         }
+        lowSound?.SetActive(clock.IsLowTime);
+        imgFreeze?.SetActive(clock.IsFrozen);
     }
 
-    private void EnterLowTime()
+    /// <summary>Writes the text only when the shown minutes or seconds change, so a running clock allocates once a second.</summary>
+    private void ShowTime(UiText text, float seconds)
     {
-        if (txtTime != null)
-        {
-            txtTime.Color = clrLowTime;
-        }
-        if (enableLowSound)
+        var (m, s) = MinutesAndSeconds(seconds);
+        if (m == _shownMinutes && s == _shownSeconds)
         {
             return;
         }
-        lowSound?.SetActive(true);
-        SoundHub.Play(SoundName.TikTak, PlayType.Thread, 1f);
-        enableLowSound = true;
+        _shownMinutes = m;
+        _shownSeconds = s;
+        text.Text = ConvertFloatToTimeString(seconds);
     }
 
-    private void LeaveLowTime()
-    {
-        lowSound?.SetActive(false);
-        SoundHub.StopThreadSound();
-        enableLowSound = false;
-    }
-
-    private void TimeOut(CoreGame game)
-    {
-        game.mGameState = GameState.Wait;
-        if (usedPopTime >= 3 && countAds != 0)
-        {
-            game.OnLoseGame(true);
-        }
-        else
-        {
-            World.Game.GameScreenPopups.TimeOut();
-        }
-        LeaveLowTime();
-    }
-
-    /// <summary>A time-out continue: more time, and play resumes.</summary>
+    /// <summary>A time-out continue (raised by the time-out popups): the clock takes it and is shown at once.</summary>
     public void OnUsedItemToContinue(int timeAdd)
     {
-        var game = CoreGame.Instance;
-        if (game == null || game.winned)
+        if (CoreGame.Instance?.Clock.Continue(timeAdd) == true)
         {
-            return;
+            ShowClock();
         }
-        if (timeAdd == 20)
-        {
-            countAds++;
-        }
-        usedPopTime++;
-        timePlay += timeAdd;
-        if (txtTime != null)
-        {
-            txtTime.Color = Vector4.One;
-            txtTime.Text = ConvertFloatToTimeString(timePlay);
-        }
-        if (enableLowSound)
-        {
-            LeaveLowTime();
-        }
-        game.mGameState = GameState.Play;
     }
 
     /// <summary>The start-of-level offer added time: a burst on the clock.</summary>
@@ -488,10 +410,11 @@ public sealed class ScreenGame : GM_Panel
 
     public static string ConvertFloatToTimeString(float t)
     {
-        var minutes = (int)MathF.Floor(t / 60f);
-        var seconds = (int)MathF.Floor(t % 60f);
+        var (minutes, seconds) = MinutesAndSeconds(t);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
     }
+
+    private static (int Minutes, int Seconds) MinutesAndSeconds(float t) => ((int)MathF.Floor(t / 60f), (int)MathF.Floor(t % 60f));
 
     // ---- tutorial ----
 

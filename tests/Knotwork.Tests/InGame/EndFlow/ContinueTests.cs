@@ -30,8 +30,8 @@ public sealed class ContinueTests
         Assert.Equal(ticketsAfter, bed.User.mTickets);
         Assert.Equal(ticketsAfter, bed.SavedInt("DataUser", "mTickets"));
         Assert.Equal(continues ? GameState.Play : GameState.Wait, bed.Game.mGameState);
-        Assert.Equal(added, bed.Screen.timePlay, 0.2f);
-        Assert.Equal(continues ? 1 : 0, bed.Screen.usedPopTime);
+        Assert.Equal(added, bed.Game.Clock.TimeLeft, 0.2f);
+        Assert.Equal(continues ? 1 : 0, bed.Game.Clock.Continues);
         Assert.Equal(path == Path.TicketsTooFew, shops.Count > 0);
         bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.1f);
         Assert.Equal(!continues, bed.IsOpen<PopupTimeOut>());
@@ -61,7 +61,7 @@ public sealed class ContinueTests
     public void Extra_time_at_the_start_costs_one_ticket_and_the_clock_gains_30_seconds_when_the_icon_lands()
     {
         using var bed = OutcomeBed.Start(ScreenGameTests.Cross, s => s.dataUser.mTickets = 2);
-        var before = bed.Screen.timePlay;
+        var before = bed.Game.Clock.TimeLeft;
         StartActions.OfferMoreTime(bed.Game);
         bed.Host.Step(20);
         Assert.Equal(GameState.Wait, bed.Game.mGameState);
@@ -70,6 +70,6 @@ public sealed class ContinueTests
         bed.PressAgain(offer.btnTicket);
         Assert.Equal(1, bed.SavedInt("DataUser", "mTickets"));
         bed.Host.WaitUntil(() => bed.Game.mGameState == GameState.Play, 180, "the clock icon to land");
-        Assert.Equal(before + PopupMoreTime.ExtraSeconds, bed.Screen.timePlay, 0.1f);
+        Assert.Equal(before + PopupMoreTime.ExtraSeconds, bed.Game.Clock.TimeLeft, 0.1f);
     }
 }

@@ -82,7 +82,7 @@ public sealed class OutcomeBed : IDisposable
     {
         Game.mStarted = true;
         Game.mGameState = GameState.Play;
-        Screen.timePlay = 0.01f;
+        Game.Clock.TimeLeft = 0.01f;
         Host.Step(3);
     }
 
