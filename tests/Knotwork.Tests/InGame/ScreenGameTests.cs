@@ -128,7 +128,7 @@ public sealed class ScreenGameTests
         Assert.False(bed.Screen.lowSound.ActiveSelf);
         Assert.Equal("00:00", bed.Screen.txtTime.Text);
 
-        GM_GlobalEvent.UsedItemToContinue(30);
+        bed.Host.World.Game.Events.UsedItemToContinue(30);
         Assert.Equal(GameState.Play, bed.Game.mGameState);
         Assert.Equal(System.Numerics.Vector4.One, bed.Screen.txtTime.Color);
         Assert.Single(bed.ThreadSounds);
@@ -149,7 +149,7 @@ public sealed class ScreenGameTests
         {
             bed.Game.Clock.TimeLeft = 0.02f;
             bed.Host.Step(3);
-            GM_GlobalEvent.UsedItemToContinue(seconds);
+            bed.Host.World.Game.Events.UsedItemToContinue(seconds);
         }
         var before = bed.TimeOutPopups;
         bed.Game.Clock.TimeLeft = 0.02f;
@@ -207,7 +207,7 @@ public sealed class ScreenGameTests
         bed.Host.WaitUntil(() => bed.Game.winned, 400, "the win");
         bed.Host.Wait(0.3f);
         var left = bed.Game.Clock.TimeLeft;
-        GM_GlobalEvent.UsedItemToContinue(30);
+        bed.Host.World.Game.Events.UsedItemToContinue(30);
         bed.Game.OnLoseGame(true);
         Assert.Equal(left, bed.Game.Clock.TimeLeft);
         Assert.Equal(0, bed.Game.Clock.Continues);

@@ -96,7 +96,7 @@ public abstract class TimeOutOffer : GM_Panel
             countTicket++;
         }
         usedItem = true;
-        GM_GlobalEvent.UsedItemToContinue(withAds ? AdsSeconds : TicketSeconds);
+        World.Game.Events.UsedItemToContinue(withAds ? AdsSeconds : TicketSeconds);
         OnCloseClick();
     }
 

@@ -72,9 +72,9 @@ public sealed class ScreenGame : GM_Panel
 
     private static SVN_UserData? Store => SVN_UserData.Instance;
 
-    protected override void OnCreated() => GM_GlobalEvent.OnUsedItemToContinue += OnUsedItemToContinue;
+    protected override void OnCreated() => World.Game.Events.OnUsedItemToContinue += OnUsedItemToContinue;
 
-    protected override void OnDestroyed() => GM_GlobalEvent.OnUsedItemToContinue -= OnUsedItemToContinue;
+    protected override void OnDestroyed() => World.Game.Events.OnUsedItemToContinue -= OnUsedItemToContinue;
 
     protected override void OnEnabled()
     {

@@ -27,7 +27,7 @@ public sealed partial class GameContext
     public ActionQueue Actions { get; } = new();
 
     /// <summary>The events panels raise for each other.</summary>
-    public GlobalEvents Events { get; } = new();
+    public GM_GlobalEvent Events { get; } = new();
 
     /// <summary>The configuration address given on the command line; stored in the settings when the app starts.</summary>
     public string? ConfigUrlOption { get; set; }

@@ -1,89 +1,41 @@
-using Knotwork.Platform.Scene;
-
 namespace Tessary.GmTool;
 
-/// <summary>The event hub of the world running on this thread (see <see cref="GlobalEvents"/>); raising an event with no subscriber does nothing.</summary>
-public static class GM_GlobalEvent
+/// <summary>
+/// A world's event hub (<c>world.Game.Events</c>). Panels subscribe while they are shown or alive and unsubscribe
+/// when hidden or destroyed; raising an event with no subscriber does nothing.
+/// </summary>
+public sealed class GM_GlobalEvent
 {
-    public static event Action? OnBuyGoldFromMiniShop
-    {
-        add => Events.OnBuyGoldFromMiniShop += value;
-        remove => Events.OnBuyGoldFromMiniShop -= value;
-    }
+    public event Action? OnBuyGoldFromMiniShop;
+    public event Action? OnBuyTicketFromMiniShop;
+    public event Action? OnClaimRwBattlePass;
+    public event Action? OnClaimRwSpin;
+    public event Action? OnBuyLimitedFromHome;
+    public event Action? OnBuyLimitedFromShop;
 
-    public static event Action? OnBuyTicketFromMiniShop
-    {
-        add => Events.OnBuyTicketFromMiniShop += value;
-        remove => Events.OnBuyTicketFromMiniShop -= value;
-    }
+    /// <summary>A time-out continue was taken: the seconds it adds (20 for an advertisement, 30 for tickets).</summary>
+    public event Action<int>? OnUsedItemToContinue;
+    public event Action<int>? OnChangeSkinRopeShop;
+    public event Action<int>? OnChangeSkinNeoShop;
+    public event Action<int>? OnChangeSkinBgShop;
 
-    public static event Action? OnClaimRwBattlePass
-    {
-        add => Events.OnClaimRwBattlePass += value;
-        remove => Events.OnClaimRwBattlePass -= value;
-    }
+    public void BuyGoldFromMiniShop() => OnBuyGoldFromMiniShop?.Invoke();
 
-    public static event Action? OnClaimRwSpin
-    {
-        add => Events.OnClaimRwSpin += value;
-        remove => Events.OnClaimRwSpin -= value;
-    }
+    public void BuyTicketFromMiniShop() => OnBuyTicketFromMiniShop?.Invoke();
 
-    public static event Action? OnBuyLimitedFromHome
-    {
-        add => Events.OnBuyLimitedFromHome += value;
-        remove => Events.OnBuyLimitedFromHome -= value;
-    }
+    public void ClaimRwBattlePass() => OnClaimRwBattlePass?.Invoke();
 
-    public static event Action? OnBuyLimitedFromShop
-    {
-        add => Events.OnBuyLimitedFromShop += value;
-        remove => Events.OnBuyLimitedFromShop -= value;
-    }
+    public void ClaimRwSpin() => OnClaimRwSpin?.Invoke();
 
-    public static event Action<int>? OnUsedItemToContinue
-    {
-        add => Events.OnUsedItemToContinue += value;
-        remove => Events.OnUsedItemToContinue -= value;
-    }
+    public void BuyLimitedFromHome() => OnBuyLimitedFromHome?.Invoke();
 
-    public static event Action<int>? OnChangeSkinRopeShop
-    {
-        add => Events.OnChangeSkinRopeShop += value;
-        remove => Events.OnChangeSkinRopeShop -= value;
-    }
+    public void BuyLimitedFromShop() => OnBuyLimitedFromShop?.Invoke();
 
-    public static event Action<int>? OnChangeSkinNeoShop
-    {
-        add => Events.OnChangeSkinNeoShop += value;
-        remove => Events.OnChangeSkinNeoShop -= value;
-    }
+    public void UsedItemToContinue(int timeAdd) => OnUsedItemToContinue?.Invoke(timeAdd);
 
-    public static event Action<int>? OnChangeSkinBgShop
-    {
-        add => Events.OnChangeSkinBgShop += value;
-        remove => Events.OnChangeSkinBgShop -= value;
-    }
+    public void ChangeSkinRopeShop(int id) => OnChangeSkinRopeShop?.Invoke(id);
 
-    public static void BuyGoldFromMiniShop() => Events.BuyGoldFromMiniShop();
+    public void ChangeSkinNeoShop(int id) => OnChangeSkinNeoShop?.Invoke(id);
 
-    public static void BuyTicketFromMiniShop() => Events.BuyTicketFromMiniShop();
-
-    public static void ClaimRwBattlePass() => Events.ClaimRwBattlePass();
-
-    public static void ClaimRwSpin() => Events.ClaimRwSpin();
-
-    public static void BuyLimitedFromHome() => Events.BuyLimitedFromHome();
-
-    public static void BuyLimitedFromShop() => Events.BuyLimitedFromShop();
-
-    public static void UsedItemToContinue(int timeAdd) => Events.UsedItemToContinue(timeAdd);
-
-    public static void ChangeSkinRopeShop(int id) => Events.ChangeSkinRopeShop(id);
-
-    public static void ChangeSkinNeoShop(int id) => Events.ChangeSkinNeoShop(id);
-
-    public static void ChangeSkinBgShop(int id) => Events.ChangeSkinBgShop(id);
-
-    private static GlobalEvents Events => (World.Current ?? throw new InvalidOperationException("no world is running")).Game.Events;
+    public void ChangeSkinBgShop(int id) => OnChangeSkinBgShop?.Invoke(id);
 }
