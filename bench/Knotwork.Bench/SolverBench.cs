@@ -33,6 +33,15 @@ public static class SolverBench
             MeasureSnapshot(board.Solver, quick ? 500 : 2000);
         }
         CompareWithNaive(quick);
+        PrintStateHash();
+    }
+
+    /// <summary>The state after a fixed run of the 960-particle scene: the same on every run and build of the same solver.</summary>
+    private static void PrintStateHash()
+    {
+        var board = new SolverBoard(new SolverBenchScene(16));
+        board.Advance(SettleSteps + 200);
+        Console.WriteLine($"solver_state_hash: {board.Solver.ComputeStateHash():x16} hash");
     }
 
     private static void MeasureSnapshot(RopeSolver solver, int repeats)
