@@ -1,3 +1,5 @@
+using Knotwork.Platform.Scene;
+
 namespace Knotwork.Tests;
 
 /// <summary>Counts the times its screen was opened.</summary>
@@ -68,6 +70,22 @@ public sealed class ContentsLog(List<string> log) : IPurchaseContents
     public bool Grant(string sku)
     {
         log.Add("contents " + sku);
+        return true;
+    }
+}
+
+/// <summary>Purchase contents that know one product: it adds coins to the profile and saves, as a shop would.</summary>
+public sealed class GoldContents(World world, string sku, int coins) : IPurchaseContents
+{
+    public bool Grant(string bought)
+    {
+        if (bought != sku)
+        {
+            return false;
+        }
+        var store = world.Game.Store!;
+        store.dataUser.mGold += coins;
+        store.SaveData();
         return true;
     }
 }

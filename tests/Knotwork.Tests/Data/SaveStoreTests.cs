@@ -105,6 +105,35 @@ public sealed class SaveStoreTests
         Assert.Equal(2, again.Store.dataQuest.mRewardData.Count);
     }
 
+    [Fact]
+    public void Store_purchases_go_last_in_a_record_of_their_own_and_come_back_after_a_restart()
+    {
+        var bed = new DataBed();
+        bed.Store.dataPurchase.MarkGranted("1000", "tok\"en\\1");
+        bed.Store.dataPurchase.AddPending(Config.GOLD_SHOP_1, "", "tok2");
+        bed.Store.SaveData();
+        var text = File.ReadAllText(bed.DocumentPath);
+        Assert.Equal(
+            FreshDocument[..^1] + ",\n\"DataPurchase\":{\"mGranted\":[{\"id\":\"1000\",\"token\":\"tok\\\"en\\\\1\"}]," +
+            "\"mPending\":[{\"sku\":\"com.brisklane.goldpack1\",\"id\":\"\",\"token\":\"tok2\"}]}}",
+            text);
+        using var next = bed.Restart(DataBed.T0);
+        next.Store.LoadData();
+        Assert.Equal(new[] { new DataPurchase.Granted("1000", "tok\"en\\1") }, next.Store.dataPurchase.mGranted);
+        Assert.Equal(new[] { new DataPurchase.Pending(Config.GOLD_SHOP_1, "", "tok2") }, next.Store.dataPurchase.mPending);
+        Assert.Equal(text, next.Store.BuildDocument());
+    }
+
+    [Fact]
+    public void Damaged_purchase_entries_are_skipped_and_the_rest_still_reads()
+    {
+        var document = FreshDocument[..^1] + ",\n\"DataPurchase\":{\"mGranted\":[5,{\"id\":\"1\"},{},{\"token\":\"t\"}],\"mPending\":\"x\"}}";
+        using var bed = new DataBed(document: document);
+        bed.Store.LoadData();
+        Assert.Equal(new[] { new DataPurchase.Granted("1", ""), new DataPurchase.Granted("", "t") }, bed.Store.dataPurchase.mGranted);
+        Assert.Empty(bed.Store.dataPurchase.mPending);
+    }
+
     [Theory]
     [InlineData(SaveType.File)]
     [InlineData(SaveType.PlayerPref)]

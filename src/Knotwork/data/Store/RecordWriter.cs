@@ -26,6 +26,15 @@ public sealed class RecordWriter
 
     public void EndObject() => Raw('}');
 
+    /// <summary>Opens an array member; the caller writes its items with a comma between them.</summary>
+    public void BeginArray(string key)
+    {
+        Key(key);
+        Raw('[');
+    }
+
+    public void EndArray() => Raw(']');
+
     /// <summary>The empty text that stands for a record of a feature that is not running.</summary>
     public void Placeholder() => Raw("\"\"");
 

@@ -23,6 +23,9 @@ public class SVN_BaseDataContainer
     /// <summary>Writes the record text; the base writes nothing.</summary>
     protected internal virtual void WriteRecord(RecordWriter writer) { }
 
+    /// <summary>True while the record holds nothing to keep; the document then leaves it out.</summary>
+    protected internal virtual bool IsEmpty => false;
+
     /// <summary>Saves the whole document.</summary>
     public void SaveData() => SVN_UserData.Instance?.SaveData();
 

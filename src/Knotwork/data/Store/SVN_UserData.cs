@@ -7,7 +7,8 @@ using Knotwork.Platform.Time;
 namespace Tessary.Data;
 
 /// <summary>
-/// The one store of the player's progress: ten records in one document, kept in the data folder
+/// The one store of the player's progress: ten records in one document (an eleventh, the store
+/// purchases, once there are any), kept in the data folder
 /// (<see cref="SaveType.File"/>) or under one key of the settings. Every save rewrites the whole
 /// document through the atomic write helper, so a crash mid-save leaves the previous one whole.
 /// </summary>
@@ -46,6 +47,7 @@ public sealed class SVN_UserData : Behaviour
     public readonly DataAmazingRace dataAmazingRace;
     public readonly DataEventOffer dataEventOffer;
     public readonly DataSkin dataSkin;
+    public readonly DataPurchase dataPurchase;
     public bool mForceWait;
 
     private readonly string[] _recordNames;
@@ -64,6 +66,7 @@ public sealed class SVN_UserData : Behaviour
         dataAmazingRace = Add(new DataAmazingRace());
         dataEventOffer = Add(new DataEventOffer());
         dataSkin = Add(new DataSkin());
+        dataPurchase = Add(new DataPurchase());
         _recordNames = new string[dataContainers.Count];
         for (var i = 0; i < _recordNames.Length; i++)
         {
@@ -73,6 +76,12 @@ public sealed class SVN_UserData : Behaviour
 
     /// <summary>Completed file writes of the document by this store (the save benchmark counts them).</summary>
     public long FileWrites { get; private set; }
+
+    /// <summary>Whether the last save reached the disk (true before the first one).</summary>
+    public bool LastSaveSucceeded { get; private set; } = true;
+
+    /// <summary>True once the start-up has read the document and started the features.</summary>
+    public bool Loaded { get; private set; }
 
     public string FilePath => World.Data.FullPath(SaveConfig.nameFile);
 
@@ -124,6 +133,7 @@ public sealed class SVN_UserData : Behaviour
             Guard("treasure", () => dataTreasure.StartTreasure(true));
         }
         LoadComplete();
+        Loaded = true;
         if (World.Settings.GetInt(Config.KEY_POLICY, 0) == 0)
         {
             ShowPolicy();
@@ -197,12 +207,18 @@ public sealed class SVN_UserData : Behaviour
     {
         writer.Clear();
         writer.Raw("{\n");
+        var first = true;
         for (var i = 0; i < dataContainers.Count; i++)
         {
-            if (i > 0)
+            if (dataContainers[i].IsEmpty)
+            {
+                continue;
+            }
+            if (!first)
             {
                 writer.Raw(",\n");
             }
+            first = false;
             writer.Raw('"');
             writer.Raw(_recordNames[i]);
             writer.Raw("\":");
@@ -224,7 +240,7 @@ public sealed class SVN_UserData : Behaviour
         {
             World.Settings.SetString(SaveConfig.namePlayerPref, _writer.ToString());
             // The settings only reach the disk when saved; progress must not wait for that.
-            TryWrite(World.Settings.Save);
+            LastSaveSucceeded = TryWrite(World.Settings.Save);
             return;
         }
         var text = _writer.Written;
@@ -234,7 +250,8 @@ public sealed class SVN_UserData : Behaviour
             _bytes = new byte[size];
         }
         var count = Encoding.UTF8.GetBytes(text, _bytes);
-        if (WriteFile(FilePath, _bytes.AsSpan(0, count)))
+        LastSaveSucceeded = WriteFile(FilePath, _bytes.AsSpan(0, count));
+        if (LastSaveSucceeded)
         {
             FileWrites++;
         }

@@ -1,20 +1,21 @@
 using System.Globalization;
 using Knotwork.Platform.Scene;
+using Knotwork.Platform.Time;
 using Knotwork.Shell.Native;
 using Tessary.GmTool;
 
 /// <summary>
 /// The store half of the application object: the product list with its prices, price requests,
-/// purchases and restores through the plug-in. A purchase is granted only on a positive status, at
-/// most once per transaction; each product keeps its own waiting caller, and a success nobody waits
-/// for (pending, then granted; or after a restart) is granted through the game context's purchase contents.
+/// purchases and restores through the plug-in. A purchase is granted only on a positive status, once
+/// per purchase (see <see cref="PurchaseGrants"/>); each product keeps its own waiting caller, and a
+/// success nobody waits for (pending, then granted; or after a restart) is granted through the game
+/// context's purchase contents.
 /// </summary>
 public sealed class IapStore : SingletonX<IapStore>
 {
-    /// <summary>Transactions already granted, kept across runs.</summary>
+    /// <summary>Transactions granted by earlier versions, which kept them in the settings; still honoured.</summary>
     public const string KeyGrantedTransactions = "key_iap_granted_x";
 
-    private const int MaxRememberedTransactions = 256;
     private const string FILE_GAME_HELPER = PluginClasses.GameHelper;
 
     /// <summary>Prices used when there is no plug-in, in the order of <see cref="Config.ProductIds"/>.</summary>
@@ -32,8 +33,8 @@ public sealed class IapStore : SingletonX<IapStore>
     /// <summary>The waiting caller of each product's purchase.</summary>
     public readonly Dictionary<string, Action<string>> mCbPurchase = new(StringComparer.Ordinal);
 
-    private readonly List<string> _granted = new();
     private bool _priceRequestOut;
+    private PurchaseGrants? _grants;
 
     public static IapStore Spawn()
     {
@@ -46,15 +47,23 @@ public sealed class IapStore : SingletonX<IapStore>
 
     private static bool NoPlugin => Config.BUILD_VIDEO || !NativeBridge.HasPlugin;
 
-    protected override void OnCreated()
+    /// <summary>True once purchases are granted as they come (the save store has read the document).</summary>
+    public bool GrantsReady => Grants.Ready;
+
+    private PurchaseGrants Grants => _grants ??= new PurchaseGrants(World);
+
+    protected override void OnStart()
     {
-        base.OnCreated();
-        if (!Claimed)
+        if (Claimed)
         {
-            return;
+            StartSequence(StartGrants());
         }
-        var stored = World.Settings.GetString(KeyGrantedTransactions, "");
-        _granted.AddRange(stored.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    private IEnumerator<WaitFor> StartGrants()
+    {
+        yield return WaitFor.Until(() => World.Game.Store is { Loaded: true });
+        Grants.Start();
     }
 
     // ---- prices ----
@@ -186,7 +195,7 @@ public sealed class IapStore : SingletonX<IapStore>
         }
         if (result.IsSuccess)
         {
-            Grant(result, TakeCallback(result.Sku));
+            Grants.Deliver(result, () => TakeCallback(result.Sku));
             return;
         }
         NotifyFailure(result.Sku);
@@ -213,9 +222,7 @@ public sealed class IapStore : SingletonX<IapStore>
         }
         if (result.IsSuccess)
         {
-            var callback = mCbRestore;
-            mCbRestore = null;
-            Grant(result, callback);
+            Grants.Deliver(result, TakeRestoreCallback);
             return;
         }
         mCbRestore?.Invoke("");
@@ -238,35 +245,6 @@ public sealed class IapStore : SingletonX<IapStore>
         {
             DialogToast.ShowToast(GM_Textutils.GetText(table));
         }
-    }
-
-    private void Grant(PurchaseResult result, Action<string>? callback)
-    {
-        if (_granted.Contains(result.Key))
-        {
-            Console.Error.WriteLine($"store: transaction of {result.Sku} already granted; ignored");
-            return;
-        }
-        RememberGranted(result.Key);
-        if (callback != null)
-        {
-            callback(result.Sku);
-        }
-        else if (!World.Game.PurchaseContents.Grant(result.Sku))
-        {
-            Console.Error.WriteLine($"store: {result.Sku} bought with nobody waiting and no contents to grant");
-        }
-    }
-
-    private void RememberGranted(string key)
-    {
-        _granted.Add(key);
-        if (_granted.Count > MaxRememberedTransactions)
-        {
-            _granted.RemoveAt(0);
-        }
-        World.Settings.SetString(KeyGrantedTransactions, string.Join('\n', _granted));
-        World.Settings.Save();
     }
 
     /// <summary>A failure tells the product's caller (or, with no product named, every caller) and leaves them waiting.</summary>
@@ -300,6 +278,13 @@ public sealed class IapStore : SingletonX<IapStore>
 
     private Action<string>? TakeCallback(string package) =>
         mCbPurchase.Remove(package, out var callback) ? callback : null;
+
+    private Action<string>? TakeRestoreCallback()
+    {
+        var callback = mCbRestore;
+        mCbRestore = null;
+        return callback;
+    }
 
     private static void ShowLoading(bool show)
     {

@@ -8,9 +8,6 @@ public readonly record struct PurchaseResult(int Status, string Sku, string Toke
     /// <summary>Only a positive status with a product and a token is a purchase.</summary>
     public bool IsSuccess => Status > 0 && Sku.Length > 0 && Token.Length > 0;
 
-    /// <summary>What makes a transaction unique: its id, or the token when the store gave none.</summary>
-    public string Key => TransactionId.Length > 0 ? TransactionId : Token;
-
     /// <summary>Anything but four parts with an integer first reads as status 0 (not a purchase).</summary>
     public static PurchaseResult Parse(string? payload)
     {

@@ -106,7 +106,59 @@ public sealed class StoreTests
         NativeBridge.Receive(NativeMessages.OnResultProduct, Result(1, Config.PACK_STARTER, "tok2", "t2"));
         bed.Host.Step();
         Assert.Equal(new[] { "caller " + Gold1, "contents " + Config.PACK_STARTER }, granted);
-        Assert.Contains("t1", bed.Host.World.Settings.GetString(IapStore.KeyGrantedTransactions, ""));
+        Assert.Equal(new[] { new DataPurchase.Granted("t1", "tok"), new DataPurchase.Granted("t2", "tok2") }, bed.Host.World.Game.Store!.dataPurchase.mGranted);
+    }
+
+    [Theory]
+    // The save fails: the grant and its record stay in memory only, and a re-delivery writes both, granting nothing more.
+    [InlineData("wait, disk off, 1:tokA, disk on, 1:tokA", 1, "1:tokA", "")]
+    [InlineData("wait, disk off, 1:tokA, disk on, wait, 1:tokA", 1, "1:tokA", "")]
+    // Neither reached the disk, so the store's re-delivery after a restart grants it then.
+    [InlineData("wait, disk off, 1:tokA, restart", 0, "", "")]
+    [InlineData("wait, disk off, 1:tokA, restart, wait, 1:tokA", 1, "1:tokA", "")]
+    // Every granted purchase is remembered, however many came after it.
+    [InlineData("wait, 1:tokA, others 300, wait, 1:tokA", 301, "1:tokA +300 others", "")]
+    [InlineData("wait, 1:tokA, others 300, restart, wait, 1:tokA", 301, "1:tokA +300 others", "")]
+    // The same purchase with and without its transaction id is one purchase.
+    [InlineData("wait, 1:tokA, wait, :tokA", 1, "1:tokA", "")]
+    [InlineData("wait, :tokA, wait, 1:tokA", 1, "1:tokA", "")]
+    [InlineData("wait, :tokA, restart, wait, 1:tokA, wait, :tokA", 1, "1:tokA", "")]
+    // Two ids are two purchases even when the store hands both the same token.
+    [InlineData("wait, 1:tokA, wait, 2:tokA", 2, "1:tokA 2:tokA", "")]
+    // Nobody waiting and no contents to grant: kept pending, once, and granted by a later caller or the next start's contents.
+    [InlineData("1:tokA", 0, "", "1:tokA")]
+    [InlineData("1:tokA, :tokA, restart", 0, "", "1:tokA")]
+    [InlineData("1:tokA, restart, wait, 1:tokA", 1, "1:tokA", "")]
+    [InlineData("1:tokA, restart with contents", 1, "1:tokA", "")]
+    [InlineData("1:tokA, restart with contents, wait, 1:tokA", 1, "1:tokA", "")]
+    // A re-delivery does not take the caller of the next purchase, nor does a restore grant again.
+    [InlineData("wait, 1:tokA, wait, 1:tokA, 2:tokB", 2, "1:tokA 2:tokB", "")]
+    [InlineData("wait, 1:tokA, wait restore, restored 1:tokA, restored 2:tokB", 2, "1:tokA 2:tokB", "")]
+    // What an earlier version remembered in the settings is still honoured, whether it was the id or the token.
+    [InlineData("old memory 1, restart, wait, 1:tokA", 0, "", "")]
+    [InlineData("old memory tokA, restart, wait, :tokA", 0, "", "")]
+    public void A_purchase_is_granted_once_and_only_once_it_is_saved(string script, int grants, string remembered, string pending)
+    {
+        using var run = new PurchaseRun();
+        ConsoleCapture.StandardError(() => run.Play(script + ", restart"));
+        Assert.Equal((grants, remembered, pending), (run.Grants, run.Remembered(), run.Pending()));
+    }
+
+    [Fact]
+    public void A_success_that_comes_before_the_document_is_read_is_granted_into_the_loaded_profile()
+    {
+        var first = new NativeBed();
+        var before = first.Host.World.Game.Store!;
+        before.dataUser.mGold = 500;
+        before.SaveData();
+        using var bed = first.Restart(world =>
+        {
+            world.Game.PurchaseContents = new GoldContents(world, Gold1, 100);
+            world.Game.Native.Receive(NativeMessages.OnResultProduct, Result(1, Gold1, "tok", "t1"));
+        });
+        var store = bed.Host.World.Game.Store!;
+        Assert.Equal(600, store.dataUser.mGold);
+        Assert.Equal(new[] { new DataPurchase.Granted("t1", "tok") }, store.dataPurchase.mGranted);
     }
 
     [Fact]
