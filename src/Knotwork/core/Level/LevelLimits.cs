@@ -24,7 +24,7 @@ public static class LevelLimits
     public const float MaxSpeed = 50f;
 
     /// <summary>The fourth component of a stored vector is not used by the game (it writes 0);
-    /// the solver keeps it apart and hands it back, so it only has to be small.</summary>
+    /// the solver stores it on the side and hands it back, so it only has to be small.</summary>
     public const float MaxSpare = 1f;
 
     /// <summary>One hour; the clock table of the built-in levels tops out at 300 s.</summary>
