@@ -37,7 +37,7 @@ public sealed partial class RopeSolver
         c.Generation = NextGeneration();
         c.Alive = true;
         c.Shape = def.Shape;
-        c.Position = def.Position;
+        c.Position = ClampToWorld(def.Position);
         c.Rotation = Quaternion.Normalize(def.Rotation);
         c.StartPosition = c.Position;
         c.StartRotation = c.Rotation;
@@ -74,7 +74,7 @@ public sealed partial class RopeSolver
         ref var c = ref Collider(collider);
         if (!IsFinite(position) || !IsFinite(rotation))
             throw new ArgumentException("A collider pose must be finite.", nameof(position));
-        c.Position = position;
+        c.Position = ClampToWorld(position);
         c.Rotation = Quaternion.Normalize(rotation);
     }
 
@@ -124,6 +124,7 @@ public sealed partial class RopeSolver
             throw new ArgumentException($"Compliance must be finite and not negative (got {compliance}).", nameof(compliance));
         int index = FreeSlot(_attachments.AsSpan(), static a => a.Alive, "attachments");
         rotation = Quaternion.Normalize(rotation);
+        position = ClampToWorld(position);
         int particle = slot.First + RopeBlueprint.GroupParticle(group, slot.Active);
         ref var a = ref _attachments[index];
         a.Generation = NextGeneration();
@@ -147,7 +148,7 @@ public sealed partial class RopeSolver
         ref var a = ref Attachment(attachment);
         if (!IsFinite(position) || !IsFinite(rotation))
             throw new ArgumentException("An attachment target must be finite.", nameof(position));
-        a.Position = position;
+        a.Position = ClampToWorld(position);
         a.Rotation = Quaternion.Normalize(rotation);
     }
 

@@ -510,11 +510,15 @@ public sealed partial class RopeSolver
         }
     }
 
+    // The last pass of a step also keeps every particle inside the world bound, where a collider
+    // or a far target may have pushed it; inside the bound the clamp changes no bit.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateVelocities(float h)
     {
         float invH = 1f / h;
         float maxSpeedSq = _maxSpeed * _maxSpeed;
+        var high = new Vector4(WorldBound);
+        var low = -high;
         var pos = _pos;
         var prev = _prev;
         var vel = _vel;
@@ -524,7 +528,9 @@ public sealed partial class RopeSolver
             int end = chain.First + chain.Active;
             for (int i = chain.First; i < end; i++)
             {
-                var v = (pos[i] - prev[i]) * invH;
+                var p = Vector4.Clamp(pos[i], low, high);
+                pos[i] = p;
+                var v = (p - prev[i]) * invH;
                 float speedSq = v.LengthSquared();
                 if (speedSq > maxSpeedSq)
                     v *= _maxSpeed / MathF.Sqrt(speedSq);

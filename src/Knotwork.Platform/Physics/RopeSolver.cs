@@ -86,6 +86,16 @@ public sealed partial class RopeSolver
         AllocateColliderBuffers();
     }
 
+    /// <summary>
+    /// Every position the solver is given (particles, attachment targets, colliders) and every
+    /// particle after a step is clamped to ±WorldBound on each axis, and velocities it is given
+    /// to ±WorldBound per second. A hundred kilometres is far beyond any scene, yet differences and
+    /// squared distances of such numbers stay far from float overflow, so a huge finite input
+    /// cannot turn the rope into infinities or NaN; within it, float spacing stays under a fifth
+    /// of a rope particle's radius.
+    /// </summary>
+    public const float WorldBound = 1e5f;
+
     public SolverDef Definition => _def;
 
     /// <summary>A disabled solver keeps its state and ignores steps (the ropes freeze).</summary>
@@ -151,12 +161,13 @@ public sealed partial class RopeSolver
         _chainHighWater = Math.Max(_chainHighWater, slot + 1);
 
         var rotation = Quaternion.Normalize(def.Rotation);
+        var origin = ClampToWorld(def.Position);
         float half = blueprint.RestLength * 0.5f;
         for (int k = 0; k < blueprint.Capacity; k++)
         {
             int i = first + k;
             float along = Math.Min(k, blueprint.ParticleCount - 1) * blueprint.Spacing - half;
-            var p = def.Position + Vector3.Transform(new Vector3(along, 0f, 0f), rotation);
+            var p = ClampToWorld(origin + Vector3.Transform(new Vector3(along, 0f, 0f), rotation));
             _pos[i] = new Vector4(p, 0f);
             _prev[i] = _pos[i];
             _vel[i] = Vector4.Zero;
@@ -268,7 +279,7 @@ public sealed partial class RopeSolver
         CheckParticle(particle);
         if (!IsFinite(position))
             throw new ArgumentException($"Particle {particle} cannot move to a non-finite position.", nameof(position));
-        _pos[particle] = new Vector4(position.X, position.Y, position.Z, 0f);
+        _pos[particle] = new Vector4(ClampToWorld(Xyz(position)), 0f);
         _prev[particle] = _pos[particle];
         _posW[particle] = position.W;
     }
@@ -285,7 +296,8 @@ public sealed partial class RopeSolver
         CheckParticle(particle);
         if (!IsFinite(velocity))
             throw new ArgumentException($"Particle {particle} cannot take a non-finite velocity.", nameof(velocity));
-        _vel[particle] = new Vector4(velocity.X, velocity.Y, velocity.Z, 0f);
+        // Clamped so the speed cap's squared length cannot overflow and lose the direction.
+        _vel[particle] = new Vector4(ClampToWorld(Xyz(velocity)), 0f);
         _velW[particle] = velocity.W;
     }
 
@@ -522,4 +534,6 @@ public sealed partial class RopeSolver
         float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f;
 
     private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    private static Vector3 ClampToWorld(Vector3 v) => Vector3.Clamp(v, new Vector3(-WorldBound), new Vector3(WorldBound));
 }

@@ -90,13 +90,20 @@ internal sealed class UniformGrid
 
         _cellSize = MathF.Max(minCellSize, 1e-3f);
         var extent = max - min;
+        // A spread with more cells along one side than the whole budget (far beyond any scene)
+        // starts from a cell that fits that side, so the growth below takes a few rounds.
+        float longest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
+        if (!(longest < _cellSize * _cellBudget))
+            _cellSize = longest / _cellBudget;
         while (true)
         {
-            _nx = (int)(extent.X / _cellSize) + 1;
-            _ny = (int)(extent.Y / _cellSize) + 1;
-            _nz = (int)(extent.Z / _cellSize) + 1;
-            if ((long)_nx * _ny * _nz <= _cellBudget)
+            // Counted in long and capped per side, so no spread can overflow the cell count.
+            long cx = SideCells(extent.X), cy = SideCells(extent.Y), cz = SideCells(extent.Z);
+            if (cx * cy * cz <= _cellBudget)
+            {
+                (_nx, _ny, _nz) = ((int)cx, (int)cy, (int)cz);
                 break;
+            }
             _cellSize *= 1.26f;
         }
         _origin = min;
@@ -143,6 +150,9 @@ internal sealed class UniformGrid
         }
         start[cells] = count;
     }
+
+    // A NaN count (an infinite spread over an infinite cell) saturates to 0: one cell.
+    private long SideCells(float extent) => (long)MathF.Min(extent / _cellSize, _cellBudget) + 1;
 
     public int ColumnX(int column) => column / _ny;
 

@@ -73,6 +73,73 @@ public class BadInputTests
         }
     }
 
+    public enum Far
+    {
+        ParticleFarPositive,
+        ParticleFarNegative,
+        ParticlesAtBothEnds,
+        EveryVelocityNearMax,
+        FloorMovedFarUp,
+    }
+
+    // Finite but huge: the solver takes these without a word, so it has to keep them from
+    // overflowing into infinities, NaN or a grid too large to count.
+    [Theory]
+    [InlineData(Far.ParticleFarPositive)]
+    [InlineData(Far.ParticleFarNegative)]
+    [InlineData(Far.ParticlesAtBothEnds)]
+    [InlineData(Far.EveryVelocityNearMax)]
+    [InlineData(Far.FloorMovedFarUp)]
+    public void A_huge_finite_input_steps_and_stays_within_the_world_bound(Far far)
+    {
+        var solver = new RopeSolver();
+        var floor = solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Tag = "Ground" });
+        solver.AddCollider(new ColliderDef { Position = new Vector3(1f, 1f, 0f), HalfExtents = new Vector3(0.3f) });
+        var chains = new[]
+        {
+            RopeMeasure.Load(solver, new RopeBlueprint { ParticleCount = 40 }, new Vector3(0f, 0.5f, 0f)),
+            RopeMeasure.Load(solver, new RopeBlueprint { ParticleCount = 40 }, new Vector3(0f, 0.7f, 0.1f)),
+        };
+        var indices = solver.GetSolverIndices(chains[0]);
+        solver.Attach(chains[1], 0, AttachmentKind.Static, new Vector3(-1.95f, 0.7f, 0.1f), Quaternion.Identity);
+        const float huge = 3e38f;
+        switch (far)
+        {
+            case Far.ParticleFarPositive:
+                solver.SetPosition(indices[20], new Vector4(huge, huge, huge, 0f));
+                break;
+            case Far.ParticleFarNegative:
+                solver.SetPosition(indices[20], new Vector4(-huge, -huge, -huge, 0f));
+                break;
+            case Far.ParticlesAtBothEnds:
+                solver.SetPosition(indices[0], new Vector4(huge, 0f, -huge, 0f));
+                solver.SetPosition(indices[^1], new Vector4(-huge, 0f, huge, 0f));
+                break;
+            case Far.EveryVelocityNearMax:
+                foreach (int i in indices)
+                    solver.SetVelocity(i, new Vector4(float.MaxValue, float.MaxValue, -float.MaxValue, 0f));
+                break;
+            case Far.FloorMovedFarUp:
+                // The floor pushes every particle out of it, all the way up.
+                solver.SetColliderPose(floor, new Vector3(0f, huge, 0f), Quaternion.Identity);
+                break;
+        }
+
+        for (int s = 0; s < 50; s++)
+            solver.Step(RopeMeasure.Step);
+
+        foreach (var chain in chains)
+        {
+            foreach (int i in solver.GetSolverIndices(chain))
+            {
+                var p = solver.GetPosition(i);
+                var v = solver.GetVelocity(i);
+                Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), $"particle {i} moves at {v}");
+                Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))) <= RopeSolver.WorldBound, $"particle {i} is at {p}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(-0.02f)]

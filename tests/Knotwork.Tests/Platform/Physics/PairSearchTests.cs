@@ -37,4 +37,27 @@ public class PairSearchTests
 
     [Fact]
     public void The_wide_pair_search_agrees_bit_for_bit_with_the_scalar_one() => Assert.Equal(RunHeap(wide: false), RunHeap(wide: true));
+
+    // The grid on its own, without the solver's world bound in front of it: a spread of any
+    // size, up to one that overflows a float, still fits the cell budget and sorts every particle.
+    [Theory]
+    [InlineData(1e4f)]
+    [InlineData(1e30f)]
+    [InlineData(3e38f)]
+    public void The_grid_fits_any_spread_of_particles_into_its_cells(float far)
+    {
+        var grid = new UniformGrid(64);
+        var pos = new Vector4[64];
+        for (int i = 0; i < pos.Length; i++)
+            pos[i] = new Vector4(i * 0.05f, 0f, 0f, 0f);
+        pos[0] = new Vector4(-far, far, -far, 0f);
+        pos[63] = new Vector4(far, -far, far, 0f);
+        var chains = new[] { new ChainSlot { State = ChainState.Loaded, First = 0, Capacity = 64, Active = 64 } };
+
+        grid.Build(pos, new float[64], new int[64], chains, new[] { 0 }, 1, 0.1f);
+
+        Assert.Equal(64, grid.Count);
+        Assert.Equal(Enumerable.Range(0, 64), grid.Sorted.Order());
+        Assert.Equal(64, grid.CellStart[grid.SortedCells.Max() + 1]);
+    }
 }
