@@ -46,6 +46,14 @@ public static class Pack
                     zip.CreateEntryFromFile(path, string.Create(CultureInfo.InvariantCulture, $"datagame/levelfinal/level{number}.json"), CompressionLevel.Optimal);
                 }
             }
+            // The game refuses a pack whole; check it here the same way so none is shipped that it would refuse.
+            var contents = PackReader.Read(memory.ToArray());
+            var refused = contents.Problem ?? PackCheck.Problem(contents.Files, RopeTemplates.MaxParticles());
+            if (refused != null)
+            {
+                Console.Error.WriteLine($"pack: the game would refuse this pack ({refused})");
+                return 1;
+            }
             AtomicFile.WriteAllBytes(outPath, memory.ToArray());
         }
         var config = new JsonObject
@@ -68,7 +76,7 @@ public static class Pack
 
     private static string? LevelSourceCheck(string path)
     {
-        LevelSource.TryParse(File.ReadAllText(path), int.MaxValue, out var problem);
+        LevelSource.TryParse(File.ReadAllText(path), RopeTemplates.MaxParticles(), out var problem);
         return problem.Length == 0 ? null : problem;
     }
 }

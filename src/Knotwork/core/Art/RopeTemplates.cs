@@ -21,6 +21,9 @@ public static class RopeTemplates
 
     public static RopeBlueprint[] Blueprints() => new[] { TwoEnd, ThreeEndChain, EditorSecondChain };
 
+    /// <summary>The most particles a level's rope segment may have: the largest blueprint's capacity.</summary>
+    public static int MaxParticles() => Blueprints().Max(b => b.Capacity);
+
     public static void Register(World world)
     {
         world.Resources.RegisterTemplate(TwoEndPath, parent => Rope(parent, 1));

@@ -79,28 +79,47 @@ public sealed partial class LoadingManager
         FinishConfig();
     }
 
-    /// <summary>Unpacks off the main thread; the version is recorded only once every file is in place.</summary>
+    /// <summary>
+    /// Checks and unpacks off the main thread. The version is recorded only once every file is in
+    /// place, and the level count only as far as the levels that can actually be played.
+    /// </summary>
     public void UnZipData(byte[] bytes, int verData, int numLevel)
     {
         var root = World.Data.Root;
         var queue = World.MainThread;
+        var maxParticles = RopeTemplates.MaxParticles();
         NetHelper.Track(Task.Run(() =>
         {
-            var problem = LevelPack.Install(bytes, root);
-            queue.Post(() => AfterUnzip(problem, verData, numLevel));
+            PackOutcome outcome;
+            var levels = 0;
+            try
+            {
+                outcome = LevelPack.Install(bytes, root, maxParticles);
+                levels = outcome.Problem == null ? Math.Min(numLevel, DownloadedLevels.LastPlayable(root, maxParticles, numLevel)) : 0;
+            }
+            catch (Exception e)
+            {
+                // Whatever goes wrong here, the first load must still finish.
+                outcome = new PackOutcome($"{e.GetType().Name}: {e.Message}", Array.Empty<string>());
+            }
+            queue.Post(() => AfterUnzip(outcome, verData, levels));
         }));
     }
 
-    private void AfterUnzip(string? problem, int verData, int numLevel)
+    private void AfterUnzip(PackOutcome outcome, int verData, int levels)
     {
-        if (problem != null)
+        if (outcome.Problem != null)
         {
-            Console.Error.WriteLine($"level pack {verData}: refused ({problem}); keeping the levels present");
+            Console.Error.WriteLine($"level pack {verData}: refused ({outcome.Problem}); keeping the levels present, the pack is tried again next time");
         }
         else
         {
+            if (outcome.Skipped.Count > 0)
+            {
+                Console.Error.WriteLine($"level pack {verData}: left out {string.Join(", ", outcome.Skipped)}");
+            }
             World.Settings.SetInt(Config.KEY_VER_FILE, verData);
-            World.Settings.SetInt(Config.KEY_MAX_LEVEL, numLevel);
+            World.Settings.SetInt(Config.KEY_MAX_LEVEL, levels);
             World.Settings.Save();
         }
         FinishConfig();

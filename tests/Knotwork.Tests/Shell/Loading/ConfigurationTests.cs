@@ -29,13 +29,15 @@ public sealed class ConfigurationTests : IDisposable
 
     [Theory]
     // stored pack, AB record, remote verdata → the pack fetched (or none), the version and level count recorded
+    // (the pack holds levels up to 125: a count past that is cut to it)
     [InlineData(4, "", 4, null, 4, 100)]
-    [InlineData(0, "5,90,150", 3, "Quiltmoor/DataMap/5.zip", 5, 150)]
+    [InlineData(0, "5,90,150", 3, "Quiltmoor/DataMap/5.zip", 5, 125)]
     [InlineData(0, "5,90", 3, PackPath, 3, 120)]
     [InlineData(0, "5,x,150", 7, PackPath, 7, 120)]
     public void The_pack_decision_follows_the_stored_version_and_the_AB_record(int stored, string ab, int verdata, string? fetched, int recorded, int levels)
     {
-        var pack = ShellBed.Zip(("datagame/levelfinal/level1.json", ShellBed.OtherBoardLevel()));
+        var levels101To125 = Enumerable.Range(101, 25).Select(n => ($"datagame/levelfinal/level{n}.json", (byte[]?)ShellBed.BuiltInLevel(2)));
+        var pack = ShellBed.Zip([("datagame/levelfinal/level1.json", ShellBed.OtherBoardLevel()), .. levels101To125]);
         _server.Serve(ShellBed.ConfigPath, ShellBed.ConfigJson(verdata, _server.Url(PackPath), numlevel: 120));
         _server.Serve(PackPath, pack);
         _server.Serve("Quiltmoor/DataMap/5.zip", pack);
