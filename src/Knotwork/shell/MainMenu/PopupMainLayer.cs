@@ -119,8 +119,9 @@ public sealed class PopupMainLayer : GM_Panel
             return;
         }
         _shown = state;
-        if (user.mLives > 0 && now > user.mNextTimeAddLive)
+        if (user.mLives > 0)
         {
+            // Also brings a refill time left far ahead by a clock set back within one refill.
             user.CheckLive();
         }
         switch (user.GetHeartState())
