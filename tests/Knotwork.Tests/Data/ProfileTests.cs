@@ -184,6 +184,24 @@ public sealed class ProfileTests
         }
     }
 
+    [Theory]
+    [InlineData("", 30 * DataBed.Day, false)]              // an older save: no note, held to the most a save may hold
+    [InlineData("1:2:3", 30 * DataBed.Day, true)]          // a damaged note: the same, said once
+    [InlineData("1773490000:600", 30 * DataBed.Day, false)] // a note of another end: the same
+    [InlineData("", 3600, false)]                          // within the most: kept whole
+    public void Infinite_lives_without_their_note_hold_at_most_a_week(string note, long left, bool said)
+    {
+        using var bed = new DataBed();
+        if (note.Length > 0)
+        {
+            bed.Host.World.Settings.SetString("key_clock_note_lives_infinity", note);
+        }
+        bed.User.mLivesInfinity = T + left;
+        var error = ConsoleCapture.StandardError(() => Assert.True(bed.User.HasInfiniteLives()));
+        Assert.Equal(T + Math.Min(left, DataUser.MostGranted), bed.User.mLivesInfinity);
+        Assert.Equal(said, error.Contains("clock note lives_infinity does not read"));
+    }
+
     // The clock moves through "path" (seconds from T) with the home screen's new-day check at each
     // reading: a jump forward counts a day, a jump back counts none and leaves the last login at
     // now, so the next real day counts again.

@@ -80,7 +80,7 @@ public abstract class TimedSeason : SVN_BaseDataContainer
         if (mTimeSt > EndedStart)
         {
             (_endedRead, _endedStart) = (true, mTimeSt);
-            ClockNotes.Write(NoteName, mTimeSt, Cycle);
+            ClockNotes.Write(NoteName, mTimeSt, mTimeSt + Cycle);
         }
         ResetData();
         SaveData();

@@ -3,15 +3,13 @@
 /// further ahead of now than the timer held right after it was last given time, so a device clock
 /// moved back cannot stretch it. What it was given is noted beside the save (<see cref="ClockNotes"/>)
 /// with the end it belongs to; an end without its note (an older save, a lost note) holds at most
-/// <see cref="Most"/>.
+/// <c>most</c> seconds.
 /// </summary>
 public sealed class GrantedTimer(string name, long most)
 {
     private bool _read;
     private long _end;
     private long _given;
-
-    public long Most => most;
 
     /// <summary>The end once <paramref name="seconds"/> are added: after the time still left, or from now.</summary>
     public long Add(long end, long now, long seconds)

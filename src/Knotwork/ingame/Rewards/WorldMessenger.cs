@@ -102,13 +102,7 @@ public sealed class WorldMessenger : Behaviour, IRewardPresenter
         _ => null,
     };
 
-    /// <summary>The offer pause has passed; a last showing later than now (the clock set back) counts as now.</summary>
-    public static bool CanShowIap()
-    {
-        var now = GameHelper.systemCurrentSecond();
-        mLastTimeShowIap = ClockRules.NotAfter(mLastTimeShowIap, now);
-        return now - mLastTimeShowIap >= TIME_BTW_IAP;
-    }
+    public static bool CanShowIap() => GameHelper.systemCurrentSecond() - mLastTimeShowIap >= TIME_BTW_IAP;
 
     /// <summary>Runs <see cref="specialAction"/> once no rewards popup is open.</summary>
     public void EmitSpecialAction() => StartSequence(WaitForRewards());

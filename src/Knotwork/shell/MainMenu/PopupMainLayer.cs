@@ -119,9 +119,8 @@ public sealed class PopupMainLayer : GM_Panel
             return;
         }
         _shown = state;
-        if (user.mLives > 0)
+        if (user.mLives > 0 && now > user.mNextTimeAddLive)
         {
-            // Also brings a refill time left far ahead by a clock set back within one refill.
             user.CheckLive();
         }
         switch (user.GetHeartState())
