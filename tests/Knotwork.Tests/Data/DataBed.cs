@@ -17,6 +17,11 @@ public sealed class DataBed : IDisposable
 
     public const long Day = 86400;
 
+    public const long Year = 365 * Day;
+
+    /// <summary>2100-01-01 10:00 on the game clock: past where a second count fits an int.</summary>
+    public const long Y2100 = 4102480800;
+
     public DataBed(SaveType saveType = SaveType.File, string? document = null, Dictionary<string, byte[]>? files = null, long? now = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "knotwork-tests", Guid.NewGuid().ToString("N"));

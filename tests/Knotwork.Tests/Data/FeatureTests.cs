@@ -240,6 +240,233 @@ public sealed class FeatureTests
         Assert.True(race.CanGetRw());
     }
 
+    // A season started from its data file at T (the file holds it and the one after it) with some
+    // progress; the clock then moves through "path" (seconds from T) with the start-up and the home
+    // screen's checks at each reading, the game closed in between when asked.
+    public static TheoryData<string, long[], bool, string> SeasonJumps => new()
+    {
+        // feature, clock path, restart between readings, the season running at the end: T's (with
+        // its progress), the next one of the file (fresh) or none
+        { "quest", [DataBed.Day], false, "T" },
+        { "quest", [DataBed.Day, 0], false, "T" },
+        { "quest", [4 * DataBed.Day], false, "next" },                // ran out; the next one covers the day reached
+        { "quest", [4 * DataBed.Day, 0], false, "next" },             // T's stays ended when the clock comes back
+        { "quest", [4 * DataBed.Day, 0], true, "next" },
+        { "quest", [DataBed.Year, 0], false, "none" },                // nothing covers a year on, and T's stays ended
+        { "quest", [DataBed.Year, 0], true, "none" },
+        { "quest", [DataBed.Y2100 - T, 0], false, "none" },
+        { "quest", [DataBed.Y2100 - T, 0], true, "none" },
+        { "quest", [-DataBed.Year], false, "T" },                     // a start ahead of the clock counts as now
+        { "quest", [-DataBed.Year], true, "T" },
+        { "quest", [-DataBed.Year, 0], false, "T" },                  // ... and the season resumes when the clock is back
+        { "quest", [-DataBed.Year, 0, DataBed.Day], true, "T" },
+        { "battlepass", [DataBed.Year, 0], false, "none" },
+        { "battlepass", [DataBed.Y2100 - T, 0], true, "none" },
+        { "battlepass", [-DataBed.Year, 0], true, "T" },
+        { "battlepass", [6 * DataBed.Day, -DataBed.Day, 0], false, "T" },
+        { "winstreak", [DataBed.Year, 0], true, "none" },
+        { "winstreak", [8 * DataBed.Day, 0], false, "next" },
+        { "winstreak", [-DataBed.Day, 0], false, "T" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeasonJumps))]
+    public void A_season_that_ran_out_stays_ended_and_a_running_one_survives_the_clock_set_back(string feature, long[] path, bool restart, string season)
+    {
+        var bed = new DataBed();
+        try
+        {
+            bed.AcceptPolicy();
+            bed.User.mLevel = 40;
+            var cycle = feature == "quest" ? DataQuest.TIME_CYCLE : DataBattlePass.TIME_CYCLE;
+            bed.Download(feature, Entries(((T - 10).ToString(), "1=5=4,1=4,2#2=5=4,3=4,4"), ((Today + cycle).ToString(), "1=5=4,5=4,6")));
+            Init(bed, feature);
+            Assert.Equal(Today, Season(bed, feature).mTimeSt);
+            Season(bed, feature).mPoint = 3;
+            bed.Store.SaveData();
+            foreach (var reading in path)
+            {
+                if (restart)
+                {
+                    bed = bed.Restart(T + reading);
+                    bed.AcceptPolicy();
+                    bed.Start();
+                }
+                else
+                {
+                    bed.Now = T + reading;
+                    Init(bed, feature);
+                }
+                Running(bed, feature);
+            }
+            var running = Running(bed, feature);
+            var (start, points) = (Season(bed, feature).mTimeSt, Season(bed, feature).mPoint);
+            switch (season)
+            {
+                case "T": Assert.True(running && (start, points) == (Today, 3), $"T's season with its points; found {running} {start} {points}"); break;
+                case "next": Assert.True(running && (start, points) == (Today + cycle, 0), $"the next season, fresh; found {running} {start} {points}"); break;
+                default: Assert.True(!running && start <= 0, $"no season; found {running} {start}"); break;
+            }
+        }
+        finally
+        {
+            bed.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("quest", DataQuest.TIME_CYCLE)]
+    [InlineData("battlepass", DataBattlePass.TIME_CYCLE)]
+    [InlineData("winstreak", DataWinstreak.TIME_CYCLE)]
+    public void After_an_ended_season_and_the_clock_set_back_the_next_season_starts_on_its_day(string feature, long cycle)
+    {
+        using var bed = new DataBed();
+        bed.User.mLevel = 40;
+        bed.Download(feature, Entries(((T - 10).ToString(), "1=5=4,1=4,2"), ((Today + cycle).ToString(), "1=5=4,5=4,6")));
+        Init(bed, feature);
+        bed.Now = T + DataBed.Year;
+        Assert.False(Running(bed, feature));
+        bed.Now = T;
+        Init(bed, feature);
+        Assert.False(Running(bed, feature));
+        bed.Now = Today + cycle;
+        Init(bed, feature);
+        Assert.True(Running(bed, feature));
+        Assert.Equal(Today + cycle, Season(bed, feature).mTimeSt);
+    }
+
+    private static TimedSeason Season(DataBed bed, string feature) => feature switch
+    {
+        "quest" => bed.Store.dataQuest,
+        "battlepass" => bed.Store.dataBattlePass,
+        _ => bed.Store.dataWinstreak,
+    };
+
+    private static void Init(DataBed bed, string feature)
+    {
+        switch (feature)
+        {
+            case "quest": bed.Store.dataQuest.InitQuest(); break;
+            case "battlepass": bed.Store.dataBattlePass.InitBattlePass(); break;
+            default: bed.Store.dataWinstreak.InitWinstreak(); break;
+        }
+    }
+
+    private static bool Running(DataBed bed, string feature) => feature switch
+    {
+        "quest" => bed.Store.dataQuest.IsRunning(),
+        "battlepass" => bed.Store.dataBattlePass.isRunning(),
+        _ => bed.Store.dataWinstreak.isRunning(),
+    };
+
+    // A treasure week started at T with two steps claimed; the clock then moves through "path"
+    // (seconds from T) with the home screen's check at each reading.
+    public static TheoryData<long[], bool, int> TreasureJumps => new()
+    {
+        // clock path, restart between readings, steps left at the end (-1: a fresh ladder)
+        { [DataBed.Day], false, 2 },
+        { [DataBed.Day, 0], false, 2 },
+        { [-DataBed.Year], false, 2 },                                  // the week waits, with its steps
+        { [-DataBed.Year], true, 2 },
+        { [-DataBed.Year, -DataBed.Year + DataBed.Day], false, 2 },
+        { [DataBed.Year], false, -1 },                                  // weeks passed: the one reached, fresh
+        { [DataBed.Year, 0], false, -1 },
+        { [DataBed.Y2100 - T, 0], true, -1 },
+        { [DataBed.Y2100 - T, 0, DataTreasure.TIME_NEXT + 1], false, -1 }, // and the weeks go on from the clock's day
+        { [-DataBed.Year, 0], false, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TreasureJumps))]
+    public void A_treasure_week_keeps_its_schedule_whichever_way_the_clock_moves(long[] path, bool restart, int steps)
+    {
+        var bed = new DataBed();
+        try
+        {
+            bed.AcceptPolicy();
+            bed.User.mLevel = 50;
+            bed.Store.dataTreasure.StartTreasure(true);
+            bed.Store.dataTreasure.ClaimStep(0);
+            bed.Store.dataTreasure.ClaimStep(1);
+            foreach (var reading in path)
+            {
+                var writes = bed.Store.FileWrites;
+                if (restart)
+                {
+                    bed = bed.Restart(T + reading);
+                    bed.AcceptPolicy();
+                    bed.Start();
+                    writes = bed.Store.FileWrites;
+                }
+                else
+                {
+                    bed.Now = T + reading;
+                }
+                Assert.True(bed.Store.dataTreasure.IsRunning());
+                // However many weeks the clock passed, the ladder moves on in one save.
+                Assert.InRange(bed.Store.FileWrites - writes, 0, 2);
+                var ahead = bed.Store.dataTreasure.mTimeWeek - bed.Now;
+                Assert.InRange(ahead, -DataTreasure.TIME_CYCLE, DataTreasure.MostAhead);
+            }
+            Assert.Equal(steps < 0 ? 0 : steps, bed.Store.dataTreasure.mLevel);
+        }
+        finally
+        {
+            bed.Dispose();
+        }
+    }
+
+    // A race started at T; the clock then moves through "path" (seconds from T).
+    public static TheoryData<long[], bool, bool> RaceJumps => new()
+    {
+        // clock path, restart between readings, running at the end
+        { [3600], false, true },
+        { [3600, 0], false, true },
+        { [-DataBed.Year], false, true },                  // the start ahead counts as now: twelve hours from here
+        { [-DataBed.Year], true, true },
+        { [-DataBed.Year, 0], false, false },              // ... and the year forward again ends it
+        { [DataBed.Day], false, false },
+        { [DataBed.Day, 0], false, false },                // a race that ran out stays ended
+        { [DataBed.Day, 0], true, false },
+        { [DataBed.Y2100 - T, -DataBed.Year], true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RaceJumps))]
+    public void A_race_never_runs_longer_than_twelve_hours_and_never_again_once_over(long[] path, bool restart, bool running)
+    {
+        var bed = new DataBed();
+        try
+        {
+            bed.AcceptPolicy();
+            bed.Store.dataAmazingRace.StartRace();
+            foreach (var reading in path)
+            {
+                if (restart)
+                {
+                    bed = bed.Restart(T + reading);
+                    bed.AcceptPolicy();
+                    bed.Start();
+                }
+                else
+                {
+                    bed.Now = T + reading;
+                }
+                var race = bed.Store.dataAmazingRace;
+                if (race.IsRunning())
+                {
+                    Assert.InRange(bed.Now - race.mTimeSt, 0, DataAmazingRace.TIME_CYCLE - 1);
+                }
+            }
+            Assert.Equal(running, bed.Store.dataAmazingRace.IsRunning());
+            Assert.Equal(!running, bed.Store.dataAmazingRace.CanGetRw());
+        }
+        finally
+        {
+            bed.Dispose();
+        }
+    }
+
     [Fact]
     public void The_event_offer_rotates_daily_and_shows_from_level_seventeen()
     {

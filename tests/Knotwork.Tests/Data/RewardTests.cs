@@ -47,7 +47,10 @@ public sealed class RewardTests
     [InlineData(125, "02m:05s")]
     [InlineData(86400, "1d 00h")]
     [InlineData(86399, "23h:59m")]
-    [InlineData(-5, "00m:-05s")]
+    [InlineData(-5, "00m:00s")]                              // a passed end never reads negative
+    [InlineData(long.MinValue + DataBed.T0, "00m:00s")]
+    [InlineData(DataBed.Y2100 - DataBed.T0, "26956d 00h")]  // an end in 2100: no int wrap
+    [InlineData(long.MaxValue - DataBed.T0, "106751991146774d 05h")]
     public void Countdowns_read_as_the_menus_show_them(long left, string expected)
     {
         using var bed = new DataBed();
@@ -61,6 +64,9 @@ public sealed class RewardTests
         Assert.Equal(DataBed.T0, GameHelper.systemCurrentSecond());
         Assert.Equal(1773446400, GameHelper.GetTimeStartDay(DataBed.T0));
         Assert.Equal("02m:05s", GameHelper.GetTimeTo(DataBed.T0 - 3600, 3600 + 7200 + 125));
+        Assert.Equal("00m:00s", GameHelper.GetTimeTo(DataBed.T0 - 3600, 60));
+        // A start ahead of the clock shows no more than the duration.
+        Assert.Equal("05m:00s", GameHelper.GetTimeTo(DataBed.Y2100, 300));
     }
 
     [Theory]

@@ -45,6 +45,27 @@ public sealed class BootFlowTests
         second.WaitUntil(() => second.World.Scenes.ActiveScene == PlayScene.Name, 60 * 8, "the play scene");
     }
 
+    [Theory]
+    // days the clock moves through from the first start (one start each) → start days counted after the first
+    [InlineData(new[] { 1, 2 }, 2)]
+    [InlineData(new[] { 365, 0 }, 1)]         // a year on counts; back to today does not
+    [InlineData(new[] { 365, 0, 1 }, 2)]      // and the next real day counts again
+    [InlineData(new[] { -365, 0, 0 }, 1)]
+    public void Start_days_count_each_new_day_and_never_a_clock_set_back(int[] days, int counted)
+    {
+        using var host = HeadlessHost.Game();
+        host.Step(2);
+        var app = MyApp.Instance!;
+        var start = host.Clock.Now;
+        Assert.Equal(0, app.mDayReturn);
+        foreach (var day in days)
+        {
+            host.Clock.Now = start.AddDays(day);
+            app.LoadConfig();
+        }
+        Assert.Equal(counted, app.mDayReturn);
+    }
+
     private static void DestroyPersistent(World world)
     {
         foreach (var root in world.Roots.ToArray())

@@ -5,6 +5,8 @@ using Tessary.Data;
 /// <summary>
 /// The twelve-hour race against four simulated opponents: the first to 14 steps finishes.
 /// Racer 0 is the player; opponents never pass 13, so a player who reaches 14 in time wins.
+/// A start later than the clock (the clock set back) counts as now. A race whose twelve hours ran
+/// out keeps its start negated, so setting the clock back never runs it again.
 /// </summary>
 public sealed class DataAmazingRace : SVN_BaseDataContainer
 {
@@ -22,7 +24,26 @@ public sealed class DataAmazingRace : SVN_BaseDataContainer
     /// <summary>Races start at level numbers 30, 50, 70, …</summary>
     public static bool IsInSequence(int number) => number >= 30 && number % 20 == 10;
 
-    public bool IsRunning() => mTimeSt > 0 && GameHelper.systemCurrentSecond() - mTimeSt < TIME_CYCLE;
+    public bool IsRunning()
+    {
+        if (mTimeSt <= 0)
+        {
+            return false;
+        }
+        var now = GameHelper.systemCurrentSecond();
+        if (mTimeSt > now)
+        {
+            mTimeSt = now;
+            SaveData();
+        }
+        if (now - mTimeSt < TIME_CYCLE)
+        {
+            return true;
+        }
+        mTimeSt = -mTimeSt;
+        SaveData();
+        return false;
+    }
 
     public void StartRace()
     {

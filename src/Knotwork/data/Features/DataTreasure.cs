@@ -4,11 +4,17 @@ using Tessary.Data;
 /// <summary>
 /// The weekly treasure ladder: ten steps claimed in order, three chests at 4, 7 and 10 steps
 /// (0 locked, 1 can be opened, 2 opened). A week is playable for five days and repeats every seven.
+/// The week's start keeps its own schedule: a clock moved forward moves it on by whole weeks, and
+/// a start further ahead of the clock than the schedule ever puts it (the clock set back) is brought
+/// back to that, so the ladder neither freezes nor restarts.
 /// </summary>
 public sealed class DataTreasure : SVN_BaseDataContainer
 {
     public const long TIME_CYCLE = 432000;
     public const long TIME_NEXT = 604800;
+
+    /// <summary>How far ahead of now the schedule may put a week's start: the next week opens when the last one closes.</summary>
+    public const long MostAhead = TIME_NEXT - TIME_CYCLE;
 
     /// <summary>Step rewards; steps 3, 6 and 9 are bought in the store.</summary>
     public const string mDataLevel = "4,25#6,15#1,1#0,2-3,2-6,30-4,200#4,200#2,1#5,5-2,5-1,5-3,5-4,500#6,30#4,500#1,12-2,12-3,12-5,12-6,60-7,60-4,1000";
@@ -72,8 +78,17 @@ public sealed class DataTreasure : SVN_BaseDataContainer
 
     public void InitData()
     {
-        if (Now - mTimeWeek > TIME_CYCLE)
+        var now = Now;
+        if (mTimeWeek > now + MostAhead)
         {
+            mTimeWeek = now + MostAhead;
+            SaveData();
+        }
+        var late = now - mTimeWeek - TIME_CYCLE;
+        if (late > 0 && mTimeWeek > 0)
+        {
+            // All the weeks the clock passed at once: the fresh ladder is the one of the week reached.
+            mTimeWeek += (late - 1) / TIME_NEXT * TIME_NEXT;
             ResetData();
         }
     }

@@ -9,10 +9,11 @@ public static class FeatureFile
 {
     /// <summary>
     /// The first entry, in file order, that started at or before <paramref name="now"/> and has not
-    /// run its <paramref name="cycle"/> yet. A missing or malformed file finds nothing; an entry
-    /// whose time stamp cannot be read is skipped.
+    /// run its <paramref name="cycle"/> yet, skipping the seasons whose day starts on or before
+    /// <paramref name="endedStart"/> (one of them already ran out). A missing or malformed file
+    /// finds nothing; an entry whose time stamp cannot be read is skipped.
     /// </summary>
-    public static bool TryFindRunning(string fileName, long now, long cycle, out JsonElement entry, out long timeStamp)
+    public static bool TryFindRunning(string fileName, long now, long cycle, long endedStart, out JsonElement entry, out long timeStamp)
     {
         entry = default;
         timeStamp = 0;
@@ -36,7 +37,7 @@ public static class FeatureFile
                 {
                     continue;
                 }
-                if (now >= t && now - t < cycle)
+                if (now >= t && now - t < cycle && GameHelper.GetTimeStartDay(t) > endedStart)
                 {
                     entry = item.Clone();
                     timeStamp = t;

@@ -5,12 +5,19 @@ using Tessary.Data;
 /// A feature that runs for a fixed cycle from the day its data file's entry started. Not running
 /// (<see cref="mTimeSt"/> ≤ 0) it is saved as the empty placeholder; running, its record opens
 /// with the start, row and points, and the feature writes the rest.
+/// A season follows the calendar of its data file. Once it has run out (however far the clock went
+/// forward) it stays ended: no season starting on or before its start runs again, even when the
+/// clock is set back. A start still ahead of the clock (the clock set back into or before the
+/// season) counts as now: the season keeps running with its progress until the clock comes back.
 /// </summary>
 public abstract class TimedSeason : SVN_BaseDataContainer
 {
     public long mTimeSt;
     public int mLevel;
     public int mPoint;
+
+    private bool _endedRead;
+    private long _endedStart;
 
     /// <summary>The feature's TIME_CYCLE, read at each use as it can be set.</summary>
     protected abstract long Cycle { get; }
@@ -23,14 +30,13 @@ public abstract class TimedSeason : SVN_BaseDataContainer
         var now = GameHelper.systemCurrentSecond();
         if (mTimeSt > 0)
         {
-            if (now - mTimeSt < Cycle)
+            if (ClockRules.Elapsed(mTimeSt, now) < Cycle)
             {
                 return;
             }
-            ResetData();
-            SaveData();
+            End();
         }
-        if (FeatureFile.TryFindRunning(fileName, now, Cycle, out var entry, out var t))
+        if (FeatureFile.TryFindRunning(fileName, now, Cycle, EndedStart, out var entry, out var t))
         {
             mTimeSt = GameHelper.GetTimeStartDay(t);
             start(entry);
@@ -45,13 +51,39 @@ public abstract class TimedSeason : SVN_BaseDataContainer
         {
             return false;
         }
-        if (GameHelper.systemCurrentSecond() - mTimeSt < Cycle)
+        if (ClockRules.Elapsed(mTimeSt, GameHelper.systemCurrentSecond()) < Cycle)
         {
             return true;
         }
+        End();
+        return false;
+    }
+
+    /// <summary>The start of the last season of this feature that ran out; 0 when none did.</summary>
+    public long EndedStart
+    {
+        get
+        {
+            if (!_endedRead)
+            {
+                _endedRead = true;
+                _endedStart = ClockNotes.TryRead(NoteName, out var start, out _) ? start : 0;
+            }
+            return _endedStart;
+        }
+    }
+
+    private string NoteName => "ended_" + GetType().Name;
+
+    private void End()
+    {
+        if (mTimeSt > EndedStart)
+        {
+            (_endedRead, _endedStart) = (true, mTimeSt);
+            ClockNotes.Write(NoteName, mTimeSt, mTimeSt + Cycle);
+        }
         ResetData();
         SaveData();
-        return false;
     }
 
     protected internal sealed override void WriteRecord(RecordWriter w)

@@ -5,11 +5,18 @@ using Tessary.Data;
 /// <summary>
 /// The player's profile: level, currencies, boosters, lives with their refill, the infinite-lives
 /// and double-points periods, the seven-day login week and a few offer counters.
-/// Operations that only add amounts leave the save to their caller.
+/// Operations that only add amounts leave the save to their caller. The device clock may be moved
+/// either way: see <see cref="CheckClock"/> for how each stored time is read.
 /// </summary>
 public sealed class DataUser : SVN_BaseDataContainer
 {
     public const long mDeltaRefill = 1200;
+
+    /// <summary>
+    /// The most infinite lives or double points a save without its grant note may hold: far above
+    /// any stack of the game's grants (the largest single one is two hours).
+    /// </summary>
+    public const long MostGranted = 7 * 86400;
 
     public int mGold;
     public int mTickets;
@@ -33,9 +40,42 @@ public sealed class DataUser : SVN_BaseDataContainer
     public int loseStrike;
     public int mBoughtLive;
 
+    private readonly GrantedTimer _infinity = new("lives_infinity", MostGranted);
+    private readonly GrantedTimer _x2 = new("double_points", MostGranted);
+
     private static SVN_UserData? Store => SVN_UserData.Instance;
 
     private static long Now => GameHelper.systemCurrentSecond();
+
+    // ---- the clock ----
+
+    /// <summary>
+    /// Brings every stored time within what the clock now allows: the infinite-lives and
+    /// double-points ends within what they were given, the next life within one refill, and a last
+    /// login later than now back to now (so the next real day is a new day again). True when a time
+    /// moved; the caller saves.
+    /// </summary>
+    public bool CheckClock(long now)
+    {
+        var before = (mLivesInfinity, mTimeToken, mNextTimeAddLive, mTimeLogin);
+        mLivesInfinity = _infinity.Cap(mLivesInfinity, now);
+        mTimeToken = _x2.Cap(mTimeToken, now);
+        mNextTimeAddLive = ClockRules.EndWithin(mNextTimeAddLive, now, mDeltaRefill);
+        if (mTimeLogin > 0)
+        {
+            mTimeLogin = ClockRules.NotAfter(mTimeLogin, now);
+        }
+        return before != (mLivesInfinity, mTimeToken, mNextTimeAddLive, mTimeLogin);
+    }
+
+    /// <summary>Saves when the clock check moved a time; a moved end must reach the save with its note.</summary>
+    private void CheckClockAndSave(long now)
+    {
+        if (CheckClock(now))
+        {
+            SaveData();
+        }
+    }
 
     // ---- lives ----
 
@@ -49,7 +89,7 @@ public sealed class DataUser : SVN_BaseDataContainer
     public void CheckLive()
     {
         var now = Now;
-        if (mLives > 0 && mNextTimeAddLive > now + mDeltaRefill)
+        if (mNextTimeAddLive > now + mDeltaRefill)
         {
             // The clock went back: never wait longer than one refill for the next life.
             mNextTimeAddLive = now + mDeltaRefill;
@@ -79,6 +119,7 @@ public sealed class DataUser : SVN_BaseDataContainer
     public void LoseInGame()
     {
         var now = Now;
+        CheckClockAndSave(now);
         if (now >= mLivesInfinity)
         {
             mLives++;
@@ -91,11 +132,19 @@ public sealed class DataUser : SVN_BaseDataContainer
         World.Current?.Game.CountLose();
     }
 
-    public void AddLivesByMinute(int minute) => mLivesInfinity = Math.Max(Now, mLivesInfinity) + minute * 60L;
+    public void AddLivesByMinute(int minute) => mLivesInfinity = _infinity.Add(mLivesInfinity, Now, minute * 60L);
+
+    /// <summary>Whether infinite lives run now, their end first brought within what they were given.</summary>
+    public bool HasInfiniteLives()
+    {
+        var now = Now;
+        CheckClockAndSave(now);
+        return now < mLivesInfinity;
+    }
 
     public GameHeartState GetHeartState()
     {
-        if (Now < mLivesInfinity)
+        if (HasInfiniteLives())
         {
             return GameHeartState.Infinity;
         }
@@ -104,9 +153,14 @@ public sealed class DataUser : SVN_BaseDataContainer
 
     // ---- double points ----
 
-    public void AddTimeX2(long min) => mTimeToken = Math.Max(Now, mTimeToken) + min * 60;
+    public void AddTimeX2(long min) => mTimeToken = _x2.Add(mTimeToken, Now, min * 60);
 
-    public bool IsInX2() => Now < mTimeToken;
+    public bool IsInX2()
+    {
+        var now = Now;
+        CheckClockAndSave(now);
+        return now < mTimeToken;
+    }
 
     // ---- currencies and boosters ----
 
@@ -141,6 +195,7 @@ public sealed class DataUser : SVN_BaseDataContainer
     public void InitData()
     {
         var now = Now;
+        CheckClockAndSave(now);
         var last = mTimeLogin;
         if (last > 0 && GameHelper.GetTimeStartDay(last) >= GameHelper.GetTimeStartDay(now))
         {

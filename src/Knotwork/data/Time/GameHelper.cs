@@ -26,10 +26,11 @@ public static partial class GameHelper
     /// <summary>The start of t's local day.</summary>
     public static long GetTimeStartDay(long t) => t / 86400 * 86400;
 
-    /// <summary>"1d 01h" above a day, "01h:01m" above an hour, else "02m:05s".</summary>
+    /// <summary>"1d 01h" above a day, "01h:01m" above an hour, else "02m:05s"; a passed end reads "00m:00s".</summary>
     public static string GetTimeTo(long mTimeEnd)
     {
-        var r = (int)(mTimeEnd - systemCurrentSecond());
+        // In seconds as a long: an end set with the clock in another century must not wrap.
+        var r = ClockRules.Left(mTimeEnd, systemCurrentSecond());
         var rest = r % 86400;
         if (r > 86399)
         {
@@ -42,10 +43,11 @@ public static partial class GameHelper
         return string.Format(CultureInfo.InvariantCulture, "{0:00}m:{1:00}s", rest / 60, rest % 60);
     }
 
-    /// <summary>Minutes and seconds of the time left below the hour.</summary>
+    /// <summary>Minutes and seconds of the time left below the hour; never more than the duration, never below zero.</summary>
     public static string GetTimeTo(long mTimeSt, long mTimeDuration)
     {
-        var r = (int)(mTimeSt + mTimeDuration - systemCurrentSecond());
+        var now = systemCurrentSecond();
+        var r = Math.Min(ClockRules.Left(mTimeSt + mTimeDuration, now), Math.Max(0L, mTimeDuration));
         return string.Format(CultureInfo.InvariantCulture, "{0:00}m:{1:00}s", r % 3600 / 60, r % 60);
     }
 

@@ -174,7 +174,7 @@ public sealed class LevelOutcome : ILevelOutcome
     public static void PlayGame()
     {
         var user = Store?.dataUser;
-        var infinite = user != null && GameHelper.systemCurrentSecond() < user.mLivesInfinity;
+        var infinite = user != null && user.HasInfiniteLives();
         if (user != null && !infinite && user.GetMaxLives() - user.mLives < 1)
         {
             var screens = WorldGame.Current?.Screens;

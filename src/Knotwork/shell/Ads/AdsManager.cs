@@ -113,6 +113,8 @@ public sealed class AdsManager : SingletonX<AdsManager>
             queue.Post(() => onShowFull(ADS_S_DID_DIS_C, -1));
             return true;
         }
+        // A last ad later than now is the clock set back: the pause runs from now, not until that date.
+        mPreTimeAds = ClockRules.NotAfter(mPreTimeAds, Now());
         if (!isRequest && Now() - mPreTimeAds < mDelTimeAds)
         {
             mFullDelegate = null;
@@ -278,6 +280,7 @@ public sealed class AdsManager : SingletonX<AdsManager>
             return;
         }
         mRqShowBanner = true;
+        mPreTimeRqBn = ClockRules.NotAfter(mPreTimeRqBn, Now());
         if (!NativeBridge.CallBool(FILE_ADS_HELPER, "showBanner") && IsStarted && Now() - mPreTimeRqBn > 9)
         {
             requestBanner(BottomInset());

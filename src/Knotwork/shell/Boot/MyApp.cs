@@ -103,7 +103,11 @@ public sealed class MyApp : SingletonX<MyApp>
         mDayReturn = settings.GetInt(Config.KEY_DAY_RETURN, -1);
         if (today != stored)
         {
-            mDayReturn++;
+            // A day mark later than today is the clock set back: it is moved to today without counting a day.
+            if (today > stored)
+            {
+                mDayReturn++;
+            }
             settings.SetString(Config.KEY_TIME_START_DAY, today.ToString(CultureInfo.InvariantCulture));
             settings.SetInt(Config.KEY_DAY_RETURN, mDayReturn);
             settings.Save();

@@ -59,7 +59,7 @@ public sealed class MainMenuController : Behaviour
         {
             return;
         }
-        var infinite = GameHelper.systemCurrentSecond() < user.mLivesInfinity;
+        var infinite = user.HasInfiniteLives();
         if (!infinite && user.GetMaxLives() - user.mLives <= 0)
         {
             OpenLater(ScreenNames.MoreLives);

@@ -79,6 +79,39 @@ public sealed class AdsTests
         Assert.True(bed.Ads.ShowGift(null));
     }
 
+    [Theory]
+    [InlineData(-365 * 86400)] // a year back: the pause runs from the new now, not until the old date
+    [InlineData(-3600)]
+    public void The_interstitial_pause_runs_from_now_when_the_clock_is_set_back(int back)
+    {
+        using var bed = Started();
+        bed.Host.Clock.Advance(TimeSpan.FromSeconds(30));
+        Assert.True(bed.Ads.ShowFull(null));
+        NativeBridge.Receive(NativeMessages.OnShowFull, "7-4");
+        bed.Host.Step();
+        bed.Host.Clock.Advance(TimeSpan.FromSeconds(back));
+        Assert.False(bed.Ads.ShowFull(null));
+        bed.Host.Clock.Advance(TimeSpan.FromSeconds(59));
+        Assert.False(bed.Ads.ShowFull(null));
+        bed.Host.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(bed.Ads.ShowFull(null));
+    }
+
+    [Fact]
+    public void A_banner_that_does_not_show_is_asked_again_after_ten_seconds_even_with_the_clock_set_back()
+    {
+        using var bed = Started();
+        var asked = bed.Plugin.CallsOf("requestBanner").Count();
+        bed.Host.Clock.Advance(TimeSpan.FromSeconds(10));
+        bed.Ads.ShowBanner();
+        Assert.Equal(asked + 1, bed.Plugin.CallsOf("requestBanner").Count());
+        bed.Host.Clock.Advance(TimeSpan.FromDays(-365));
+        bed.Ads.ShowBanner();
+        bed.Host.Clock.Advance(TimeSpan.FromSeconds(10));
+        bed.Ads.ShowBanner();
+        Assert.Equal(asked + 2, bed.Plugin.CallsOf("requestBanner").Count());
+    }
+
     [Fact]
     public void The_rotation_tries_the_next_network_and_starts_there_next_time()
     {

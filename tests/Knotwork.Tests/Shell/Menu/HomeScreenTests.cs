@@ -58,6 +58,34 @@ public sealed class HomeScreenTests
     }
 
     [Theory]
+    // what is given with the clock moved to "jumpTo" (seconds on from now), then the clock is back → the text shown
+    [InlineData("lives", 4102480800 - 1773482400, "30m:00s")] // 2100 and back: not "-1018m:-16s"
+    [InlineData("lives", 365 * 86400, "30m:00s")]             // +1 year and back: not 364 days
+    [InlineData("refill", 4102480800 - 1773482400, "20:00")]  // a life lost in 2100 comes back within one refill
+    [InlineData("x2", 4102480800 - 1773482400, "30m:00s")]
+    [InlineData("x2", 365 * 86400, "30m:00s")]
+    public void Countdowns_on_the_home_screen_survive_the_clock_moved_far_and_back(string given, long jumpTo, string shown)
+    {
+        using var host = Home(level: 4);
+        var user = SVN_UserData.Instance!.dataUser;
+        var back = host.Clock.Now;
+        host.Clock.Now = back.AddSeconds(jumpTo);
+        host.Step(2);
+        switch (given)
+        {
+            case "lives": user.AddLivesByMinute(30); break;
+            case "x2": user.AddTimeX2(30); break;
+            default: user.LoseInGame(); break;
+        }
+        host.Step(2);
+        host.Clock.Now = back;
+        host.Step(2);
+        var texts = (Layer().txtLiveTime!.Text, GM_Menu.Instance!.GetScreenByName<ScreenMain>()!.btnPlay!.Node.GetComponent<BtnPlay>()!.txtTime!.Text);
+        Assert.Equal(shown, given == "x2" ? texts.Item2 : texts.Item1);
+        Assert.DoesNotContain("-", texts.Item1 + texts.Item2);
+    }
+
+    [Theory]
     [InlineData(BottomButtonType.Lock)]
     [InlineData(BottomButtonType.Shop)]
     [InlineData(BottomButtonType.Skin)]
