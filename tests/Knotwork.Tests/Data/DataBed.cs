@@ -85,6 +85,20 @@ public sealed class DataBed : IDisposable
         return new DataBed(saveType, files: files, now: now);
     }
 
+    /// <summary>Moves the clock to <paramref name="now"/>: in the same run, or by a restart whose start-up has run.</summary>
+    public DataBed Reach(long now, bool restart)
+    {
+        if (!restart)
+        {
+            Now = now;
+            return this;
+        }
+        var next = Restart(now);
+        next.AcceptPolicy();
+        next.Start();
+        return next;
+    }
+
     /// <summary>Runs the store's start-up (load, features, policy, hand-over) for a few frames.</summary>
     public void Start(int frames = 3) => Host.Step(frames);
 

@@ -286,15 +286,9 @@ public sealed class FeatureTests
             bed.Store.SaveData();
             foreach (var reading in path)
             {
-                if (restart)
+                bed = bed.Reach(T + reading, restart);
+                if (!restart)
                 {
-                    bed = bed.Restart(T + reading);
-                    bed.AcceptPolicy();
-                    bed.Start();
-                }
-                else
-                {
-                    bed.Now = T + reading;
                     Init(bed, feature);
                 }
                 Running(bed, feature);
@@ -391,16 +385,10 @@ public sealed class FeatureTests
             foreach (var reading in path)
             {
                 var writes = bed.Store.FileWrites;
+                bed = bed.Reach(T + reading, restart);
                 if (restart)
                 {
-                    bed = bed.Restart(T + reading);
-                    bed.AcceptPolicy();
-                    bed.Start();
                     writes = bed.Store.FileWrites;
-                }
-                else
-                {
-                    bed.Now = T + reading;
                 }
                 Assert.True(bed.Store.dataTreasure.IsRunning());
                 // However many weeks the clock passed, the ladder moves on in one save.
@@ -442,16 +430,7 @@ public sealed class FeatureTests
             bed.Store.dataAmazingRace.StartRace();
             foreach (var reading in path)
             {
-                if (restart)
-                {
-                    bed = bed.Restart(T + reading);
-                    bed.AcceptPolicy();
-                    bed.Start();
-                }
-                else
-                {
-                    bed.Now = T + reading;
-                }
+                bed = bed.Reach(T + reading, restart);
                 var race = bed.Store.dataAmazingRace;
                 if (race.IsRunning())
                 {

@@ -235,15 +235,9 @@ public sealed class ProfileTests
                 bed.Store.dataLuckySpin.mAdsSpin = 0;
                 bed.Store.SaveData();
                 var before = bed.User.mDayReturn;
-                if (restart)
+                bed = bed.Reach(T + reading, restart);
+                if (!restart)
                 {
-                    bed = bed.Restart(T + reading);
-                    bed.AcceptPolicy();
-                    bed.Start();
-                }
-                else
-                {
-                    bed.Now = T + reading;
                     bed.User.InitData();
                 }
                 Assert.InRange(bed.User.mTimeLogin, 1, bed.Now);
