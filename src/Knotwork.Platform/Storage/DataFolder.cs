@@ -13,6 +13,9 @@ public sealed class DataFolder
 
     public string Root { get; }
 
+    /// <summary>Who hears of a write that failed; the game sets its own, which also tells the player.</summary>
+    public IWriteFailureReporter Failures { get; set; } = IWriteFailureReporter.StandardError;
+
     /// <summary>--data-dir, else $XDG_DATA_HOME/knotwork, else ~/.local/share/knotwork (Windows: %APPDATA%\Knotwork).</summary>
     public static string DefaultPath()
     {

@@ -17,9 +17,9 @@ public sealed class DataBed : IDisposable
 
     public const long Day = 86400;
 
-    public DataBed(SaveType saveType = SaveType.File, string? document = null, Dictionary<string, byte[]>? files = null, long? now = null)
+    public DataBed(SaveType saveType = SaveType.File, string? document = null, Dictionary<string, byte[]>? files = null, long? now = null, string? dataDir = null)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "knotwork-tests", Guid.NewGuid().ToString("N"));
+        var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "knotwork-tests", Guid.NewGuid().ToString("N"));
         foreach (var (name, bytes) in files ?? new Dictionary<string, byte[]>())
         {
             var path = Path.Combine(dir, name);
