@@ -9,7 +9,9 @@ namespace Tessary.Data;
 /// <summary>
 /// The one store of the player's progress: ten records in one document, kept in the data folder
 /// (<see cref="SaveType.File"/>) or under one key of the settings. Every save rewrites the whole
-/// document through the atomic write helper, so a crash mid-save leaves the previous one whole.
+/// document through the atomic write helper, keeping the one it replaces as userdata.dat.bak, so
+/// a crash mid-save or a damaged document costs at most the last save's changes. A save the disk
+/// refuses is reported to <see cref="GameContext.SaveTrouble"/> and made again by the next one.
 /// </summary>
 public sealed class SVN_UserData : Behaviour
 {
@@ -318,6 +320,10 @@ public sealed class SVN_UserData : Behaviour
         else if (report.Length > 0)
         {
             report.Append("; loaded ").Append(chosen.Name);
+        }
+        else if (chosen.Name == Files.PreviousName)
+        {
+            report.Append("data: ").Append(Files.Name).Append(" is missing; loaded ").Append(chosen.Name);
         }
         if (report.Length > 0)
         {
