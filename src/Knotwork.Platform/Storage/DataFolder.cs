@@ -8,7 +8,15 @@ public sealed class DataFolder
     public DataFolder(string root)
     {
         Root = Path.GetFullPath(root);
-        Directory.CreateDirectory(Root);
+        try
+        {
+            Directory.CreateDirectory(Root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Reads find nothing and start a first run; each write tries again and reports its own failure.
+            Console.Error.WriteLine($"storage: the data folder {Root} cannot be made ({e.Message}); starting without saved data");
+        }
     }
 
     public string Root { get; }

@@ -5,8 +5,10 @@ namespace Tessary.Data;
 
 /// <summary>
 /// Decides which file of the save the store loads. A file is damaged when it cannot be read or
-/// parsed, holds none of the store's records, or lacks a record that the older file beside it
-/// holds. A sound file is exact when every record reads back into exactly what this game writes:
+/// parsed, holds none of the store's records, lacks a record that the older file beside it holds,
+/// or holds a record its own rules say cannot follow the older one (a season keeps its reward
+/// table). When the two disagree the older one is believed: after a power cut the file written
+/// last is the one most likely torn. A sound file is exact when every record reads back into exactly what this game writes:
 /// a cut or a changed byte that still parses leaves a record that no longer does (a renamed key
 /// reads as 0, a broken number list as zeros). The newest exact file wins; with none, the newest
 /// sound one (a document written by another version of the game reads back differently).
@@ -26,7 +28,7 @@ public sealed class DocumentCheck
         {
             Examine(candidate);
         }
-        // Newest first, each against the next older sound one before that one is judged itself.
+        // Each file against the next older one that parses; newest first, so that one is still judged on its own reading.
         for (var i = 0; i < newestFirst.Count; i++)
         {
             if (newestFirst[i].IsSound && NextSound(newestFirst, i + 1) is { } older)
@@ -52,7 +54,7 @@ public sealed class DocumentCheck
                 && older.Root!.Value.TryGetProperty(name, out var b) && b.ValueKind == JsonValueKind.Object
                 && rules.dataContainers[i].CannotFollow(a, b) is { } why)
             {
-                return $"record {name}: {why} ({older.Name} holds the season's table)";
+                return $"its record {name} cannot follow {older.Name} ({why})";
             }
         }
         return null;
@@ -120,8 +122,9 @@ public sealed class DocumentCheck
                 candidate.Damage = "holds none of the saved records";
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a record read a member as a kind it is not.
             candidate.Damage = $"does not parse ({e.Message})";
         }
     }

@@ -85,6 +85,23 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(1, new KeyValueSettings(folder).GetInt("mStatusSfx"));
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_starts_empty_and_reports_each_write()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "file"), "a file where the folder's parent should be");
+        var reports = new List<string>();
+        var error = ConsoleCapture.StandardError(() =>
+        {
+            var folder = new DataFolder(Path.Combine(_dir, "file", "knotwork")) { Failures = new Recorder(reports) };
+            var settings = new KeyValueSettings(folder);
+            settings.SetInt("mStatusSfx", 1);
+            Assert.False(settings.Save());
+        });
+        Assert.Contains("cannot be made", Assert.Single(error.Trim().Split('\n')));
+        Assert.Equal(new[] { KeyValueSettings.FileName }, reports);
+    }
+
     [Theory]
     [InlineData("No space left on device : '/data/knotwork/settings.json.tmp'", "No space left on device")]
     [InlineData("Read-only file system : '/data/knotwork/userdata.dat.tmp'", "Read-only file system")]
