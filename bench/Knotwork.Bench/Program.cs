@@ -8,6 +8,7 @@ var groups = new Dictionary<string, Action<bool>>(StringComparer.Ordinal)
     ["game"] = GameBench.Run,
     ["outcome"] = OutcomeBench.Run,
     ["save"] = SaveBench.Run,
+    ["savesweep"] = SaveSweep.Run,
     ["solver"] = SolverBench.Run,
 };
 

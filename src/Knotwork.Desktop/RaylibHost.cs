@@ -235,14 +235,8 @@ internal sealed class RaylibHost : IDisposable
     {
         if (_world.Settings.IsDirty)
         {
-            try
-            {
-                _world.Settings.Save();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"settings: could not save ({e.Message})");
-            }
+            // A failure is reported by the settings themselves.
+            _world.Settings.Save();
         }
         _ui?.Dispose();
         _renderer?.Dispose();

@@ -8,10 +8,21 @@ public sealed class DataFolder
     public DataFolder(string root)
     {
         Root = Path.GetFullPath(root);
-        Directory.CreateDirectory(Root);
+        try
+        {
+            Directory.CreateDirectory(Root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Reads find nothing and start a first run; each write tries again and reports its own failure.
+            Console.Error.WriteLine($"storage: the data folder {Root} cannot be made ({e.Message}); starting without saved data");
+        }
     }
 
     public string Root { get; }
+
+    /// <summary>Who hears of a write that failed; the game sets its own, which also tells the player.</summary>
+    public IWriteFailureReporter Failures { get; set; } = IWriteFailureReporter.StandardError;
 
     /// <summary>--data-dir, else $XDG_DATA_HOME/knotwork, else ~/.local/share/knotwork (Windows: %APPDATA%\Knotwork).</summary>
     public static string DefaultPath()

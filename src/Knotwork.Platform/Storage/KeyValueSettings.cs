@@ -5,8 +5,9 @@ namespace Knotwork.Platform.Storage;
 
 /// <summary>
 /// Persistent integer and text settings (the phone's preferences), kept in settings.json of the
-/// data folder. Changes are held in memory until <see cref="Save"/>; a damaged file is set aside
-/// as settings.json.bad and the game starts with empty settings.
+/// data folder. Changes are held in memory until <see cref="Save"/>; a save that cannot be written
+/// is reported to the folder's <see cref="DataFolder.Failures"/> and the changes wait for the next
+/// one. A damaged file is set aside as settings.json.N.bad and the game starts with empty settings.
 /// </summary>
 public sealed class KeyValueSettings
 {
@@ -62,16 +63,26 @@ public sealed class KeyValueSettings
         IsDirty = true;
     }
 
-    /// <summary>Writes the settings through the atomic file helper.</summary>
-    public void Save()
+    /// <summary>Writes the settings through the atomic file helper; false (and reported) when the folder refuses.</summary>
+    public bool Save()
     {
         var root = new JsonObject
         {
             ["int"] = ToObject(_ints, static v => JsonValue.Create(v)),
             ["text"] = ToObject(_texts, static v => JsonValue.Create(v)),
         };
-        _folder.WriteAllText(FileName, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        try
+        {
+            _folder.WriteAllText(FileName, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Still marked changed: the settings stay in memory and go out with the next save.
+            _folder.Failures.Report(FileName, e);
+            return false;
+        }
         IsDirty = false;
+        return true;
     }
 
     private static JsonObject ToObject<T>(Dictionary<string, T> values, Func<T, JsonNode?> make)
@@ -115,19 +126,24 @@ public sealed class KeyValueSettings
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Console.Error.WriteLine($"settings: {FileName} is damaged ({e.Message}); kept as {FileName}.bad, starting with defaults");
             _ints.Clear();
             _texts.Clear();
-            try
-            {
-                File.Copy(_folder.FullPath(FileName), _folder.FullPath(FileName + ".bad"), overwrite: true);
-            }
-            catch (IOException)
-            {
-                // Keeping the copy is a courtesy; the game goes on without it.
-            }
+            Console.Error.WriteLine($"settings: {FileName} is damaged ({e.Message}); {KeepAside()}, starting with defaults");
+        }
+    }
+
+    private string KeepAside()
+    {
+        try
+        {
+            return "kept as " + BadCopies.CopyAside(_folder.FullPath(FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keeping the copy is a courtesy; the game goes on without it.
+            return $"not kept ({e.Message})";
         }
     }
 }

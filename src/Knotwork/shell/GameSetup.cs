@@ -30,6 +30,7 @@ public static class GameSetup
         game.ConfigUrlOption = options.ConfigUrl;
         game.LevelFlow = new ShellLevelFlow(world);
         game.Consent = new PolicyConsent();
+        game.SaveTroubleNotice = new SaveTroubleToast(world);
         WireScreensToCome(world);
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.Register(PlayScene.Name, PlayScene.Build);

@@ -22,9 +22,9 @@ public sealed class DataBed : IDisposable
     /// <summary>2100-01-01 10:00 on the game clock: past where a second count fits an int.</summary>
     public const long Y2100 = 4102480800;
 
-    public DataBed(SaveType saveType = SaveType.File, string? document = null, Dictionary<string, byte[]>? files = null, long? now = null)
+    public DataBed(SaveType saveType = SaveType.File, string? document = null, Dictionary<string, byte[]>? files = null, long? now = null, string? dataDir = null)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "knotwork-tests", Guid.NewGuid().ToString("N"));
+        var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "knotwork-tests", Guid.NewGuid().ToString("N"));
         foreach (var (name, bytes) in files ?? new Dictionary<string, byte[]>())
         {
             var path = Path.Combine(dir, name);

@@ -1,4 +1,5 @@
 using System.Text;
+using Knotwork.Platform.Storage;
 using Tessary.Data;
 
 namespace Knotwork.Tests.Data;
@@ -146,5 +147,138 @@ public sealed class SaveStoreTests
         using var next = bed.Restart(DataBed.T0 + 60);
         next.Store.LoadData();
         Assert.Equal((777, 5), (next.User.mGold, next.Store.dataSkin.GetSkinBgCurr()));
+    }
+
+    // ---- a damaged save: the newest file that can be trusted is loaded ----
+
+    /// <summary>Damage done to the last save: its name and how the bytes change.</summary>
+    public static TheoryData<string> Damages => new()
+    {
+        "cut at 0", "cut at 1", "cut at 2", "cut at 40", "cut at half", "cut before the last byte",
+        "record name DataUser to DatbUser", "member name mGold to mGolf", "a number list broken", "a season table changed",
+        "holds no record", "not UTF-8",
+    };
+
+    private static byte[] Damage(string damage, string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        return damage switch
+        {
+            "cut at 0" => Array.Empty<byte>(),
+            "cut at 1" => bytes[..1],
+            "cut at 2" => bytes[..2],
+            "cut at 40" => bytes[..40],
+            "cut at half" => bytes[..(bytes.Length / 2)],
+            "cut before the last byte" => bytes[..^1],
+            "record name DataUser to DatbUser" => Encoding.UTF8.GetBytes(text.Replace("\"DataUser\"", "\"DatbUser\"")),
+            "member name mGold to mGolf" => Encoding.UTF8.GetBytes(text.Replace("\"mGold\"", "\"mGolf\"")),
+            "a number list broken" => Encoding.UTF8.GetBytes(text.Replace("\"mSttDayLogin\":\"1=1=1", "\"mSttDayLogin\":\"1=1;1")),
+            "a season table changed" => Encoding.UTF8.GetBytes(text.Replace("\"mData\":\"1=3=", "\"mData\":\"1=8=")),
+            "holds no record" => "{\"DataPlayer\":{\"mGold\":1250}}"u8.ToArray(),
+            "not UTF-8" => Replaced(bytes, text.IndexOf("mTutorialProgress", StringComparison.Ordinal), 0xC7),
+            _ => throw new ArgumentException(damage),
+        };
+    }
+
+    private static byte[] Replaced(byte[] bytes, int at, byte value)
+    {
+        bytes[at] = value;
+        return bytes;
+    }
+
+    /// <summary>The full document saved twice: the second save (the last) raised the coins and the level.</summary>
+    private static (string Before, string Last) TwoSaves()
+    {
+        var before = DataBed.Fixture("full");
+        using var bed = new DataBed(document: before);
+        bed.Store.LoadData();
+        bed.Store.SaveData();
+        (bed.User.mGold, bed.User.mLevel) = (1265, 46);
+        bed.Store.SaveData();
+        var last = File.ReadAllText(bed.DocumentPath);
+        Assert.Equal(before, File.ReadAllText(bed.DocumentPath + SaveFiles.PreviousSuffix));
+        return (before, last);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_document_is_set_aside_and_the_save_before_it_is_loaded(string damage)
+    {
+        var (before, last) = TwoSaves();
+        var damaged = Damage(damage, last);
+        Assert.NotEqual(Encoding.UTF8.GetBytes(last), damaged);
+        using var bed = new DataBed(files: new()
+        {
+            [SaveConfig.nameFile] = damaged,
+            [SaveConfig.nameFile + SaveFiles.PreviousSuffix] = Encoding.UTF8.GetBytes(before),
+        });
+        var error = ConsoleCapture.StandardError(bed.Store.LoadData);
+
+        Assert.Equal((1250, 45), (bed.User.mGold, bed.User.mLevel));
+        Assert.Equal(before, bed.Store.BuildDocument());
+        var kept = Assert.Single(BadCopies.Of(bed.DocumentPath));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        var line = Assert.Single(error.Trim().Split('\n'));
+        Assert.Contains(Path.GetFileName(kept), line);
+        Assert.Contains("loaded userdata.dat.bak", line);
+        // The next save keeps the loaded document as the one before it.
+        bed.Store.SaveData();
+        Assert.Equal(before, File.ReadAllText(bed.DocumentPath + SaveFiles.PreviousSuffix));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_whole_save_cut_off_before_its_rename_is_finished_and_loaded(bool documentLeft)
+    {
+        var (before, last) = TwoSaves();
+        var files = new Dictionary<string, byte[]> { [SaveConfig.nameFile + AtomicFile.TempSuffix] = Encoding.UTF8.GetBytes(last) };
+        // Cut off before the first rename the document is the one before; after it only the backup holds it.
+        files[documentLeft ? SaveConfig.nameFile : SaveConfig.nameFile + SaveFiles.PreviousSuffix] = Encoding.UTF8.GetBytes(before);
+        files[KeyValueSettings.FileName] = "{\"int\":{\"mStatusSfx\":0},\"text\":{}}"u8.ToArray();
+        using var bed = new DataBed(files: files);
+        Assert.True(bed.Host.World.Settings.HasKey("mStatusSfx"), "not taken for a first run");
+        var error = ConsoleCapture.StandardError(bed.Store.LoadData);
+
+        Assert.Equal((1265, 46), (bed.User.mGold, bed.User.mLevel));
+        Assert.Equal(last, File.ReadAllText(bed.DocumentPath));
+        Assert.Equal(before, File.ReadAllText(bed.DocumentPath + SaveFiles.PreviousSuffix));
+        Assert.False(File.Exists(bed.DocumentPath + AtomicFile.TempSuffix));
+        Assert.Contains("finished the save cut off", Assert.Single(error.Trim().Split('\n')));
+    }
+
+    [Fact]
+    public void Each_damage_is_kept_under_its_own_number_and_only_the_last_few_stay()
+    {
+        var (before, _) = TwoSaves();
+        var bed = new DataBed(document: before);
+        bed.Store.LoadData();
+        var damaged = new List<string>();
+        for (var i = 0; i < BadCopies.Kept + 2; i++)
+        {
+            bed.Store.SaveData();
+            var text = before[..(40 + i)];
+            File.WriteAllText(bed.DocumentPath, text);
+            damaged.Add(text);
+            var next = bed.Restart(DataBed.T0);
+            ConsoleCapture.StandardError(next.Store.LoadData);
+            Assert.Equal(1250, next.User.mGold);
+            bed = next;
+        }
+        using (bed)
+        {
+            Assert.Equal(damaged.TakeLast(BadCopies.Kept), BadCopies.Of(bed.DocumentPath).Select(File.ReadAllText));
+        }
+    }
+
+    [Fact]
+    public void A_document_of_another_version_is_loaded_as_it_reads()
+    {
+        // Read into this version's records it writes back differently; with nothing better beside it, it is the save.
+        using var bed = new DataBed(document: DataBed.Fixture("odd-keys"));
+        var error = ConsoleCapture.StandardError(bed.Store.LoadData);
+        Assert.Equal(12, bed.User.mLevel);
+        Assert.Empty(error);
+        Assert.Empty(BadCopies.Of(bed.DocumentPath));
     }
 }

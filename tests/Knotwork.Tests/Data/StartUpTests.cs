@@ -1,4 +1,5 @@
 using System.Text;
+using Knotwork.Platform.Storage;
 using Tessary.Data;
 using Tessary.GmTool;
 
@@ -51,8 +52,8 @@ public sealed class StartUpTests
         using var bed = new DataBed(document: torn);
         bed.AcceptPolicy();
         var error = CaptureError(() => bed.Start());
-        Assert.Equal(torn, File.ReadAllText(bed.DocumentPath + ".bad"));
-        Assert.Contains("userdata.dat.bad", error);
+        Assert.Equal(torn, File.ReadAllText(Assert.Single(BadCopies.Of(bed.DocumentPath))));
+        Assert.Contains("userdata.dat.1.bad", error);
         Assert.Single(error.Trim().Split('\n'));
         Assert.Equal(0, bed.User.mGold);
         Assert.Equal(1, bed.Loading.Calls);
@@ -60,21 +61,84 @@ public sealed class StartUpTests
     }
 
     [Fact]
-    public void A_save_cut_off_before_the_rename_leaves_the_previous_document_readable()
+    public void A_save_torn_before_the_rename_leaves_the_previous_document_readable()
     {
         using var bed = new DataBed();
         bed.User.mGold = 500;
         bed.Store.SaveData();
-        // The temporary file of the next save cannot be made, as when the game dies mid-write.
-        Directory.CreateDirectory(bed.DocumentPath + ".tmp");
-        bed.User.mGold = 900;
-        var error = CaptureError(bed.Store.SaveData);
-        Assert.Contains("save failed", error);
-        Directory.Delete(bed.DocumentPath + ".tmp");
-        File.WriteAllText(bed.DocumentPath + ".tmp", "{\n\"DataUser\":{\"mGold\":9");
+        File.WriteAllText(bed.DocumentPath + AtomicFile.TempSuffix, "{\n\"DataUser\":{\"mGold\":9");
         using var next = bed.Restart(DataBed.T0);
-        next.Store.LoadData();
+        var error = CaptureError(next.Store.LoadData);
         Assert.Equal(500, next.User.mGold);
+        Assert.Contains("userdata.dat.tmp does not parse", error);
+        Assert.False(File.Exists(next.DocumentPath + AtomicFile.TempSuffix));
+    }
+
+    [Theory]
+    [InlineData(SaveType.File)]
+    [InlineData(SaveType.PlayerPref)]
+    public void A_win_the_folder_refuses_stays_in_memory_and_goes_out_with_the_next_save(SaveType saveType)
+    {
+        var bed = new DataBed(saveType);
+        var notices = new List<string>();
+        bed.Host.World.Game.SaveTroubleNotice = new NoticeRecorder(notices);
+        bed.User.mGold = 100;
+        bed.Store.SaveData();
+        RefusingFolder.Refuse(bed.Host.DataDir);
+        var error = CaptureError(() =>
+        {
+            bed.User.mGold += 15;
+            bed.Store.NextLevel();
+            bed.User.mGold += 15;
+            bed.Store.NextLevel();
+        });
+        Assert.True(bed.Store.HasUnsavedChanges);
+        Assert.Single(RefusingFolder.FailureLines(error));
+        Assert.Single(notices);
+        Assert.Empty(Directory.GetFiles(bed.Host.DataDir, "*" + AtomicFile.TempSuffix));
+
+        RefusingFolder.Allow(bed.Host.DataDir);
+        bed.Store.SaveData();
+        Assert.False(bed.Store.HasUnsavedChanges);
+        using var next = bed.Restart(DataBed.T0 + 60);
+        next.Store.LoadData();
+        Assert.Equal((130, 2), (next.User.mGold, next.User.mLevel));
+        Assert.Single(notices);
+    }
+
+    [Fact]
+    public void A_store_closing_with_a_refused_save_writes_it_then()
+    {
+        using var bed = new DataBed();
+        RefusingFolder.Refuse(bed.Host.DataDir);
+        CaptureError(() =>
+        {
+            bed.User.mGold = 321;
+            bed.Store.SaveData();
+        });
+        RefusingFolder.Allow(bed.Host.DataDir);
+        bed.Host.World.Dispose();
+        Assert.Contains("\"mGold\":321,", File.ReadAllText(bed.DocumentPath));
+    }
+
+    [Fact]
+    public void A_first_run_on_a_folder_that_refuses_writes_starts_and_asks_for_consent()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "knotwork-tests", Guid.NewGuid().ToString("N"));
+        RefusingFolder.Refuse(dir);
+        using var bed = new DataBed(dataDir: dir);
+        var error = CaptureError(() =>
+        {
+            bed.Start(10);
+            var popup = GM_Menu.Instance!.GetPopupByName<PopupPolicy>()!;
+            bed.Host.Wait(0.5f);
+            bed.Host.TapNode(popup.btnAccept!.Node);
+            bed.Host.Wait(0.5f);
+        });
+        Assert.Equal(1, bed.Loading.Calls);
+        Assert.Equal(1, bed.Host.World.Settings.GetInt(Config.KEY_POLICY));
+        Assert.True(bed.Host.World.Settings.IsDirty);
+        Assert.Single(RefusingFolder.FailureLines(error));
     }
 
     [Fact]
@@ -114,5 +178,10 @@ public sealed class StartUpTests
         Assert.False(GM_LocalData.GetStatusMusic());
         Assert.True(GM_LocalData.GetStatusSfx());
         Assert.True(GM_LocalData.GetStatusSshake());
+    }
+
+    private sealed class NoticeRecorder(List<string> shown) : ISaveTroubleNotice
+    {
+        public void Show(string reason) => shown.Add(reason);
     }
 }

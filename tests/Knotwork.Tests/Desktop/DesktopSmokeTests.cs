@@ -50,6 +50,18 @@ public sealed class DesktopSmokeTests
     }
 
     [SkippableFact]
+    public void Settings_that_cannot_be_written_cost_one_line_and_the_game_runs_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "settings.json"));
+        var (exit, stderr) = RunDesktop(dir, "--frames", "120");
+        Assert.True(exit == 0, $"exit code {exit}: {stderr}");
+        Assert.Contains("settings.json can't be saved", Assert.Single(RefusingFolder.FailureLines(stderr)));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [SkippableFact]
     public void An_unknown_option_is_one_line_on_standard_error_and_exit_code_2()
     {
         var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;

@@ -1,5 +1,6 @@
 using Halvane.Knotwork;
 using Knotwork.Platform.Scene;
+using Knotwork.Platform.Storage;
 using Tessary.Data;
 using Tessary.GmTool;
 
@@ -65,6 +66,63 @@ public sealed class BootFlowTests
         }
         Assert.Equal(counted, app.mDayReturn);
     }
+
+    [Fact]
+    public void A_first_start_on_a_folder_that_refuses_writes_plays_and_tells_the_player_once()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "knotwork-tests", Guid.NewGuid().ToString("N"));
+        RefusingFolder.Refuse(dir);
+        HeadlessHost? started = null;
+        var error = ConsoleCapture.StandardError(() =>
+        {
+            // The first settings save comes as the boot scene is built.
+            var host = started = HeadlessHost.Game("--data-dir", dir);
+            host.Step(5);
+            Assert.Equal(new[] { SaveTroubleToast.Prefix + host.World.Game.SaveTrouble.ToldReason }, SaveToasts());
+            host.Wait(1f);
+            host.TapNode(GM_Menu.Instance!.GetPopupByName<PopupPolicy>()!.btnAccept!.Node);
+            host.Step(2);
+            Assert.Single(SaveToasts());
+            host.WaitUntil(() => host.World.Scenes.ActiveScene == PlayScene.Name && CoreGame.Instance is { spawnedGrid: true }, 60 * 10, "the board");
+        });
+        using var host = started!;
+        var lines = RefusingFolder.FailureLines(error);
+        Assert.Contains(lines, l => l.Contains(KeyValueSettings.FileName, StringComparison.Ordinal));
+        Assert.Equal(lines.Length, lines.Distinct().Count());
+        Assert.Equal(1, host.World.Settings.GetInt(Config.KEY_POLICY));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_new_day_on_a_folder_that_now_refuses_writes_loads_the_saved_game()
+    {
+        using var first = HeadlessHost.Game();
+        first.Step(5);
+        first.TapNode(GM_Menu.Instance!.GetPopupByName<PopupPolicy>()!.btnAccept!.Node);
+        first.WaitUntil(() => !LoadingManager.Instance!.IsLoading && first.World.Scenes.ActiveScene == PlayScene.Name, 60 * 8, "the first load");
+        SVN_UserData.Instance!.dataUser.mGold = 777;
+        SVN_UserData.Instance.SaveData();
+        var dataDir = first.DataDir;
+        DestroyPersistent(first.World);
+        RefusingFolder.Refuse(dataDir);
+
+        HeadlessHost? started = null;
+        var error = ConsoleCapture.StandardError(() =>
+        {
+            var second = started = HeadlessHost.Game("--data-dir", dataDir);
+            second.Clock.Now = second.Clock.Now.AddDays(1);
+            second.Step(5);
+            Assert.Null(GM_Menu.Instance?.GetPopupByName<PopupPolicy>());
+            second.WaitUntil(() => second.World.Scenes.ActiveScene == PlayScene.Name, 60 * 8, "the play scene");
+        });
+        using var second = started!;
+        Assert.Equal(777, SVN_UserData.Instance!.dataUser.mGold);
+        Assert.Contains(RefusingFolder.FailureLines(error), l => l.Contains(KeyValueSettings.FileName, StringComparison.Ordinal));
+        Assert.NotNull(second.World.Game.SaveTrouble.ToldReason);
+    }
+
+    private static string[] SaveToasts() =>
+        DialogToast.Ins!.Toasts.Where(t => t.Node.ActiveSelf && t.txt!.Text.StartsWith(SaveTroubleToast.Prefix, StringComparison.Ordinal)).Select(t => t.txt!.Text).ToArray();
 
     private static void DestroyPersistent(World world)
     {

@@ -50,8 +50,16 @@ public sealed class LevelToolSSS : Behaviour
                 continue;
             }
             level.mTimeLimit = arrTimePlay[n - 1];
-            AtomicFile.WriteAllBytes(world.Data.FullPath(string.Format(CultureInfo.InvariantCulture, "level{0}.json", n)), LevelJson.WriteUtf8(level));
-            written++;
+            var name = string.Format(CultureInfo.InvariantCulture, "level{0}.json", n);
+            try
+            {
+                AtomicFile.WriteAllBytes(world.Data.FullPath(name), LevelJson.WriteUtf8(level));
+                written++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                world.Game.SaveTrouble.Report(name, e);
+            }
         }
         return written;
     }

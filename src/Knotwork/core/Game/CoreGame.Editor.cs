@@ -120,8 +120,15 @@ public sealed partial class CoreGame
     /// <summary>Writes the live board as "level{lv}.json" in the data folder (compact, UTF-8 without a byte-order mark).</summary>
     public void EdtSave(int lv)
     {
-        var path = World.Data.FullPath(string.Format(CultureInfo.InvariantCulture, "level{0}.json", lv));
-        AtomicFile.WriteAllBytes(path, LevelJson.WriteUtf8(EdtLevel(lv)));
+        var name = string.Format(CultureInfo.InvariantCulture, "level{0}.json", lv);
+        try
+        {
+            AtomicFile.WriteAllBytes(World.Data.FullPath(name), LevelJson.WriteUtf8(EdtLevel(lv)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Game.SaveTrouble.Report(name, e);
+        }
     }
 
     /// <summary>An angle as the engine reports a rotation: 0 (inclusive) to 360.</summary>

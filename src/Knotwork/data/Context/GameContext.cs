@@ -14,8 +14,14 @@ public sealed partial class GameContext : IDisposable
     private readonly Port<IAnalyticsChannel> _analytics = new(nameof(Analytics));
     private readonly Port<IHaptics> _haptics = new(nameof(Haptics));
     private readonly Port<IConsentPrompt> _consent = new(nameof(Consent));
+    private readonly Port<ISaveTroubleNotice> _saveTroubleNotice = new(nameof(SaveTroubleNotice));
 
-    public GameContext(World world) => World = world;
+    public GameContext(World world)
+    {
+        World = world;
+        SaveTrouble = new SaveTrouble(_saveTroubleNotice);
+        world.Data.Failures = SaveTrouble;
+    }
 
     public World World { get; }
 
@@ -30,6 +36,12 @@ public sealed partial class GameContext : IDisposable
 
     /// <summary>The first run's privacy question.</summary>
     public IConsentPrompt Consent { get => _consent.Value; set => _consent.Value = value; }
+
+    /// <summary>How the player hears that progress cannot be written (a toast).</summary>
+    public ISaveTroubleNotice SaveTroubleNotice { get => _saveTroubleNotice.Value; set => _saveTroubleNotice.Value = value; }
+
+    /// <summary>The writes of this run that failed; the storage and the save store report here.</summary>
+    public SaveTrouble SaveTrouble { get; }
 
     /// <summary>Who runs the first load once the store has read the document; the loading object registers.</summary>
     public IFirstLoadHandler FirstLoad { get; set; } = IFirstLoadHandler.None;

@@ -21,6 +21,8 @@ public sealed class DataQuest : TimedSeason
     public List<string> mRewardData;
     public string mDataRq = DefaultTable;
 
+    protected override string TableKey => "mDataRq";
+
     public DataQuest()
     {
         mTimeSt = -1;

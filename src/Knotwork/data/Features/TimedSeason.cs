@@ -114,6 +114,20 @@ public abstract class TimedSeason : SVN_BaseDataContainer
         ReadRest(jsOb);
     }
 
+    /// <summary>The member holding the season's reward table, copied from its data file when the season starts.</summary>
+    protected abstract string TableKey { get; }
+
+    /// <summary>A season keeps the table it started with: two saves of one season hold the same table.</summary>
+    public sealed override string? CannotFollow(JsonElement newer, JsonElement older)
+    {
+        var start = RecordReader.ReadLong(newer, "mTimeSt");
+        if (start <= 0 || start != RecordReader.ReadLong(older, "mTimeSt"))
+        {
+            return null;
+        }
+        return RecordReader.ReadText(newer, TableKey) == RecordReader.ReadText(older, TableKey) ? null : $"its {TableKey} changed within one season";
+    }
+
     /// <summary>The members after mPoint, in saved order.</summary>
     protected abstract void WriteRest(RecordWriter w);
 

@@ -13,6 +13,8 @@ public abstract class TwoTrackSeason : TimedSeason
     public List<string> mRewardData = new();
     public string mData = "";
 
+    protected sealed override string TableKey => "mData";
+
     /// <summary>Whether an unsaved table falls back to the built-in one rather than leaving the fresh state.</summary>
     protected abstract bool HasBuiltInTable { get; }
 

@@ -20,6 +20,12 @@ public class SVN_BaseDataContainer
     /// <summary>Fills the container from its record object. Overrides call this first.</summary>
     public virtual void ParseFromText(JsonElement jsOb) { }
 
+    /// <summary>
+    /// Why the saved record <paramref name="newer"/> cannot have been written after <paramref name="older"/>
+    /// by this game (the save check compares the document with the one before it), or null.
+    /// </summary>
+    public virtual string? CannotFollow(JsonElement newer, JsonElement older) => null;
+
     /// <summary>Writes the record text; the base writes nothing.</summary>
     protected internal virtual void WriteRecord(RecordWriter writer) { }
 

@@ -10,7 +10,9 @@ namespace Tessary.Data;
 /// The one store of the player's progress: ten records in one document (an eleventh, the store
 /// purchases, once there are any), kept in the data folder
 /// (<see cref="SaveType.File"/>) or under one key of the settings. Every save rewrites the whole
-/// document through the atomic write helper, so a crash mid-save leaves the previous one whole.
+/// document through the atomic write helper, keeping the one it replaces as userdata.dat.bak, so
+/// a crash mid-save or a damaged document costs at most the last save's changes. A save the disk
+/// refuses is reported to <see cref="GameContext.SaveTrouble"/> and made again by the next one.
 /// </summary>
 public sealed class SVN_UserData : Behaviour
 {
@@ -77,13 +79,24 @@ public sealed class SVN_UserData : Behaviour
     /// <summary>Completed file writes of the document by this store (the save benchmark counts them).</summary>
     public long FileWrites { get; private set; }
 
+    /// <summary>True after a save that could not be written, until one is; the store tries again when it closes.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
     /// <summary>Whether the last save reached the disk (true before the first one).</summary>
-    public bool LastSaveSucceeded { get; private set; } = true;
+    public bool LastSaveSucceeded => !HasUnsavedChanges;
 
     /// <summary>True once the start-up has read the document and started the features.</summary>
     public bool Loaded { get; private set; }
 
     public string FilePath => World.Data.FullPath(SaveConfig.nameFile);
+
+    /// <summary>The document, the one before it and a cut-off save's temporary file.</summary>
+    public SaveFiles Files => _files ??= new SaveFiles(World.Data, SaveConfig.nameFile);
+
+    private SaveFiles? _files;
+
+    /// <summary>The name of record <paramref name="index"/> in the document.</summary>
+    public string RecordName(int index) => _recordNames[index];
 
     /// <summary>Builds the persistent store object of the first scene.</summary>
     public static SVN_UserData Spawn(SaveType saveType = SaveType.File)
@@ -104,7 +117,7 @@ public sealed class SVN_UserData : Behaviour
         World.Game.Store = this;
         // A first run starts from clean settings; wiping here, before any first-frame logic has
         // written a setting, keeps what the other start-up objects store on their first frame.
-        if (saveType == SaveType.File && !World.Data.Exists(SaveConfig.nameFile))
+        if (saveType == SaveType.File && !Files.AnyExists)
         {
             World.Settings.DeleteAll();
             World.Settings.Save();
@@ -113,6 +126,11 @@ public sealed class SVN_UserData : Behaviour
 
     protected override void OnDestroyed()
     {
+        if (HasUnsavedChanges)
+        {
+            // The last chance this run to write what a failed save kept in memory.
+            SaveData();
+        }
         if (World.Game.Store == this)
         {
             World.Game.Store = null;
@@ -240,7 +258,7 @@ public sealed class SVN_UserData : Behaviour
         {
             World.Settings.SetString(SaveConfig.namePlayerPref, _writer.ToString());
             // The settings only reach the disk when saved; progress must not wait for that.
-            LastSaveSucceeded = TryWrite(World.Settings.Save);
+            HasUnsavedChanges = !World.Settings.Save();
             return;
         }
         var text = _writer.Written;
@@ -250,46 +268,28 @@ public sealed class SVN_UserData : Behaviour
             _bytes = new byte[size];
         }
         var count = Encoding.UTF8.GetBytes(text, _bytes);
-        LastSaveSucceeded = WriteFile(FilePath, _bytes.AsSpan(0, count));
-        if (LastSaveSucceeded)
+        try
         {
+            Files.Write(_bytes.AsSpan(0, count));
             FileWrites++;
-        }
-    }
-
-    private static bool WriteFile(string path, ReadOnlySpan<byte> bytes)
-    {
-        try
-        {
-            AtomicFile.WriteAllBytes(path, bytes);
-            return true;
+            HasUnsavedChanges = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The previous document stays whole; the next save tries again.
-            Console.Error.WriteLine($"data: the save failed ({e.Message})");
-            return false;
+            // The files on disk stay as they were; the records stay in memory for the next save.
+            HasUnsavedChanges = true;
+            World.Game.SaveTrouble.Report(SaveConfig.nameFile, e);
         }
     }
 
-    private static bool TryWrite(Action write)
-    {
-        try
-        {
-            write();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The previous document stays whole; the next save tries again.
-            Console.Error.WriteLine($"data: the save failed ({e.Message})");
-            return false;
-        }
-    }
-
+    /// <summary>
+    /// Loads the newest file of the save that can be trusted (see <see cref="DocumentCheck"/>). Newer
+    /// files that cannot are set aside as numbered bad copies, so the next save's rename keeps the
+    /// loaded one as the previous document; a cut-off save that is whole is finished.
+    /// </summary>
     public void LoadData()
     {
-        byte[] bytes;
+        var check = new DocumentCheck(static () => new SVN_UserData());
         if (saveType == SaveType.PlayerPref)
         {
             var text = World.Settings.GetString(SaveConfig.namePlayerPref, "");
@@ -297,70 +297,112 @@ public sealed class SVN_UserData : Behaviour
             {
                 return;
             }
-            bytes = Encoding.UTF8.GetBytes(text);
-        }
-        else
-        {
-            GameHelper.Log(FilePath);
-            if (!World.Data.Exists(SaveConfig.nameFile))
+            var only = new SaveCandidate(SaveConfig.namePlayerPref, Encoding.UTF8.GetBytes(text));
+            if (check.Choose(new[] { only }) == null)
             {
+                World.Settings.SetString(SaveConfig.namePlayerPref + ".bad", text);
+                Console.Error.WriteLine($"data: the saved document {only.Problem}; kept as {SaveConfig.namePlayerPref}.bad, starting with defaults");
                 return;
             }
-            GameHelper.Log("Load File Data...");
-            try
-            {
-                bytes = File.ReadAllBytes(FilePath);
-            }
-            catch (IOException e)
-            {
-                Console.Error.WriteLine($"data: {SaveConfig.nameFile} cannot be read ({e.Message}); starting with defaults");
-                return;
-            }
-        }
-        Parse(bytes);
-    }
-
-    /// <summary>Fills the containers from a document; one that does not parse is kept aside and the defaults stay.</summary>
-    public void Parse(ReadOnlySpan<byte> document)
-    {
-        var bytes = document;
-        if (bytes.StartsWith("\uFEFF"u8))
-        {
-            bytes = bytes[3..];
-        }
-        var copy = new byte[bytes.Length];
-        bytes.CopyTo(copy);
-        try
-        {
-            using var doc = JsonDocument.Parse(copy);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new JsonException("the top level is not an object");
-            }
-            for (var i = 0; i < dataContainers.Count; i++)
-            {
-                if (root.TryGetProperty(_recordNames[i], out var record) && record.ValueKind == JsonValueKind.Object)
-                {
-                    dataContainers[i].ParseFromText(record);
-                }
-            }
-        }
-        catch (JsonException e)
-        {
-            KeepAside(copy);
-            Console.Error.WriteLine($"data: the saved document is damaged ({e.Message}); kept as {SaveConfig.nameFile}.bad, starting with defaults");
-        }
-    }
-
-    private void KeepAside(byte[] document)
-    {
-        if (saveType == SaveType.PlayerPref)
-        {
-            World.Settings.SetString(SaveConfig.namePlayerPref + ".bad", Encoding.UTF8.GetString(document));
+            Fill(only.Bytes!);
             return;
         }
-        WriteFile(FilePath + ".bad", document);
+        GameHelper.Log(FilePath);
+        var candidates = Files.Read();
+        if (candidates.Count == 0)
+        {
+            return;
+        }
+        GameHelper.Log("Load File Data...");
+        var chosen = check.Choose(candidates);
+        var report = new StringBuilder();
+        foreach (var candidate in candidates)
+        {
+            if (candidate == chosen)
+            {
+                break;
+            }
+            report.Append(report.Length == 0 ? "data: " : "; ").Append(candidate.Name).Append(' ').Append(candidate.Problem).Append(", ").Append(SetAside(candidate.Name));
+        }
+        if (chosen == null)
+        {
+            Console.Error.WriteLine(report.Append(", starting with defaults"));
+            return;
+        }
+        if (chosen.Name == Files.TempName)
+        {
+            FinishCutOffSave(report);
+        }
+        else if (report.Length > 0)
+        {
+            report.Append("; loaded ").Append(chosen.Name);
+        }
+        else if (chosen.Name == Files.PreviousName)
+        {
+            report.Append("data: ").Append(Files.Name).Append(" is missing; loaded ").Append(chosen.Name);
+        }
+        if (report.Length > 0)
+        {
+            Console.Error.WriteLine(report);
+        }
+        Fill(chosen.Bytes!);
+    }
+
+    private string SetAside(string name)
+    {
+        try
+        {
+            return "kept as " + Files.SetAside(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Game.SaveTrouble.Report(name, e);
+            return "left in place";
+        }
+    }
+
+    private void FinishCutOffSave(StringBuilder report)
+    {
+        report.Append(report.Length == 0 ? "data: " : "; ").Append("finished the save cut off before its rename (").Append(Files.TempName).Append(')');
+        try
+        {
+            Files.FinishCutOffSave();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Loaded all the same; the next save writes the document again.
+            HasUnsavedChanges = true;
+            World.Game.SaveTrouble.Report(SaveConfig.nameFile, e);
+        }
+    }
+
+    /// <summary>Fills the records from a document; one that does not parse is kept aside and the defaults stay.</summary>
+    public void Parse(ReadOnlySpan<byte> document)
+    {
+        var candidate = new SaveCandidate(SaveConfig.nameFile, document.ToArray());
+        if (new DocumentCheck(static () => new SVN_UserData()).Choose(new[] { candidate }) == null)
+        {
+            Console.Error.WriteLine($"data: the saved document {candidate.Problem}; starting with defaults");
+            return;
+        }
+        Fill(candidate.Bytes!);
+    }
+
+    internal static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+
+    /// <summary>Fills the containers from a document the check has passed.</summary>
+    private void Fill(byte[] document)
+    {
+        using var doc = JsonDocument.Parse(WithoutByteOrderMark(document));
+        var root = doc.RootElement;
+        for (var i = 0; i < dataContainers.Count; i++)
+        {
+            if (root.TryGetProperty(_recordNames[i], out var record) && record.ValueKind == JsonValueKind.Object)
+            {
+                dataContainers[i].ParseFromText(record);
+            }
+        }
     }
 
     // ---- profile and economy ----

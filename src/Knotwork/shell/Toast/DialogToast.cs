@@ -5,7 +5,8 @@ using Knotwork.Shell.Ui;
 
 /// <summary>
 /// The one way to show a short message: a small pool of toast lines above everything, each shown
-/// for 3 seconds. A message that finds its slot still showing is dropped.
+/// for 3 seconds. A message that finds its slot still showing is dropped; one that comes before the
+/// layer has built its slots (during the first frame's set-up) is shown once they exist.
 /// </summary>
 public sealed class DialogToast : Behaviour
 {
@@ -21,6 +22,9 @@ public sealed class DialogToast : Behaviour
     public int poolToast = 3;
     public Toast? objToast;
     public int index;
+
+    private readonly List<string> _early = new();
+    private bool _started;
 
     /// <summary>The persistent toast layer, drawn over every scene.</summary>
     public static DialogToast Spawn()
@@ -46,6 +50,7 @@ public sealed class DialogToast : Behaviour
 
     protected override void OnStart()
     {
+        _started = true;
         if (objToast == null)
         {
             return;
@@ -57,6 +62,11 @@ public sealed class DialogToast : Behaviour
             toast.Node.SetActive(false);
             Toasts.Add(toast);
         }
+        foreach (var text in _early)
+        {
+            Show(text);
+        }
+        _early.Clear();
     }
 
     /// <summary>Shows <paramref name="txt"/> in the next toast slot, unless that slot is still showing.</summary>
@@ -66,6 +76,10 @@ public sealed class DialogToast : Behaviour
     {
         if (Toasts.Count == 0)
         {
+            if (!_started)
+            {
+                _early.Add(txt);
+            }
             return;
         }
         var slot = poolToast == -1 ? 0 : (index + 1) % Toasts.Count;

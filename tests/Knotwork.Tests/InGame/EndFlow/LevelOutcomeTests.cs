@@ -47,6 +47,24 @@ public sealed class LevelOutcomeTests
     }
 
     [Fact]
+    public void A_won_level_the_folder_refuses_to_save_is_kept_and_saved_once_it_can_be()
+    {
+        using var bed = OutcomeBed.Start(OutcomeBed.Lone, Streaking);
+        RefusingFolder.Refuse(bed.Host.DataDir);
+        var error = ConsoleCapture.StandardError(() => bed.Host.WaitUntil(() => bed.Game.winned, 600, "the win"));
+
+        Assert.Equal((115, 26), (bed.User.mGold, bed.User.mLevel));
+        Assert.Equal(100, bed.SavedInt("DataUser", "mGold"));
+        Assert.True(bed.Store.HasUnsavedChanges);
+        Assert.Single(RefusingFolder.FailureLines(error));
+        Assert.Contains(DialogToast.Ins!.Toasts, t => t.Node.ActiveSelf && t.txt!.Text.StartsWith(SaveTroubleToast.Prefix, StringComparison.Ordinal));
+
+        RefusingFolder.Allow(bed.Host.DataDir);
+        bed.Store.SaveData();
+        Assert.Equal((115, 26), (bed.SavedInt("DataUser", "mGold"), bed.SavedInt("DataUser", "mLevel")));
+    }
+
+    [Fact]
     public void Watching_the_victory_video_pays_15_more_coins_once_and_saves_them()
     {
         using var bed = OutcomeBed.Start(OutcomeBed.Lone, Streaking);
