@@ -21,29 +21,28 @@ public static class GenerateCommand
         var outDir = Option(args, "--out") ?? "assets/datagame";
         var only = Option(args, "--levels");
         var (first, last) = only == null ? (0, 100) : Range(only);
-        var worker = Workers.Parse(args);
-        if (worker == null)
+        var numbers = Enumerable.Range(first, last - first + 1).ToArray();
+        string Job(int number)
         {
-            var clock = Stopwatch.StartNew();
-            var lines = Workers.Run(args, Environment.ProcessorCount);
-            foreach (var line in lines)
+            try
             {
-                Console.WriteLine(line);
+                return number == 0 ? MakeShop(seed, outDir) : MakeLevel(number, seed, outDir);
             }
-            var failed = lines.Count(l => l.Contains("FAILED", StringComparison.Ordinal));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generated: {lines.Count - failed}/{lines.Count} in {clock.Elapsed.TotalSeconds:F0} s"));
-            return failed == 0 ? 0 : 1;
+            catch (Exception e)
+            {
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {number}: {e}"));
+                return string.Create(CultureInfo.InvariantCulture, $"level {number}: FAILED {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
+            }
         }
-        for (var number = first; number <= last; number++)
+        var clock = Stopwatch.StartNew();
+        var lines = Workers.Run(numbers, Job, Environment.ProcessorCount);
+        foreach (var line in lines)
         {
-            if (!Workers.Mine(number + 1, worker.Value))
-            {
-                continue;
-            }
-            Console.WriteLine(number == 0 ? MakeShop(seed, outDir) : MakeLevel(number, seed, outDir));
-            Console.Out.Flush();
+            Console.WriteLine(line);
         }
-        return 0;
+        var failed = lines.Count(l => l.Contains("FAILED", StringComparison.Ordinal));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generated: {lines.Count - failed}/{lines.Count} in {clock.Elapsed.TotalSeconds:F0} s"));
+        return failed == 0 ? 0 : 1;
     }
 
     private static string MakeLevel(int number, ulong seed, string outDir)

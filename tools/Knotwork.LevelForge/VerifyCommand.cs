@@ -6,8 +6,9 @@ namespace Knotwork.LevelForge;
 
 /// <summary>
 /// `verify DIR`: plays every built-in level (DIR/levelfinal/level1..100.json) in the real game
-/// with the bot at a human pace, one level per worker process, and prints one line per level, the
-/// difficulty curve, the preview level's check and last `verified: N/100`.
+/// with the bot at a human pace, one level per worker thread on every core (<see cref="Workers"/>),
+/// and prints one line per level, the difficulty curve, the preview level's check and last
+/// `verified: N/100`.
 /// </summary>
 public static class VerifyCommand
 {
@@ -16,21 +17,11 @@ public static class VerifyCommand
     public static int Run(string[] args)
     {
         var dir = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : "assets/datagame";
-        var worker = Workers.Parse(args);
-        if (worker != null)
-        {
-            for (var number = 1; number <= Levels; number++)
-            {
-                if (Workers.Mine(number, worker.Value))
-                {
-                    Console.WriteLine(Check(dir, number).ToLine());
-                    Console.Out.Flush();
-                }
-            }
-            return 0;
-        }
+        var numbers = Enumerable.Range(1, Levels).ToArray();
+        // A row comes back as its line, as it did from the worker processes, so the tables average the figures as rounded there.
+        string Job(int number) => Check(dir, number).ToLine();
         var clock = Stopwatch.StartNew();
-        var rows = Workers.Run(args, Math.Min(Environment.ProcessorCount, Levels)).Select(VerifyRow.Parse).Where(r => r != null).Select(r => r!).ToList();
+        var rows = Workers.Run(numbers, Job, Environment.ProcessorCount).Select(VerifyRow.Parse).Where(r => r != null).Select(r => r!).ToList();
         Console.WriteLine("level  board  ropes  3-end  keys  locked cells/ends  moves  crossings  clock used/limit  result");
         foreach (var row in rows)
         {
@@ -68,9 +59,17 @@ public static class VerifyCommand
         {
             return VerifyRow.Missing(number, problem);
         }
-        var crossings = new PlanView(BoardModel.FromLevel(level)).Crossings();
-        var run = LevelRun.Play(level, number);
-        return VerifyRow.From(number, level, crossings, run);
+        try
+        {
+            var crossings = new PlanView(BoardModel.FromLevel(level)).Crossings();
+            var run = LevelRun.Play(level, number);
+            return VerifyRow.From(number, level, crossings, run);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {number}: {e}"));
+            return VerifyRow.Missing(number, "crashed: " + e.Message.ReplaceLineEndings(" "));
+        }
     }
 
     /// <summary>Null when the shop's preview level loads and settles with every rope caught.</summary>

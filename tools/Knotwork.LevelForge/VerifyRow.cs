@@ -3,7 +3,7 @@ using Halvane.Knotwork;
 
 namespace Knotwork.LevelForge;
 
-/// <summary>One verified level: what it holds and how the bot did. Workers print it as one line of key=value fields.</summary>
+/// <summary>One verified level: what it holds and how the bot did. Each job hands it back as one line of key=value fields.</summary>
 public sealed record VerifyRow(int Number, int X, int Y, int Ropes, int ThreeEnd, int Keys, int LockedCells, int LockedEnds, int Moves, int Crossings, float Seconds, int Limit, bool Won, string? Problem, double[] PlanMs, double SearchMs)
 {
     public LevelType Type => GameDefines.GetLevelType(Number);

@@ -1,71 +1,45 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 
 namespace Knotwork.LevelForge;
 
 /// <summary>
-/// Runs a command in worker processes of this tool, one per core: the game keeps process-wide
-/// singletons, so one process simulates one world at a time. Each worker takes every n-th level
-/// and prints one line per level starting with the level number; the lines are merged in order.
+/// Runs a command's per-level jobs side by side on threads of this process, one per core. A job
+/// builds its own world (through <see cref="LevelRun"/>), and <c>World.Current</c> belongs to the
+/// thread that runs it, so the jobs share nothing but the read-only tables. Each thread takes the
+/// next level left, the highest numbers (the largest boards) first, so that no thread is left with
+/// a big level at the end; the lines come back in the order of the numbers, whatever the timing.
 /// </summary>
 public static class Workers
 {
-    /// <summary>Parses "--worker i/n"; null when absent.</summary>
-    public static (int Index, int Count)? Parse(string[] args)
-    {
-        var at = Array.IndexOf(args, "--worker");
-        if (at < 0 || at + 1 >= args.Length)
-        {
-            return null;
-        }
-        var parts = args[at + 1].Split('/');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-    }
+    /// <summary>As much stack as the main thread has on Linux, where the jobs used to run one worker process each.</summary>
+    private const int StackBytes = 8 * 1024 * 1024;
 
-    public static bool Mine(int number, (int Index, int Count) worker) => (number - 1) % worker.Count == worker.Index;
-
-    /// <summary>Starts the workers with the same arguments plus their share, and returns their lines sorted by level number.</summary>
-    public static List<string> Run(string[] args, int count)
+    /// <summary>Runs <paramref name="job"/> for every number on <paramref name="count"/> threads and returns its lines in the order of <paramref name="numbers"/>.</summary>
+    public static List<string> Run(IReadOnlyList<int> numbers, Func<int, string> job, int count)
     {
-        var processes = new List<(Process Process, Task<string> Output)>();
-        for (var i = 0; i < count; i++)
+        count = Math.Max(1, Math.Min(count, numbers.Count));
+        var order = Enumerable.Range(0, numbers.Count).OrderByDescending(i => numbers[i]).ToArray();
+        var lines = new string[numbers.Count];
+        var next = -1;
+        var threads = new Thread[count];
+        for (var t = 0; t < count; t++)
         {
-            var start = SelfStart();
-            foreach (var arg in args)
+            threads[t] = new Thread(() =>
             {
-                start.ArgumentList.Add(arg);
-            }
-            start.ArgumentList.Add("--worker");
-            start.ArgumentList.Add(string.Create(CultureInfo.InvariantCulture, $"{i}/{count}"));
-            start.RedirectStandardOutput = true;
-            var process = Process.Start(start)!;
-            processes.Add((process, process.StandardOutput.ReadToEndAsync()));
+                for (var at = Interlocked.Increment(ref next); at < order.Length; at = Interlocked.Increment(ref next))
+                {
+                    lines[order[at]] = job(numbers[order[at]]);
+                }
+            }, StackBytes)
+            {
+                Name = string.Create(CultureInfo.InvariantCulture, $"level worker {t}"),
+            };
+            threads[t].Start();
         }
-        var lines = new List<string>();
-        foreach (var (process, output) in processes)
+        foreach (var thread in threads)
         {
-            process.WaitForExit();
-            lines.AddRange(output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            thread.Join();
         }
-        return lines.OrderBy(LevelOf).ToList();
-    }
-
-    public static int LevelOf(string line)
-    {
-        var digits = new string(line.SkipWhile(c => !char.IsDigit(c)).TakeWhile(char.IsDigit).ToArray());
-        return digits.Length == 0 ? int.MaxValue : int.Parse(digits, CultureInfo.InvariantCulture);
-    }
-
-    private static ProcessStartInfo SelfStart()
-    {
-        var host = Environment.ProcessPath!;
-        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            var start = new ProcessStartInfo(host);
-            start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-            return start;
-        }
-        return new ProcessStartInfo(host);
+        return lines.ToList();
     }
 }
