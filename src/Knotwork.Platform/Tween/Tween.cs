@@ -55,6 +55,7 @@ public sealed class Tween
     internal int LoopsDone;
     internal Vector3 ShakeOffset;
     internal int ShakeSegment = -1;
+    private bool _faulted;
 
     internal Tween(TweenKind kind, object? target, float duration)
     {
@@ -138,8 +139,11 @@ public sealed class Tween
 
     internal bool Targets(object target) => ReferenceEquals(Target, target) || ReferenceEquals(Id, target) || ReferenceEquals(Link, target);
 
-    /// <summary>Advances by <paramref name="seconds"/>; returns true once the tween has finished.</summary>
-    internal bool Advance(float seconds, GameRandom random)
+    /// <summary>
+    /// Advances by <paramref name="seconds"/>; returns true once the tween has finished. A callback
+    /// that throws is reported through <paramref name="faults"/> and ends the tween.
+    /// </summary>
+    internal bool Advance(float seconds, GameRandom random, FaultReporter faults)
     {
         Elapsed += seconds;
         if (Elapsed < Delay)
@@ -150,8 +154,8 @@ public sealed class Tween
         var running = Elapsed - Delay;
         if (Duration <= 0f)
         {
-            Apply(1f, 1f);
-            return Finish();
+            Apply(1f, 1f, null, faults);
+            return _faulted || Finish(faults);
         }
         while (running >= Duration && (Loops < 0 || LoopsDone < Loops - 1))
         {
@@ -164,8 +168,7 @@ public sealed class Tween
                 StartValue = EndValue;
                 EndValue += step;
             }
-            StepCompleted?.Invoke();
-            if (!IsActive)
+            if (!Call(StepCompleted, faults) || !IsActive)
             {
                 return true;
             }
@@ -173,22 +176,40 @@ public sealed class Tween
         var t = MathF.Min(1f, running / Duration);
         var forward = LoopType != LoopType.Yoyo || LoopsDone % 2 == 0;
         var linear = forward ? t : 1f - t;
-        Apply(linear, Easing.Evaluate(Ease, linear), random);
-        Updated?.Invoke();
+        Apply(linear, Easing.Evaluate(Ease, linear), random, faults);
+        if (_faulted || !Call(Updated, faults))
+        {
+            return true;
+        }
         if (running >= Duration)
         {
-            StepCompleted?.Invoke();
-            return Finish();
+            return !Call(StepCompleted, faults) || Finish(faults);
         }
         return false;
     }
 
-    private bool Finish()
+    private bool Finish(FaultReporter faults)
     {
         IsActive = false;
         IsComplete = true;
-        Completed?.Invoke();
+        Call(Completed, faults);
         return true;
+    }
+
+    // The listeners of one callback each run; a failure among them ends the tween.
+    private bool Call(Action? listeners, FaultReporter faults)
+    {
+        if (listeners == null)
+        {
+            return true;
+        }
+        if (faults.Invoke(listeners, Kind == TweenKind.Delay ? "delayed call" : "tween callback"))
+        {
+            return true;
+        }
+        _faulted = true;
+        IsActive = false;
+        return false;
     }
 
     internal void CaptureStart()
@@ -233,9 +254,9 @@ public sealed class Tween
         }
     }
 
-    private void Apply(float linear, float eased) => Apply(linear, eased, null);
+    private void Apply(float linear, float eased) => Apply(linear, eased, null, null);
 
-    private void Apply(float linear, float eased, GameRandom? random)
+    private void Apply(float linear, float eased, GameRandom? random, FaultReporter? faults)
     {
         var value = Vector4.Lerp(StartValue, EndValue, eased);
         switch (Kind)
@@ -277,7 +298,15 @@ public sealed class Tween
                 ((IFillTarget)Target!).FillAmount = value.X;
                 break;
             case TweenKind.Float:
-                FloatSetter?.Invoke(value.X);
+                if (faults == null)
+                {
+                    FloatSetter?.Invoke(value.X);
+                }
+                else if (!faults.Invoke(FloatSetter, value.X, "tween setter"))
+                {
+                    _faulted = true;
+                    IsActive = false;
+                }
                 break;
         }
     }

@@ -1,3 +1,4 @@
+using Knotwork.Platform.Scene;
 using Knotwork.Platform.Time;
 
 namespace Knotwork.Platform.Tween;
@@ -5,11 +6,14 @@ namespace Knotwork.Platform.Tween;
 /// <summary>
 /// Runs every tween of a world once a frame, after the sequences. Tweens finishing in the same
 /// frame complete in the order they were made; a tween made during a completion starts next frame.
-/// A tween whose target node is destroyed dies with it.
+/// A tween whose target node is destroyed dies with it; a tween whose callback throws is killed.
 /// </summary>
 public sealed class TweenManager
 {
     private readonly List<Tween> _tweens = new(256);
+    private readonly FaultReporter _faults;
+
+    internal TweenManager(FaultReporter faults) => _faults = faults;
 
     public int Count => _tweens.Count;
 
@@ -103,7 +107,16 @@ public sealed class TweenManager
                 tween.IsActive = false;
                 continue;
             }
-            tween.Advance(tween.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime, random);
+            try
+            {
+                tween.Advance(tween.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime, random, _faults);
+            }
+            catch (Exception e) when (!_faults.Rethrow)
+            {
+                // Not a callback: the target itself refused the value.
+                tween.IsActive = false;
+                _faults.Report(e, tween.Target?.GetType() ?? typeof(Tween), tween.Kind + " tween");
+            }
         }
         _tweens.RemoveAll(static t => !t.IsActive);
     }
