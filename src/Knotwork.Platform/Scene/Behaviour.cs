@@ -60,7 +60,10 @@ public abstract class Behaviour : Component
     /// <summary>Called when the node or the behaviour is destroyed.</summary>
     protected internal virtual void OnDestroyed() { }
 
-    /// <summary>Calls one of the callbacks; what it throws is the world's fault policy's to contain or pass on.</summary>
+    /// <summary>
+    /// Calls one of the life-cycle callbacks; what it throws is the world's fault policy's to contain
+    /// or pass on. The per-frame and per-step callbacks have their own catch in the world's loops.
+    /// </summary>
     internal void Run(BehaviourCallback callback)
     {
         try
@@ -71,8 +74,6 @@ public abstract class Behaviour : Component
                 case BehaviourCallback.Enabled: OnEnabled(); break;
                 case BehaviourCallback.Disabled: OnDisabled(); break;
                 case BehaviourCallback.Start: OnStart(); break;
-                case BehaviourCallback.Update: OnUpdate(); break;
-                case BehaviourCallback.FixedUpdate: OnFixedUpdate(); break;
                 case BehaviourCallback.Destroyed: OnDestroyed(); break;
             }
         }

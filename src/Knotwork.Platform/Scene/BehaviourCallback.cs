@@ -1,14 +1,12 @@
 namespace Knotwork.Platform.Scene;
 
-/// <summary>The life-cycle callbacks of a <see cref="Behaviour"/> that the engine calls.</summary>
+/// <summary>The life-cycle callbacks of a <see cref="Behaviour"/> that the engine calls through <see cref="Behaviour.Run"/>.</summary>
 internal enum BehaviourCallback : byte
 {
     Created,
     Enabled,
     Disabled,
     Start,
-    Update,
-    FixedUpdate,
     Destroyed,
 }
 
@@ -20,8 +18,6 @@ internal static class BehaviourCallbacks
         nameof(Behaviour.OnEnabled),
         nameof(Behaviour.OnDisabled),
         nameof(Behaviour.OnStart),
-        nameof(Behaviour.OnUpdate),
-        nameof(Behaviour.OnFixedUpdate),
         nameof(Behaviour.OnDestroyed),
     };
 

@@ -143,7 +143,14 @@ public sealed class World : IDisposable
                 var behaviour = _fixedUpdating[i];
                 if (behaviour != null && behaviour.IsLive && behaviour.Started)
                 {
-                    behaviour.Run(BehaviourCallback.FixedUpdate);
+                    try
+                    {
+                        behaviour.OnFixedUpdate();
+                    }
+                    catch (Exception e) when (!Faults.Rethrow)
+                    {
+                        Faults.Report(e, behaviour.GetType(), nameof(Behaviour.OnFixedUpdate));
+                    }
                 }
             }
             _fixedUpdating.Compact();
@@ -182,7 +189,15 @@ public sealed class World : IDisposable
             var behaviour = _updating[i];
             if (behaviour != null && behaviour.IsLive && behaviour.Started)
             {
-                behaviour.Run(BehaviourCallback.Update);
+                // The catch is here rather than in Behaviour.Run: this is the per-frame path, and a try costs nothing until it throws.
+                try
+                {
+                    behaviour.OnUpdate();
+                }
+                catch (Exception e) when (!Faults.Rethrow)
+                {
+                    Faults.Report(e, behaviour.GetType(), nameof(Behaviour.OnUpdate));
+                }
             }
         }
         _updating.Compact();

@@ -55,7 +55,6 @@ public sealed class Tween
     internal int LoopsDone;
     internal Vector3 ShakeOffset;
     internal int ShakeSegment = -1;
-    private bool _faulted;
 
     internal Tween(TweenKind kind, object? target, float duration)
     {
@@ -87,6 +86,9 @@ public sealed class Tween
     internal Action? Completed;
     internal Action? StepCompleted;
     internal Action? Updated;
+
+    /// <summary>The callback running now, so that a fault in it is told as that callback's.</summary>
+    internal Delegate? Calling;
 
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
 
@@ -139,11 +141,8 @@ public sealed class Tween
 
     internal bool Targets(object target) => ReferenceEquals(Target, target) || ReferenceEquals(Id, target) || ReferenceEquals(Link, target);
 
-    /// <summary>
-    /// Advances by <paramref name="seconds"/>; returns true once the tween has finished. A callback
-    /// that throws is reported through <paramref name="faults"/> and ends the tween.
-    /// </summary>
-    internal bool Advance(float seconds, GameRandom random, FaultReporter faults)
+    /// <summary>Advances by <paramref name="seconds"/>; returns true once the tween has finished.</summary>
+    internal bool Advance(float seconds, GameRandom random)
     {
         Elapsed += seconds;
         if (Elapsed < Delay)
@@ -154,8 +153,8 @@ public sealed class Tween
         var running = Elapsed - Delay;
         if (Duration <= 0f)
         {
-            Apply(1f, 1f, null, faults);
-            return _faulted || Finish(faults);
+            Apply(1f, 1f);
+            return Finish();
         }
         while (running >= Duration && (Loops < 0 || LoopsDone < Loops - 1))
         {
@@ -168,7 +167,8 @@ public sealed class Tween
                 StartValue = EndValue;
                 EndValue += step;
             }
-            if (!Call(StepCompleted, faults) || !IsActive)
+            Raise(StepCompleted);
+            if (!IsActive)
             {
                 return true;
             }
@@ -176,40 +176,32 @@ public sealed class Tween
         var t = MathF.Min(1f, running / Duration);
         var forward = LoopType != LoopType.Yoyo || LoopsDone % 2 == 0;
         var linear = forward ? t : 1f - t;
-        Apply(linear, Easing.Evaluate(Ease, linear), random, faults);
-        if (_faulted || !Call(Updated, faults))
-        {
-            return true;
-        }
+        Apply(linear, Easing.Evaluate(Ease, linear), random);
+        Raise(Updated);
         if (running >= Duration)
         {
-            return !Call(StepCompleted, faults) || Finish(faults);
+            Raise(StepCompleted);
+            return Finish();
         }
         return false;
     }
 
-    private bool Finish(FaultReporter faults)
+    private bool Finish()
     {
         IsActive = false;
         IsComplete = true;
-        Call(Completed, faults);
+        Raise(Completed);
         return true;
     }
 
-    // The listeners of one callback each run; a failure among them ends the tween.
-    private bool Call(Action? listeners, FaultReporter faults)
+    private void Raise(Action? callback)
     {
-        if (listeners == null)
+        if (callback != null)
         {
-            return true;
+            Calling = callback;
+            callback();
+            Calling = null;
         }
-        if (faults.Invoke(listeners, Kind == TweenKind.Delay ? "delayed call" : "tween callback"))
-        {
-            return true;
-        }
-        _faulted = true;
-        IsActive = false;
-        return false;
     }
 
     internal void CaptureStart()
@@ -254,9 +246,9 @@ public sealed class Tween
         }
     }
 
-    private void Apply(float linear, float eased) => Apply(linear, eased, null, null);
+    private void Apply(float linear, float eased) => Apply(linear, eased, null);
 
-    private void Apply(float linear, float eased, GameRandom? random, FaultReporter? faults)
+    private void Apply(float linear, float eased, GameRandom? random)
     {
         var value = Vector4.Lerp(StartValue, EndValue, eased);
         switch (Kind)
@@ -298,14 +290,11 @@ public sealed class Tween
                 ((IFillTarget)Target!).FillAmount = value.X;
                 break;
             case TweenKind.Float:
-                if (faults == null)
+                if (FloatSetter != null)
                 {
-                    FloatSetter?.Invoke(value.X);
-                }
-                else if (!faults.Invoke(FloatSetter, value.X, "tween setter"))
-                {
-                    _faulted = true;
-                    IsActive = false;
+                    Calling = FloatSetter;
+                    FloatSetter(value.X);
+                    Calling = null;
                 }
                 break;
         }

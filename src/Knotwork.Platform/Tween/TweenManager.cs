@@ -92,6 +92,18 @@ public sealed class TweenManager
         }
     }
 
+    private void Report(Exception fault, Tween tween)
+    {
+        if (tween.Calling is { } callback)
+        {
+            tween.Calling = null;
+            _faults.Report(fault, callback, tween.Kind == TweenKind.Delay ? "delayed call" : "tween callback");
+            return;
+        }
+        // Not a callback: the target itself refused the value.
+        _faults.Report(fault, tween.Target?.GetType() ?? typeof(Tween), tween.Kind + " tween");
+    }
+
     internal void Tick(GameTime time, GameRandom random)
     {
         var count = _tweens.Count;
@@ -109,13 +121,12 @@ public sealed class TweenManager
             }
             try
             {
-                tween.Advance(tween.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime, random, _faults);
+                tween.Advance(tween.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime, random);
             }
             catch (Exception e) when (!_faults.Rethrow)
             {
-                // Not a callback: the target itself refused the value.
                 tween.IsActive = false;
-                _faults.Report(e, tween.Target?.GetType() ?? typeof(Tween), tween.Kind + " tween");
+                Report(e, tween);
             }
         }
         _tweens.RemoveAll(static t => !t.IsActive);

@@ -17,6 +17,8 @@ public sealed class FaultTests
 
     private static void BuildBroken(World world) => Throw();
 
+    private static void SetBroken(float value) => Throw();
+
     private static IEnumerator<WaitFor> FailingSequence()
     {
         yield return WaitFor.NextFrame;
@@ -103,6 +105,7 @@ public sealed class FaultTests
             var node = new Node("bad");
             r.Each = _ => node.ScaleTo(2f, 1f).OnUpdate(Throw);
         }, OneFrame, "tween callback FaultTests.Throw"),
+        "tween setter" => new((_, r) => r.Each = static self => self.World.Tweens.Float(0f, 1f, 1f, SetBroken), OneFrame, "tween callback FaultTests.SetBroken"),
         "delayed call" => new((_, r) => r.Each = static self => self.World.Tweens.DelayedCall(0f, Throw), OneFrame, "delayed call FaultTests.Throw"),
         "main-thread action" => new((_, r) => r.Each = static self => self.World.MainThread.Post(Throw), OneFrame, "main-thread action FaultTests.Throw"),
         "scene builder" => new((host, r) =>
@@ -127,7 +130,7 @@ public sealed class FaultTests
 
     public static TheoryData<string> Places => new()
     {
-        "update", "fixed update", "start", "enable", "sequence", "tween callback", "delayed call",
+        "update", "fixed update", "start", "enable", "sequence", "tween callback", "tween setter", "delayed call",
         "main-thread action", "scene builder", "UI click", "UI press",
     };
 
