@@ -105,7 +105,7 @@ public sealed class FaultReporter
         action.Method.DeclaringType == null ? action.Method.Name : $"{ShortName(action.Method.DeclaringType)}.{action.Method.Name}";
 
     /// <summary>The type's name with the types it is nested in, without the namespace (closures and iterators read as their owner's).</summary>
-    internal static string ShortName(Type type) =>
+    private static string ShortName(Type type) =>
         type.DeclaringType == null ? type.Name : $"{ShortName(type.DeclaringType)}.{type.Name}";
 
     private readonly record struct FaultPlace(object Site, string Callback, Type Fault);
