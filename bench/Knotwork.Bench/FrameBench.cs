@@ -28,7 +28,8 @@ public static class FrameBench
     public static void Run(bool quick)
     {
         var dataDir = Measure.TempDataDir("frame");
-        using var world = new World(new WorldOptions { DataFolder = dataDir });
+        // Strict: figures of a frame that faults mean nothing, so a fault stops the run.
+        using var world = new World(new WorldOptions { DataFolder = dataDir, RethrowFaults = true });
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         Populate(world);

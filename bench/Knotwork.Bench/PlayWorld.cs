@@ -12,7 +12,8 @@ public static class PlayWorld
     {
         dataDir = Measure.TempDataDir(group);
         var (options, _) = LaunchOptions.Parse(new[] { "--scene", PlayScene.Name, "--level", "1" });
-        var world = new World(new WorldOptions { DataFolder = dataDir });
+        // Strict, as the tests: a fault stops the group rather than timing a broken game.
+        var world = new World(new WorldOptions { DataFolder = dataDir, RethrowFaults = true });
         try
         {
             world.Screen.Width = 540;

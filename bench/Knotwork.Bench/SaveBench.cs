@@ -14,7 +14,7 @@ public static class SaveBench
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "knotwork-bench-save-" + Environment.ProcessId);
         var clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0));
-        using var world = new World(new WorldOptions { DataFolder = dataDir, Clock = clock });
+        using var world = new World(new WorldOptions { DataFolder = dataDir, Clock = clock, RethrowFaults = true });
         var store = SVN_UserData.Spawn(SaveType.File);
         Fill(store);
 
@@ -67,7 +67,7 @@ public static class SaveBench
             return;
         }
         var memDir = Path.Combine("/dev/shm", "knotwork-bench-save-" + Environment.ProcessId);
-        var memWorld = new World(new WorldOptions { DataFolder = memDir, Clock = World.Current!.Clock });
+        var memWorld = new World(new WorldOptions { DataFolder = memDir, Clock = World.Current!.Clock, RethrowFaults = true });
         var memStore = SVN_UserData.Spawn(SaveType.File);
         memStore.Parse(System.Text.Encoding.UTF8.GetBytes(store.BuildDocument()));
         var samples = Measure.Samples(count, memStore.SaveData);

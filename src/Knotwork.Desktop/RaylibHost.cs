@@ -2,6 +2,7 @@ using Knotwork.Desktop.Plugin;
 using Knotwork.Desktop.Render;
 using Knotwork.Desktop.Ui;
 using Knotwork.Platform.Scene;
+using Knotwork.Platform.Storage;
 using Knotwork.Shell;
 using Raylib_cs;
 
@@ -36,7 +37,11 @@ internal sealed class RaylibHost : IDisposable
 
     public static int Run(LaunchOptions options)
     {
-        using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir });
+        using var world = OpenWorld(options);
+        if (world == null)
+        {
+            return 2;
+        }
         GameSetup.Register(world, options, DesktopPluginHost.Create);
         if (!world.Scenes.Exists(RenderCheckScene.Name))
         {
@@ -55,6 +60,20 @@ internal sealed class RaylibHost : IDisposable
         }
         world.Scenes.Load(scene);
         return host.Loop();
+    }
+
+    /// <summary>The game's world, or null (after one line) when its data folder cannot be made.</summary>
+    private static World? OpenWorld(LaunchOptions options)
+    {
+        try
+        {
+            return new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"data folder: cannot use '{options.DataDir ?? DataFolder.DefaultPath()}' ({e.Message})");
+            return null;
+        }
     }
 
     private bool Open()

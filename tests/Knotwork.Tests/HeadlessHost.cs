@@ -9,6 +9,7 @@ namespace Knotwork.Tests;
 /// <summary>
 /// Runs the game without a window: a fixed 1/60 s clock, a settable device clock, a temporary data
 /// folder and a scripted pointer. Steps read as sentences: press here, drag there, wait until.
+/// Strict: an exception from game code leaves the frame and fails the test.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -32,16 +33,19 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A bare world (no game content) for engine tests.</summary>
     public static HeadlessHost Bare(int width = 540, int height = 960, string? dataDir = null) => Create(width, height, dataDir, register: false, args: Array.Empty<string>());
 
+    /// <summary>A bare world that contains faults as the game does, for the tests of that.</summary>
+    public static HeadlessHost Lenient() => Create(540, 960, null, register: false, args: Array.Empty<string>(), rethrowFaults: false);
+
     /// <summary>The game as the desktop starts it, with the given command-line arguments.</summary>
     public static HeadlessHost Game(params string[] args) => Create(540, 960, null, register: true, args);
 
-    private static HeadlessHost Create(int width, int height, string? dataDir, bool register, string[] args)
+    private static HeadlessHost Create(int width, int height, string? dataDir, bool register, string[] args, bool rethrowFaults = true)
     {
         var clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Local));
         var (options, error) = LaunchOptions.Parse(args);
         Assert.True(error == null, error);
         dataDir ??= options!.DataDir ?? Path.Combine(Path.GetTempPath(), "knotwork-tests", Guid.NewGuid().ToString("N"));
-        var world = new World(new WorldOptions { DataFolder = dataDir, Clock = clock, Seed = options!.Seed });
+        var world = new World(new WorldOptions { DataFolder = dataDir, Clock = clock, Seed = options!.Seed, RethrowFaults = rethrowFaults });
         world.Screen.Width = width;
         world.Screen.Height = height;
         var host = new HeadlessHost(world, dataDir, clock);

@@ -14,7 +14,10 @@ public sealed class CollisionWorld
     private HashSet<long> _previous = new();
     private readonly Dictionary<int, Collider> _byId = new();
     private readonly List<ITriggerHandler> _handlers = new();
+    private readonly FaultReporter _faults;
     private int _nextId = 1;
+
+    internal CollisionWorld(FaultReporter faults) => _faults = faults;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -128,13 +131,20 @@ public sealed class CollisionWorld
         }
         foreach (var handler in _handlers)
         {
-            if (enter)
+            try
             {
-                handler.OnTriggerEnter(other);
+                if (enter)
+                {
+                    handler.OnTriggerEnter(other);
+                }
+                else
+                {
+                    handler.OnTriggerExit(other);
+                }
             }
-            else
+            catch (Exception e) when (!_faults.Rethrow)
             {
-                handler.OnTriggerExit(other);
+                _faults.Report(e, handler.GetType(), enter ? nameof(ITriggerHandler.OnTriggerEnter) : nameof(ITriggerHandler.OnTriggerExit));
             }
         }
     }

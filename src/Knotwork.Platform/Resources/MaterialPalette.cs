@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Knotwork.Platform.Resources;
 
 /// <summary>
-/// Materials by resource path ("skin/mat2/5"). A path nobody registered resolves to a visible
-/// magenta stand-in and one line on standard error, once per path.
+/// Materials by resource path ("skin/mat2/5"). A path nobody registered resolves to the fallback
+/// the caller names, or else to a visible magenta stand-in, with one line on standard error once per path.
 /// </summary>
 public sealed class MaterialPalette
 {
@@ -27,6 +27,22 @@ public sealed class MaterialPalette
         }
         material = new Material(path, new Vector4(1f, 0f, 1f, 1f));
         _materials[path] = material;
+        return material;
+    }
+
+    /// <summary>The material at <paramref name="path"/>, or else the one at <paramref name="fallback"/>.</summary>
+    public Material Get(string path, string fallback)
+    {
+        if (_materials.TryGetValue(path, out var material))
+        {
+            return material;
+        }
+        // Not stored under the path: registering the real material later still takes over.
+        material = Get(fallback);
+        if (_reportedMissing.Add(path))
+        {
+            Console.Error.WriteLine($"resources: no material at '{path}', drawing '{fallback}' instead");
+        }
         return material;
     }
 }

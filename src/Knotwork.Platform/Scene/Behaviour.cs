@@ -60,6 +60,29 @@ public abstract class Behaviour : Component
     /// <summary>Called when the node or the behaviour is destroyed.</summary>
     protected internal virtual void OnDestroyed() { }
 
+    /// <summary>
+    /// Calls one of the life-cycle callbacks; what it throws is the world's fault policy's to contain
+    /// or pass on. The per-frame and per-step callbacks have their own catch in the world's loops.
+    /// </summary>
+    internal void Run(BehaviourCallback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case BehaviourCallback.Created: OnCreated(); break;
+                case BehaviourCallback.Enabled: OnEnabled(); break;
+                case BehaviourCallback.Disabled: OnDisabled(); break;
+                case BehaviourCallback.Start: OnStart(); break;
+                case BehaviourCallback.Destroyed: OnDestroyed(); break;
+            }
+        }
+        catch (Exception e) when (!World.Faults.Rethrow)
+        {
+            World.Faults.Report(e, GetType(), BehaviourCallbacks.Name(callback));
+        }
+    }
+
     /// <summary>Runs a timed sequence owned by this behaviour; it stops when the behaviour stops being live.</summary>
     public Sequence StartSequence(IEnumerator<WaitFor> routine) => World.Sequences.Start(this, routine);
 

@@ -310,12 +310,12 @@ public sealed class Node
         if (live)
         {
             World.OnBehaviourLive(behaviour);
-            behaviour.OnEnabled();
+            behaviour.Run(BehaviourCallback.Enabled);
         }
         else
         {
             World.OnBehaviourStopped(behaviour);
-            behaviour.OnDisabled();
+            behaviour.Run(BehaviourCallback.Disabled);
         }
     }
 
@@ -334,7 +334,7 @@ public sealed class Node
         World.OnComponentAdded(component);
         if (component is Behaviour behaviour)
         {
-            behaviour.OnCreated();
+            behaviour.Run(BehaviourCallback.Created);
             RefreshBehaviour(behaviour);
         }
         return component;
@@ -470,10 +470,10 @@ public sealed class Node
         {
             behaviour.IsLive = false;
             World.OnBehaviourStopped(behaviour);
-            behaviour.OnDisabled();
+            behaviour.Run(BehaviourCallback.Disabled);
         }
         behaviour.Destroyed = true;
-        behaviour.OnDestroyed();
+        behaviour.Run(BehaviourCallback.Destroyed);
     }
 
     public override string ToString() => Name;

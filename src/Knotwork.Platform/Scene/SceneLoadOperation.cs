@@ -18,10 +18,10 @@ public sealed class SceneLoadOperation
 
     internal int FramesLoaded;
 
-    internal void Complete()
+    internal void Complete(FaultReporter faults)
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke();
+        faults.Invoke(Completed, "scene load listener");
     }
 }

@@ -3,7 +3,8 @@ namespace Knotwork.Platform.Scene;
 /// <summary>
 /// Scenes are builders registered by name. Loading one is asynchronous: the operation's progress
 /// climbs to 0.9 over a few frames and waits there until activation is allowed; then the old
-/// scene's nodes (all but the persistent ones) are destroyed and the builder runs.
+/// scene's nodes (all but the persistent ones) are destroyed and the builder runs. A builder that
+/// throws leaves what it built so far and the load still completes, so no overlay waits for ever.
 /// </summary>
 public sealed class SceneManager
 {
@@ -63,7 +64,7 @@ public sealed class SceneManager
         }
         _pending = null;
         Activate(op.SceneName, _builders[op.SceneName]);
-        op.Complete();
+        op.Complete(_world.Faults);
     }
 
     private void Activate(string name, Action<World> builder)
@@ -71,7 +72,14 @@ public sealed class SceneManager
         _world.DestroySceneRoots();
         _world.Tweens.KillOrphans();
         ActiveScene = name;
-        builder(_world);
-        SceneActivated?.Invoke(name);
+        try
+        {
+            builder(_world);
+        }
+        catch (Exception e) when (!_world.Faults.Rethrow)
+        {
+            _world.Faults.Report(e, builder, "scene builder");
+        }
+        _world.Faults.Invoke(SceneActivated, name, "scene listener");
     }
 }

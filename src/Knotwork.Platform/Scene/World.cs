@@ -36,7 +36,11 @@ public sealed class World : IDisposable
     {
         options ??= new WorldOptions();
         Current = this;
-        Sequences = new SequenceRunner(Time);
+        Faults = new FaultReporter(options.RethrowFaults);
+        Sequences = new SequenceRunner(Time, Faults);
+        Tweens = new TweenManager(Faults);
+        MainThread = new MainThreadQueue(Faults);
+        Collision = new CollisionWorld(Faults);
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new SystemClock();
         Data = new DataFolder(options.DataFolder ?? DataFolder.DefaultPath());
@@ -59,19 +63,22 @@ public sealed class World : IDisposable
     /// <summary>What the game hangs on its world (its services); the engine only disposes it with the world.</summary>
     public IDisposable? Context { get; set; }
 
+    /// <summary>Whether exceptions from game code the frame calls are contained (the game) or passed on (tests).</summary>
+    public FaultReporter Faults { get; }
+
     public GameTime Time { get; } = new();
 
     public SequenceRunner Sequences { get; }
 
-    public TweenManager Tweens { get; } = new();
+    public TweenManager Tweens { get; }
 
     public InputState Input { get; } = new();
 
     public ScreenInfo Screen { get; } = new();
 
-    public MainThreadQueue MainThread { get; } = new();
+    public MainThreadQueue MainThread { get; }
 
-    public CollisionWorld Collision { get; } = new();
+    public CollisionWorld Collision { get; }
 
     public MaterialPalette Materials { get; } = new();
 
@@ -136,17 +143,40 @@ public sealed class World : IDisposable
                 var behaviour = _fixedUpdating[i];
                 if (behaviour != null && behaviour.IsLive && behaviour.Started)
                 {
-                    behaviour.OnFixedUpdate();
+                    try
+                    {
+                        behaviour.OnFixedUpdate();
+                    }
+                    catch (Exception e) when (!Faults.Rethrow)
+                    {
+                        Faults.Report(e, behaviour.GetType(), nameof(Behaviour.OnFixedUpdate));
+                    }
                 }
             }
             _fixedUpdating.Compact();
             for (var i = 0; i < _physicsStages.Count; i++)
             {
-                _physicsStages[i].Step(GameTime.FixedDeltaTime);
+                var stage = _physicsStages[i];
+                try
+                {
+                    stage.Step(GameTime.FixedDeltaTime);
+                }
+                catch (Exception e) when (!Faults.Rethrow)
+                {
+                    Faults.Report(e, stage.GetType(), nameof(IPhysicsStage.Step));
+                }
             }
             for (var i = 0; i < _physicsStages.Count; i++)
             {
-                _physicsStages[i].ReportContacts();
+                var stage = _physicsStages[i];
+                try
+                {
+                    stage.ReportContacts();
+                }
+                catch (Exception e) when (!Faults.Rethrow)
+                {
+                    Faults.Report(e, stage.GetType(), nameof(IPhysicsStage.ReportContacts));
+                }
             }
         }
     }
@@ -159,7 +189,15 @@ public sealed class World : IDisposable
             var behaviour = _updating[i];
             if (behaviour != null && behaviour.IsLive && behaviour.Started)
             {
-                behaviour.OnUpdate();
+                // The catch is here rather than in Behaviour.Run: this is the per-frame path, and a try costs nothing until it throws.
+                try
+                {
+                    behaviour.OnUpdate();
+                }
+                catch (Exception e) when (!Faults.Rethrow)
+                {
+                    Faults.Report(e, behaviour.GetType(), nameof(Behaviour.OnUpdate));
+                }
             }
         }
         _updating.Compact();
@@ -181,8 +219,9 @@ public sealed class World : IDisposable
             {
                 continue;
             }
+            // Started before the call: a start that throws does not keep the behaviour from its updates.
             behaviour.Started = true;
-            behaviour.OnStart();
+            behaviour.Run(BehaviourCallback.Start);
         }
         _startBatch.Clear();
     }
@@ -193,7 +232,14 @@ public sealed class World : IDisposable
         CollectLifecycle();
         foreach (var listener in _lifecycleBuffer)
         {
-            listener.OnApplicationPause(paused);
+            try
+            {
+                listener.OnApplicationPause(paused);
+            }
+            catch (Exception e) when (!Faults.Rethrow)
+            {
+                Faults.Report(e, listener.GetType(), nameof(IApplicationLifecycle.OnApplicationPause));
+            }
         }
         _lifecycleBuffer.Clear();
     }
@@ -204,7 +250,14 @@ public sealed class World : IDisposable
         CollectLifecycle();
         foreach (var listener in _lifecycleBuffer)
         {
-            listener.OnApplicationFocus(focused);
+            try
+            {
+                listener.OnApplicationFocus(focused);
+            }
+            catch (Exception e) when (!Faults.Rethrow)
+            {
+                Faults.Report(e, listener.GetType(), nameof(IApplicationLifecycle.OnApplicationFocus));
+            }
         }
         _lifecycleBuffer.Clear();
     }

@@ -14,4 +14,10 @@ public sealed class WorldOptions
 
     /// <summary>The device clock; null reads the system clock.</summary>
     public Knotwork.Platform.IDeviceClock? Clock { get; init; }
+
+    /// <summary>
+    /// False (the game): an exception from a behaviour, sequence, tween, UI handler or main-thread
+    /// action is reported once per place and the frame goes on. True (tests, tools): it propagates unchanged.
+    /// </summary>
+    public bool RethrowFaults { get; init; }
 }

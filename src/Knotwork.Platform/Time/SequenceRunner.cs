@@ -5,14 +5,20 @@ namespace Knotwork.Platform.Time;
 /// <summary>
 /// Steps every running timed sequence once a frame, after the per-frame callbacks. A sequence runs
 /// its first part at once when started and stops for good when its owner stops being live.
-/// A wait starts counting on the frame after it was yielded.
+/// A wait starts counting on the frame after it was yielded. A sequence that throws (or whose wait
+/// condition throws) is stopped and reported; the others go on.
 /// </summary>
 public sealed class SequenceRunner
 {
     private readonly List<Sequence> _running = new();
     private readonly GameTime _time;
+    private readonly FaultReporter _faults;
 
-    internal SequenceRunner(GameTime time) => _time = time;
+    internal SequenceRunner(GameTime time, FaultReporter faults)
+    {
+        _time = time;
+        _faults = faults;
+    }
 
     public int Count => _running.Count;
 
@@ -46,13 +52,27 @@ public sealed class SequenceRunner
         for (var i = 0; i < count; i++)
         {
             var sequence = _running[i];
-            if (!sequence.IsRunning || sequence.YieldFrame == _time.FrameCount || IsWaiting(sequence))
+            if (!sequence.IsRunning || sequence.YieldFrame == _time.FrameCount || StillWaiting(sequence))
             {
                 continue;
             }
             Advance(sequence);
         }
         _running.RemoveAll(static s => !s.IsRunning);
+    }
+
+    private bool StillWaiting(Sequence sequence)
+    {
+        try
+        {
+            return IsWaiting(sequence);
+        }
+        catch (Exception e) when (!_faults.Rethrow)
+        {
+            sequence.Finish();
+            _faults.Report(e, sequence.Current.Condition!, "wait condition");
+            return true;
+        }
     }
 
     private bool IsWaiting(Sequence sequence)
@@ -82,10 +102,10 @@ public sealed class SequenceRunner
                 return;
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (!_faults.Rethrow)
         {
             sequence.Finish();
-            Console.Error.WriteLine($"sequence of {sequence.Owner} failed: {e.GetType().Name}: {e.Message}");
+            _faults.Report(e, sequence.Routine.GetType(), nameof(IEnumerator<WaitFor>.MoveNext));
             return;
         }
         sequence.Current = sequence.Routine.Current;

@@ -87,6 +87,9 @@ public sealed class Tween
     internal Action? StepCompleted;
     internal Action? Updated;
 
+    /// <summary>The callback running now, so that a fault in it is told as that callback's.</summary>
+    internal Delegate? Calling;
+
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
 
     public Tween SetDelay(float seconds) { Delay = MathF.Max(0f, seconds); return this; }
@@ -164,7 +167,7 @@ public sealed class Tween
                 StartValue = EndValue;
                 EndValue += step;
             }
-            StepCompleted?.Invoke();
+            Raise(StepCompleted);
             if (!IsActive)
             {
                 return true;
@@ -174,10 +177,10 @@ public sealed class Tween
         var forward = LoopType != LoopType.Yoyo || LoopsDone % 2 == 0;
         var linear = forward ? t : 1f - t;
         Apply(linear, Easing.Evaluate(Ease, linear), random);
-        Updated?.Invoke();
+        Raise(Updated);
         if (running >= Duration)
         {
-            StepCompleted?.Invoke();
+            Raise(StepCompleted);
             return Finish();
         }
         return false;
@@ -187,8 +190,18 @@ public sealed class Tween
     {
         IsActive = false;
         IsComplete = true;
-        Completed?.Invoke();
+        Raise(Completed);
         return true;
+    }
+
+    private void Raise(Action? callback)
+    {
+        if (callback != null)
+        {
+            Calling = callback;
+            callback();
+            Calling = null;
+        }
     }
 
     internal void CaptureStart()
@@ -277,7 +290,12 @@ public sealed class Tween
                 ((IFillTarget)Target!).FillAmount = value.X;
                 break;
             case TweenKind.Float:
-                FloatSetter?.Invoke(value.X);
+                if (FloatSetter != null)
+                {
+                    Calling = FloatSetter;
+                    FloatSetter(value.X);
+                    Calling = null;
+                }
                 break;
         }
     }

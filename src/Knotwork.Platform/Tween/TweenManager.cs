@@ -1,3 +1,4 @@
+using Knotwork.Platform.Scene;
 using Knotwork.Platform.Time;
 
 namespace Knotwork.Platform.Tween;
@@ -5,11 +6,14 @@ namespace Knotwork.Platform.Tween;
 /// <summary>
 /// Runs every tween of a world once a frame, after the sequences. Tweens finishing in the same
 /// frame complete in the order they were made; a tween made during a completion starts next frame.
-/// A tween whose target node is destroyed dies with it.
+/// A tween whose target node is destroyed dies with it; a tween whose callback throws is killed.
 /// </summary>
 public sealed class TweenManager
 {
     private readonly List<Tween> _tweens = new(256);
+    private readonly FaultReporter _faults;
+
+    internal TweenManager(FaultReporter faults) => _faults = faults;
 
     public int Count => _tweens.Count;
 
@@ -88,6 +92,18 @@ public sealed class TweenManager
         }
     }
 
+    private void Report(Exception fault, Tween tween)
+    {
+        if (tween.Calling is { } callback)
+        {
+            tween.Calling = null;
+            _faults.Report(fault, callback, tween.Kind == TweenKind.Delay ? "delayed call" : "tween callback");
+            return;
+        }
+        // Not a callback: the target itself refused the value.
+        _faults.Report(fault, tween.Target?.GetType() ?? typeof(Tween), tween.Kind + " tween");
+    }
+
     internal void Tick(GameTime time, GameRandom random)
     {
         var count = _tweens.Count;
@@ -103,7 +119,15 @@ public sealed class TweenManager
                 tween.IsActive = false;
                 continue;
             }
-            tween.Advance(tween.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime, random);
+            try
+            {
+                tween.Advance(tween.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime, random);
+            }
+            catch (Exception e) when (!_faults.Rethrow)
+            {
+                tween.IsActive = false;
+                Report(e, tween);
+            }
         }
         _tweens.RemoveAll(static t => !t.IsActive);
     }

@@ -71,7 +71,8 @@ public class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPoin
         }
     }
 
-    protected void RaiseClicked() => Clicked?.Invoke();
+    /// <summary>Each listener runs on its own, so one that fails does not keep the others from the click.</summary>
+    protected void RaiseClicked() => World.Faults.Invoke(Clicked, "click listener");
 
     protected internal override void OnDisabled()
     {

@@ -8,6 +8,7 @@ namespace Knotwork.Platform.Ui;
 /// The UI event system: lays the canvases out, finds the top-most element under the pointer and
 /// sends it pointer down, up, click, enter, exit, drag and scroll, bubbling up to the nearest
 /// node that handles each. A press that starts on the UI belongs to the UI until it is released.
+/// A handler that throws is reported through the world's fault policy; the other events still go out.
 /// </summary>
 public sealed class UiSystem
 {
@@ -72,7 +73,7 @@ public sealed class UiSystem
         if (input.Wheel != 0f && hit != null)
         {
             _event.Scroll = input.Wheel;
-            Find<IScrollHandler>(hit)?.OnScroll(_event);
+            Send(Find<IScrollHandler>(hit), static (h, e) => h.OnScroll(e), nameof(IScrollHandler.OnScroll));
             _event.Scroll = 0f;
         }
         _lastPosition = position;
@@ -115,11 +116,11 @@ public sealed class UiSystem
         _hovered = hit;
         if (oldHandler != null && !ReferenceEquals(oldHandler, newHandler))
         {
-            oldHandler.OnPointerExit(_event);
+            Send(oldHandler, static (h, e) => h.OnPointerExit(e), nameof(IPointerExitHandler.OnPointerExit));
         }
         if (newHandler != null && !ReferenceEquals(oldHandler, newHandler))
         {
-            newHandler.OnPointerEnter(_event);
+            Send(newHandler, static (h, e) => h.OnPointerEnter(e), nameof(IPointerEnterHandler.OnPointerEnter));
         }
     }
 
@@ -130,7 +131,7 @@ public sealed class UiSystem
         _pressPosition = position;
         if (hit != null && IsInteractable(hit))
         {
-            Find<IPointerDownHandler>(hit)?.OnPointerDown(_event);
+            Send(Find<IPointerDownHandler>(hit), static (h, e) => h.OnPointerDown(e), nameof(IPointerDownHandler.OnPointerDown));
         }
     }
 
@@ -148,10 +149,10 @@ public sealed class UiSystem
                 return;
             }
             _dragging = ((Component)handler).Node;
-            handler.OnBeginDrag(_event);
+            Send(handler, static (h, e) => h.OnBeginDrag(e), nameof(IDragHandler.OnBeginDrag));
             return;
         }
-        _dragging.GetComponent<IDragHandler>()?.OnDrag(_event);
+        Send(_dragging.GetComponent<IDragHandler>(), static (h, e) => h.OnDrag(e), nameof(IDragHandler.OnDrag));
     }
 
     private void Release(Node? hit)
@@ -162,10 +163,10 @@ public sealed class UiSystem
         {
             return;
         }
-        Find<IPointerUpHandler>(pressed)?.OnPointerUp(_event);
+        Send(Find<IPointerUpHandler>(pressed), static (h, e) => h.OnPointerUp(e), nameof(IPointerUpHandler.OnPointerUp));
         if (_dragging != null)
         {
-            _dragging.GetComponent<IDragHandler>()?.OnEndDrag(_event);
+            Send(_dragging.GetComponent<IDragHandler>(), static (h, e) => h.OnEndDrag(e), nameof(IDragHandler.OnEndDrag));
             _dragging = null;
             return; // a drag is not a click
         }
@@ -177,7 +178,23 @@ public sealed class UiSystem
         var clickAtRelease = Find<IPointerClickHandler>(hit);
         if (clickAtPress != null && ReferenceEquals(clickAtPress, clickAtRelease) && IsInteractable(hit))
         {
-            clickAtPress.OnPointerClick(_event);
+            Send(clickAtPress, static (h, e) => h.OnPointerClick(e), nameof(IPointerClickHandler.OnPointerClick));
+        }
+    }
+
+    private void Send<T>(T? handler, Action<T, PointerEvent> call, string callback) where T : class
+    {
+        if (handler == null)
+        {
+            return;
+        }
+        try
+        {
+            call(handler, _event);
+        }
+        catch (Exception e) when (!_world.Faults.Rethrow)
+        {
+            _world.Faults.Report(e, handler.GetType(), callback);
         }
     }
 

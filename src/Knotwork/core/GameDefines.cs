@@ -21,8 +21,17 @@ public static class GameDefines
         _ => string.Format(CultureInfo.InvariantCulture, "skin/mat{0}/{1}", idSkin, idColor),
     };
 
-    public static Material GetMaterialByPath(int idSkin, int idColor, int type) =>
-        CurrentWorld.Materials.Get(MaterialPath(idSkin, idColor, type));
+    /// <summary>
+    /// The material of a skin and colour. A skin with no materials of its own (a rope skin on trial
+    /// has none drawn yet) wears skin 0 of the same kind and colour, never the missing-material stand-in.
+    /// </summary>
+    public static Material GetMaterialByPath(int idSkin, int idColor, int type)
+    {
+        var path = MaterialPath(idSkin, idColor, type);
+        return idSkin == 0
+            ? CurrentWorld.Materials.Get(path)
+            : CurrentWorld.Materials.Get(path, MaterialPath(0, idColor, type));
+    }
 
     /// <summary>
     /// Level numbers (1-based) below 10 are normal; above, a last digit of 5 is hard and 9 very hard.

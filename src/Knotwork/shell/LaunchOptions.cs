@@ -59,7 +59,7 @@ public sealed class LaunchOptions
             {
                 switch (arg)
                 {
-                    case "--data-dir": options.DataDir = Value(); break;
+                    case "--data-dir": options.DataDir = DataFolderPath(Value()); break;
                     case "--level": options.Level = PositiveInt(arg, Value()); break;
                     case "--autoplay": options.Autoplay = true; break;
                     case "--frames": options.Frames = PositiveInt(arg, Value()); break;
@@ -92,6 +92,36 @@ public sealed class LaunchOptions
             throw new FormatException($"'{text}' is not a whole number of 1 or more");
         }
         return value;
+    }
+
+    /// <summary>A folder that exists or can be made: not empty, not a file, not below a file.</summary>
+    private static string DataFolderPath(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            throw new FormatException("the folder name is empty");
+        }
+        string full;
+        try
+        {
+            full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(text));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"'{text}' is not a usable path ({e.Message})");
+        }
+        for (var path = full; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path))
+            {
+                throw new FormatException(path == full ? $"'{text}' is a file, not a folder" : $"'{text}' lies below the file '{path}'");
+            }
+            if (Directory.Exists(path))
+            {
+                break;
+            }
+        }
+        return text;
     }
 
     private static (int, int) WindowSize(string text)

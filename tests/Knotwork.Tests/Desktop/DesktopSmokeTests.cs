@@ -61,12 +61,16 @@ public sealed class DesktopSmokeTests
         Directory.Delete(dir, recursive: true);
     }
 
-    [SkippableFact]
-    public void An_unknown_option_is_one_line_on_standard_error_and_exit_code_2()
+    [SkippableTheory]
+    [InlineData("--no-such-option")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "{file}")]
+    [InlineData("--data-dir", "{file}/below")]
+    public void A_bad_option_is_one_line_on_standard_error_and_exit_code_2(params string[] args)
     {
         var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
-        var (exit, stderr) = RunDesktop(dir, "--no-such-option");
-        Assert.Equal(2, exit);
+        var (exit, stderr) = RunDesktop(dir, Shell.LaunchOptionsTests.WithScratchFile(dir, args));
+        Assert.True(exit == 2, $"exit code {exit}: {stderr}");
         Assert.Single(stderr.Trim().Split('\n'));
         Directory.Delete(dir, recursive: true);
     }

@@ -28,4 +28,53 @@ public sealed class LaunchOptionsTests
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain('\n', error);
     }
+
+    /// <summary>A scratch folder holding one file, "file"; "{file}" in a case stands for its path.</summary>
+    internal static string[] WithScratchFile(string folder, string[] args)
+    {
+        File.WriteAllText(Path.Combine(folder, "file"), "not a folder");
+        return args.Select(a => a.Replace("{file}", Path.Combine(folder, "file"), StringComparison.Ordinal)).ToArray();
+    }
+
+    [Theory]
+    [InlineData("", "empty")]
+    [InlineData("   ", "empty")]
+    [InlineData("{file}", "is a file")]
+    [InlineData("{file}/", "is a file")]
+    [InlineData("{file}/below", "below the file")]
+    [InlineData("{file}/below/deeper", "below the file")]
+    public void A_data_folder_that_cannot_be_one_is_a_bad_value(string dataDir, string reason)
+    {
+        var folder = Directory.CreateTempSubdirectory("knotwork-options").FullName;
+        try
+        {
+            var (options, error) = LaunchOptions.Parse(WithScratchFile(folder, new[] { "--data-dir", dataDir }));
+            Assert.Null(options);
+            Assert.StartsWith("bad value for --data-dir: ", error);
+            Assert.Contains(reason, error);
+            Assert.DoesNotContain('\n', error!);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_not_made_yet_is_fine()
+    {
+        var folder = Directory.CreateTempSubdirectory("knotwork-options").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "new", "deeper");
+            var (options, error) = LaunchOptions.Parse(new[] { "--data-dir", path });
+            Assert.Null(error);
+            Assert.Equal(path, options!.DataDir);
+            Assert.False(Directory.Exists(path));   // parsing only looks
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -30,7 +30,10 @@ public static class RopePalette
 
     public static string Symbol(int index) => Symbols[Math.Clamp(index, 0, Count - 1)];
 
-    /// <summary>Registers the rope and rope-end materials of skin 0 ("skin/mat0/c", "skin/neo0/c") and the floors.</summary>
+    /// <summary>
+    /// Registers the rope and rope-end materials of skin 0 ("skin/mat0/c", "skin/neo0/c") and the
+    /// floors; a skin without materials of its own wears these (<see cref="GameDefines.GetMaterialByPath"/>).
+    /// </summary>
     public static void RegisterMaterials(MaterialPalette palette)
     {
         for (var c = 0; c < Count; c++)

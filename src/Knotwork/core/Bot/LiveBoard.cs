@@ -33,7 +33,7 @@ public static class LiveBoard
         }
         var locks = game.mLockers
             .Where(l => l.Node.ActiveInHierarchy)
-            .Select(l => new RLockData { pos = new V3Data(l.Node.Position), mType = l.mType, mRotY = (int)l.Node.LocalEulerAngles.Y })
+            .Select(l => new RLockData { pos = new V3Data(l.Node.Position), mType = l.mType, mRotY = CoreGame.WholeDegrees(l.Node.LocalEulerAngles.Y) })
             .ToArray();
         return new LevelData3 { gridData = new GridData { mX = game.mX, mY = game.mY, mData = cells }, data3s = entries.ToArray(), locks = locks };
     }

@@ -104,7 +104,7 @@ public sealed partial class CoreGame
         {
             pos = new V3Data(l.Node.Position),
             mType = l.mType,
-            mRotY = (int)Degrees360(l.Node.LocalEulerAngles.Y),
+            mRotY = WholeDegrees(l.Node.LocalEulerAngles.Y),
         }).ToArray();
         return new LevelData3
         {
@@ -136,6 +136,19 @@ public sealed partial class CoreGame
     {
         var d = degrees % 360f;
         return d < 0f ? d + 360f : d;
+    }
+
+    /// <summary>
+    /// A turn as a level file keeps it, in whole degrees from 0 to 360, cut down; but a turn within
+    /// 1e-3 of a whole degree is that degree, so 90° read back from the node as 89.99998° stays 90
+    /// and a re-save does not turn the locker a degree further each time.
+    /// </summary>
+    public static int WholeDegrees(float degrees)
+    {
+        var d = Degrees360(degrees);
+        var nearest = MathF.Round(d);
+        var whole = MathF.Abs(d - nearest) <= 1e-3f ? nearest : MathF.Floor(d);
+        return (int)whole % 360;
     }
 
     /// <summary>The batch re-save: after 2 s of simulation save the current level and go on to the next one.</summary>

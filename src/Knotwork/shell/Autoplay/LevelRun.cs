@@ -8,6 +8,8 @@ using Knotwork.Shell;
 /// Plays one level file headless in the real game with the bot, at a fixed 1/60 s clock: the play
 /// scene as the desktop builds it, the level written as the downloaded copy of its number, no
 /// start-of-level offers. Each run has a world of its own, so runs may go side by side on threads.
+/// The world contains faults as the game does (a tool checking hundreds of levels goes on to the
+/// next), and a run in which any fault happened is not counted as won.
 /// </summary>
 public static class LevelRun
 {
@@ -33,7 +35,12 @@ public static class LevelRun
             {
                 world.Frame(FrameSeconds);
             }
-            return new LevelRunResult(bot.Status == BotStatus.Won, bot.Drops, bot.Replans, bot.SecondsUsed, level.mTimeLimit, bot.PlanMs.ToArray(), bot.SearchMs.ToArray(), bot.Problem ?? (bot.Status == BotStatus.Won ? null : $"out of time (state {CoreGame.Instance?.mGameState}, drops {bot.Drops}, popup {Tessary.GmTool.GM_Menu.Instance?.TopPopup()?.Node.Name ?? "none"})"));
+            var faulted = world.Faults.Count > 0;
+            var won = bot.Status == BotStatus.Won && !faulted;
+            var problem = faulted
+                ? $"{world.Faults.Count} faults in game code (the first of each place is on standard error)"
+                : bot.Problem ?? (won ? null : $"out of time (state {CoreGame.Instance?.mGameState}, drops {bot.Drops}, popup {Tessary.GmTool.GM_Menu.Instance?.TopPopup()?.Node.Name ?? "none"})");
+            return new LevelRunResult(won, bot.Drops, bot.Replans, bot.SecondsUsed, level.mTimeLimit, bot.PlanMs.ToArray(), bot.SearchMs.ToArray(), problem);
         }
         finally
         {

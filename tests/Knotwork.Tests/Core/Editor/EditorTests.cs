@@ -57,6 +57,12 @@ public sealed class EditorTests
     [InlineData(0f, 0)]
     [InlineData(270.4f, 270)]
     [InlineData(-90f, 270)]
+    [InlineData(90f, 90)]           // reads back as 89.99998: a hair below is the whole degree
+    [InlineData(45.9996f, 46)]
+    [InlineData(89.5f, 89)]
+    [InlineData(359.9996f, 0)]
+    [InlineData(180f, 180)]
+    [InlineData(270f, 270)]
     public void A_locker_turn_is_saved_in_whole_degrees_from_0_to_360(float turn, int saved)
     {
         using var play = PlayFixture.Start(OneRope(4, 6, new[] { (0, 1), (2, 3) }));
