@@ -158,7 +158,8 @@ public static class EndFlowTemplates
         line.Wrap = true;
         if (last && panel is PopupTimeOut2 second)
         {
-            second.txtStreak = UiKit.Label(clock.Node, "Streak", "0", new Vector2(0f, -10f), new Vector2(160f, 100f), 76f, Palette.White);
+            // Beside the turned flame rather than under it, so the number stands upright.
+            second.txtStreak = UiKit.Label(top, "Streak", "0", new Vector2(0f, -300f), new Vector2(160f, 100f), 76f, Palette.White);
         }
 
         var layAds = UiKit.Rect(top, "LayAds", new Vector2(0f, -670f), new Vector2(700f, 160f));

@@ -11,8 +11,6 @@ public sealed class LevelPause
     private CoreGame? _game;
     private bool _paused;
 
-    public bool IsHolding => _game != null;
-
     public void Hold(CoreGame? game)
     {
         _game = game;

@@ -95,11 +95,21 @@ public static class UiKit
         button.multiDuration = 0.12f;
         var label = Label(pill.Node, "Caption", caption, new Vector2(0f, 3f), size - new Vector2(48f, 16f), fontSize, Palette.InkSoft);
         button.buttonText = label;
-        // The underline is as wide as the caption, estimated from the font's average advance.
-        var width = MathF.Min(caption.Length * fontSize * 0.5f, size.X - 60f);
+        // The underline is as wide as the caption, estimated from the font's average advances.
+        var width = MathF.Min(CaptionWidth(caption, fontSize), size.X - 60f);
         var line = Panel(pill.Node, "Underline", new Vector2(0f, -fontSize * 0.56f), new Vector2(width, 4f), Palette.InkSoft with { W = 0.7f }, 2f);
         line.RaycastTarget = false;
         return button;
+    }
+
+    private static float CaptionWidth(string caption, float fontSize)
+    {
+        var width = 0f;
+        foreach (var c in caption)
+        {
+            width += c == ' ' ? 0.28f : 0.48f;
+        }
+        return width * fontSize;
     }
 
     /// <summary>A pressable panel with a top-to-bottom gradient, a drop shadow and a white outline of <paramref name="outlineAlpha"/>.</summary>
