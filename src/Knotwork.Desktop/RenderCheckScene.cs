@@ -20,6 +20,7 @@ internal sealed class RenderCheckScene : Behaviour
     {
         "coin", "ticket", "heart", "star", "lock", "clock", "scissors", "snowflake", "fan", "hammer", "key",
         "close", "play", "gear", "check", "plus", "gift", "trophy", "arrow-left", "arrow-right", "shop", "palette",
+        "music", "music-off", "sound", "sound-off", "vibrate", "vibrate-off", "home", "retry",
     };
 
     private readonly List<WavyPath> _paths = new();
@@ -127,10 +128,10 @@ internal sealed class RenderCheckScene : Behaviour
         tray.Shadow = 24f;
         for (var i = 0; i < Icons.Length; i++)
         {
-            var x = -440f + (i % 11) * 88f;
-            var y = 70f - (i / 11) * 120f;
+            var x = -462f + (i % 15) * 66f;
+            var y = 70f - (i / 15) * 110f;
             var node = new Node(Icons[i], tray.Node) { LocalPosition = new Vector3(x, y, 0f) };
-            node.AddComponent<UiRect>().Size = new Vector2(76f, 76f);
+            node.AddComponent<UiRect>().Size = new Vector2(60f, 60f);
             var image = node.AddComponent<UiImage>();
             image.DrawShape = false;
             image.Icon = Icons[i];

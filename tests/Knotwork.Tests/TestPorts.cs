@@ -99,3 +99,11 @@ public sealed class AnalyticsRecorder : IAnalyticsChannel
 
     public void LogAFEvent(string evtName, string text) => Events.Add(evtName + " " + text);
 }
+
+/// <summary>Keeps the length of every vibration that reached the device.</summary>
+public sealed class HapticsRecorder : IHaptics
+{
+    public List<long> Vibrations { get; } = new();
+
+    public void Vibrate(long milliseconds) => Vibrations.Add(milliseconds);
+}

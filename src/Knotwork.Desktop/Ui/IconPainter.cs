@@ -61,6 +61,14 @@ internal sealed class IconPainter
             case "square": Box(-0.66f, -0.66f, 0.66f, 0.66f, 0.14f, _main); break;
             case "diamond": Regular(4, 0.92f, MathF.PI / 2f, 0f); break;
             case "hexagon": Regular(6, 0.85f, 0f, 0f); break;
+            case "music": Music(); break;
+            case "music-off": Music(); Slash(); break;
+            case "sound": Speaker(true); break;
+            case "sound-off": Speaker(false); Slash(); break;
+            case "vibrate": Phone(true); break;
+            case "vibrate-off": Phone(false); Slash(); break;
+            case "home": Home(); break;
+            case "retry": Retry(); break;
             default:
                 if (_reported.Add(name))
                 {
@@ -393,5 +401,71 @@ internal sealed class IconPainter
         Disk(-0.12f, 0.45f, 0.15f, new Vector4(1f, 0.82f, 0.3f, _main.W));
         Disk(0.38f, 0.3f, 0.15f, new Vector4(0.35f, 0.7f, 1f, _main.W));
         Disk(-0.3f, -0.38f, 0.15f, new Vector4(0.4f, 0.85f, 0.55f, _main.W));
+    }
+
+    /// <summary>Two beamed eighth notes.</summary>
+    private void Music()
+    {
+        Ellipse(-0.5f, -0.62f, 0.3f, 0.22f, 0.45f, _main);
+        Ellipse(0.46f, -0.44f, 0.3f, 0.22f, 0.45f, _main);
+        Line(-0.24f, -0.58f, -0.24f, 0.62f, 0.15f, _main);
+        Line(0.72f, -0.4f, 0.72f, 0.8f, 0.15f, _main);
+        Poly(stackalloc float[] { -0.31f, 0.46f, 0.79f, 0.64f, 0.79f, 0.94f, -0.31f, 0.76f }, _main);
+        Ellipse(-0.58f, -0.54f, 0.1f, 0.05f, 0.45f, Shine);
+    }
+
+    /// <summary>A loudspeaker, with its sound waves when <paramref name="waves"/>.</summary>
+    private void Speaker(bool waves)
+    {
+        Box(-0.88f, -0.3f, -0.4f, 0.3f, 0.08f, _main);
+        Poly(stackalloc float[] { -0.5f, 0.3f, 0.12f, 0.78f, 0.12f, -0.78f, -0.5f, -0.3f }, _main);
+        if (waves)
+        {
+            Band(0.12f, 0f, 0.38f, 0.14f, -0.85f, 0.85f, _main);
+            Band(0.12f, 0f, 0.7f, 0.14f, -0.8f, 0.8f, _main);
+        }
+    }
+
+    /// <summary>A phone, shaking when <paramref name="waves"/>.</summary>
+    private void Phone(bool waves)
+    {
+        Box(-0.4f, -0.85f, 0.4f, 0.85f, 0.16f, _main);
+        Box(-0.28f, -0.58f, 0.28f, 0.66f, 0.06f, _dark);
+        Disk(0f, -0.72f, 0.07f, _light);
+        if (waves)
+        {
+            Band(0f, 0f, 0.62f, 0.1f, -0.5f, 0.5f, _main);
+            Band(0f, 0f, 0.62f, 0.1f, MathF.PI - 0.5f, MathF.PI + 0.5f, _main);
+            Band(0f, 0f, 0.86f, 0.1f, -0.4f, 0.4f, _main);
+            Band(0f, 0f, 0.86f, 0.1f, MathF.PI - 0.4f, MathF.PI + 0.4f, _main);
+        }
+    }
+
+    /// <summary>The "off" stroke across a switch's picture.</summary>
+    private void Slash() => Line(-0.82f, 0.82f, 0.82f, -0.82f, 0.16f, _main);
+
+    private void Home()
+    {
+        Poly(stackalloc float[] { -0.95f, 0.02f, 0f, 0.9f, 0.95f, 0.02f }, _main);
+        Box(0.42f, 0.3f, 0.66f, 0.82f, 0.05f, _main);
+        Box(-0.66f, -0.88f, 0.66f, 0.12f, 0.1f, _main);
+        Box(-0.2f, -0.88f, 0.2f, -0.28f, 0.08f, _dark);
+    }
+
+    /// <summary>A round arrow, going around once more.</summary>
+    private void Retry()
+    {
+        const float start = 0.45f;
+        const float radius = 0.6f;
+        Band(0f, 0f, radius, 0.24f, start, Tau - 0.35f, _main);
+        var (s, c) = MathF.SinCos(start);
+        var p = new Vector2(c, s) * radius;
+        var along = new Vector2(s, -c);
+        var across = new Vector2(c, s);
+        Span<float> head = stackalloc float[6];
+        Corner(head, 0, p + along * 0.38f);
+        Corner(head, 1, p + across * 0.34f - along * 0.06f);
+        Corner(head, 2, p - across * 0.34f - along * 0.06f);
+        Poly(head, _main);
     }
 }

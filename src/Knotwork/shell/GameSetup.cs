@@ -2,6 +2,7 @@ using Halvane.Knotwork;
 using Knotwork.Platform.Scene;
 using Knotwork.Shell.Boot;
 using Knotwork.Shell.Native;
+using Tessary.GmTool;
 
 namespace Knotwork.Shell;
 
@@ -14,7 +15,7 @@ public static class GameSetup
     /// <summary>The screens that are not built yet: each opens a "coming soon" stand-in.</summary>
     public static readonly string[] ScreensToCome =
     {
-        ScreenNames.Settings, ScreenNames.MoreLives, ScreenNames.MinishopCoin, ScreenNames.MinishopTicket,
+        ScreenNames.MoreLives, ScreenNames.MinishopCoin, ScreenNames.MinishopTicket,
         ScreenNames.BattlePass, ScreenNames.DailyLogin, ScreenNames.PackRemoveAds, ScreenNames.StarterPack,
         ScreenNames.LuckySpin, ScreenNames.RopeQuest, ScreenNames.Treasure, ScreenNames.WinStreak,
         ScreenNames.AmazingRace, ScreenNames.EventPack(1), ScreenNames.EventPack(2), ScreenNames.EventPack(3),
@@ -41,6 +42,8 @@ public static class GameSetup
         EffectTemplates.Register(world);
         RopeTemplates.Register(world);
         world.Resources.RegisterTemplate(PopupPolicy.TemplatePath, PopupPolicy.Build);
+        world.Resources.RegisterTemplate(PopupSettings.TemplatePath, PopupSettings.Build);
+        game.Screens.Register(ScreenNames.Settings, new PopupOpener<PopupSettings>());
         InGameTemplates.Register(world);
         world.Resources.RegisterTemplate(PopupLevelDesign.TemplatePath, PopupLevelDesign.Build);
         AutoPlay.Start(world, options.Autoplay);

@@ -14,7 +14,7 @@ public sealed class GameSetupTests
     {
         "PopupAmazingRace", "PopupBattlePass", "PopupDailyLogin", "PopupEventPack1", "PopupEventPack2", "PopupEventPack3",
         "PopupEventPack4", "PopupLuckySpin", "PopupMinishopCoin", "PopupMinishopTicket", "PopupMoreLives",
-        "PopupPackRemoveAds", "PopupRopeQuest", "PopupSettings", "PopupStarterPack", "PopupTreasure", "PopupWinStreak",
+        "PopupPackRemoveAds", "PopupRopeQuest", "PopupStarterPack", "PopupTreasure", "PopupWinStreak",
     };
 
     [Fact]
@@ -46,9 +46,9 @@ public sealed class GameSetupTests
     {
         using var host = HeadlessHost.Game();
         host.Step(3);
-        var error = ConsoleCapture.StandardError(() => host.World.Game.Screens.Open(ScreenNames.Settings));
+        var error = ConsoleCapture.StandardError(() => host.World.Game.Screens.Open(ScreenNames.MoreLives));
 
-        Assert.Equal("screens: PopupSettings is not built yet", error.Trim());
+        Assert.Equal("screens: PopupMoreLives is not built yet", error.Trim());
         host.Step();
         Assert.Contains(host.World.Game.Toasts!.Toasts, t => t.Node.ActiveSelf && t.txt?.Text == ComingSoon.Text);
     }

@@ -12,13 +12,19 @@ public static class EndFlowTemplates
 {
     private static readonly Vector4 Flame = Material.Rgb(0xFF7A3C);
 
+    /// <summary>The victory medal's centre and the coin pill's, below the frame's top edge.</summary>
+    private const float MedalY = -290f;
+    private const float PillY = -625f;
+
     public static Node Victory(Node? parent)
     {
-        var panel = PopupArt.Popup<PopupVictory>(parent, new Vector2(900f, 1240f));
+        var panel = PopupArt.Popup<PopupVictory>(parent, new Vector2(900f, 1340f));
         var frame = panel.mainFrame!;
-        PopupArt.Glow(frame, new Vector2(0f, 330f), 330f, PopupArt.Gold);
+        // Everything hangs from the frame's top edge, so the rows that are hidden leave no gap.
+        var top = UiStack.TopEdge(frame, 900f);
+        PopupArt.Glow(top, new Vector2(0f, MedalY), 330f, PopupArt.Gold);
         // The medal drawn as discs too, so it reads the same where skeletons are not drawn.
-        var rim = UiKit.Panel(frame, "Medal", new Vector2(0f, 350f), new Vector2(250f), PopupArt.GoldDark, 125f);
+        var rim = UiKit.Panel(top, "Medal", new Vector2(0f, MedalY + 20f), new Vector2(250f), PopupArt.GoldDark, 125f);
         rim.RaycastTarget = false;
         rim.Shadow = 16f;
         var face = UiKit.Panel(rim.Node, "Face", Vector2.Zero, new Vector2(214f), PopupArt.Gold, 107f);
@@ -26,38 +32,44 @@ public static class EndFlowTemplates
         face.OutlineColor = new Vector4(1f, 0.95f, 0.7f, 1f);
         face.RaycastTarget = false;
         rim.Node.AddComponent<UiPulse>().Scale = 1.05f;
-        var medal = UiKit.Rect(frame, "Victory", new Vector2(0f, 330f), new Vector2(420f));
+        var medal = UiKit.Rect(top, "Victory", new Vector2(0f, MedalY), new Vector2(420f));
         panel.victory = medal.AddComponent<SkeletonGraphic>();
         panel.victory.Initialize(EndFlowSkeletons.Victory());
         UiKit.Icon(medal, "Star", "star", new Vector2(0f, 20f), 140f, Palette.White);
-        panel.feedbacks = PopupArt.Sparkles(frame, "Sparkles", new Vector2(0f, 330f), "star", Palette.Sun, 12, 340f);
-        PopupArt.Ribbon(frame, "Level Complete!", 590f, Palette.Mint, Palette.MintDark, 800f);
+        panel.feedbacks = PopupArt.Sparkles(top, "Sparkles", new Vector2(0f, MedalY), "star", Palette.Sun, 12, 340f);
+        PopupArt.Ribbon(top, "Level Complete!", -30f, Palette.Mint, Palette.MintDark, 800f);
 
-        var reward = PopupArt.Pill(frame, "CoinReward", "coin", PopupArt.Gold, "+" + Halvane.Knotwork.LevelOutcome.WinGold, new Vector2(0f, 60f), 320f);
+        // Below the medal's ribbons (they reach about 250 under its centre), clear of them.
+        var reward = PopupArt.Pill(top, "CoinReward", "coin", PopupArt.Gold, "+" + Halvane.Knotwork.LevelOutcome.WinGold, new Vector2(0f, PillY), 320f);
         panel.coinReward = reward.Node.Parent;
 
-        var streak = UiKit.Rect(frame, "Winstreak", new Vector2(0f, -120f), new Vector2(760f, 150f));
+        var streak = UiKit.Rect(top, "Winstreak", new Vector2(0f, PillY - 175f), new Vector2(760f, 150f));
         StreakBar(streak, out panel.imgProgress, out panel.txtStartPoint, out panel.txtEndPoint);
         panel.feedbacksNextWinStreak = PopupArt.Sparkles(streak, "NextStep", new Vector2(300f, -20f), "star", Flame, 8, 160f);
         panel.objWinstreak = streak;
 
-        var race = UiKit.Rect(frame, "Race", new Vector2(0f, -245f), new Vector2(760f, 70f));
+        var race = UiKit.Rect(top, "Race", new Vector2(0f, PillY - 295f), new Vector2(760f, 70f));
         UiKit.Icon(race, "Flag", "trophy", new Vector2(-250f, 0f), 60f, Palette.GrapeDark);
         panel.txtRace = UiKit.Label(race, "TxtRace", "Race", new Vector2(40f, 0f), new Vector2(520f, 60f), 44f, Palette.InkSoft);
         panel.objRace = race;
 
-        var (ads, price) = PopupArt.PriceButton(frame, "BtnContinueAds", "x2 Coins", "play", new Vector2(0f, -390f), new Vector2(640f, 150f), Palette.Sun, Palette.SunDark);
+        var (ads, price) = PopupArt.PriceButton(top, "BtnContinueAds", "x2 Coins", "play", new Vector2(0f, PillY - 450f), new Vector2(640f, 150f), Palette.Sun, Palette.SunDark);
         price.Text = "";
         panel.btnContinueAds = ads;
-        panel.btnContinue = UiKit.Button(frame, "BtnContinue", "Continue", new Vector2(0f, -545f), new Vector2(560f, 130f), Palette.Sky, Palette.SkyDark, 60f);
+        panel.btnContinue = UiKit.Button(top, "BtnContinue", "Continue", new Vector2(0f, PillY - 615f), new Vector2(560f, 130f), Palette.Sky, Palette.SkyDark, 60f);
+        panel.layout = new UiStack(frame.GetComponent<UiRect>()!, PillY - 55f, 45f)
+            .Add(streak, 78f, 57f, 40f)
+            .Add(race, 35f, 35f, 30f)
+            .Add(ads.Node, 75f, 75f, 45f)
+            .Add(panel.btnContinue.Node, 65f, 65f, 25f);
 
-        var top = UiKit.Panel(panel.Node, "CoinTop", new Vector2(0f, 860f), new Vector2(320f, 110f), new Vector4(0.16f, 0.13f, 0.3f, 0.75f), 55f);
-        top.OutlineWidth = 5f;
-        top.OutlineColor = new Vector4(1f, 1f, 1f, 0.6f);
-        top.RaycastTarget = false;
-        var coinIcon = UiKit.Icon(top.Node, "Icon", "coin", new Vector2(-110f, 0f), 100f, PopupArt.Gold);
+        var coins = UiKit.Panel(panel.Node, "CoinTop", new Vector2(0f, 860f), new Vector2(320f, 110f), new Vector4(0.16f, 0.13f, 0.3f, 0.75f), 55f);
+        coins.OutlineWidth = 5f;
+        coins.OutlineColor = new Vector4(1f, 1f, 1f, 0.6f);
+        coins.RaycastTarget = false;
+        var coinIcon = UiKit.Icon(coins.Node, "Icon", "coin", new Vector2(-110f, 0f), 100f, PopupArt.Gold);
         panel.coinTop = coinIcon.Node;
-        panel.txtCoins = UiKit.Label(top.Node, "TxtCoins", "0", new Vector2(40f, 0f), new Vector2(200f, 90f), 60f, Palette.White);
+        panel.txtCoins = UiKit.Label(coins.Node, "TxtCoins", "0", new Vector2(40f, 0f), new Vector2(200f, 90f), 60f, Palette.White);
         return panel.Node;
     }
 
@@ -130,35 +142,44 @@ public static class EndFlowTemplates
         var panel = PopupArt.Popup<T>(parent, new Vector2(900f, 1160f));
         panel.onEnableFx = OnEnableFx.None;
         var frame = panel.mainFrame!;
-        PopupArt.Ribbon(frame, last ? "Last chance!" : "Out of time!", 540f, last ? Flame : Palette.Sky, last ? Palette.CoralDark : Palette.SkyDark, 760f);
-        panel.btnCancel = UiKit.CloseButton(frame, new Vector2(400f, 540f));
+        // Everything hangs from the frame's top edge: offers taken away leave no gap, the frame shrinks instead.
+        var top = UiStack.TopEdge(frame, 900f);
+        PopupArt.Ribbon(top, last ? "Last chance!" : "Out of time!", -40f, last ? Flame : Palette.Sky, last ? Palette.CoralDark : Palette.SkyDark, 760f);
+        panel.btnCancel = UiKit.CloseButton(top, new Vector2(400f, -40f));
         panel.closeButton = panel.btnCancel;
-        PopupArt.Glow(frame, new Vector2(0f, 300f), 230f, last ? Flame : Palette.Sky);
-        var clock = UiKit.Icon(frame, "Clock", last ? "heart" : "clock", new Vector2(0f, 300f), 240f, last ? Flame : Palette.SkyDark);
+        PopupArt.Glow(top, new Vector2(0f, -280f), 230f, last ? Flame : Palette.Sky);
+        var clock = UiKit.Icon(top, "Clock", last ? "heart" : "clock", new Vector2(0f, -280f), 240f, last ? Flame : Palette.SkyDark);
         if (last)
         {
             clock.Node.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         }
         clock.Node.AddComponent<UiPulse>().Scale = 1.1f;
-        var line = UiKit.Label(frame, "Line", last ? "Your win streak will be lost!" : "Keep playing?", new Vector2(0f, 100f), new Vector2(780f, 80f), 54f, Palette.Ink);
+        var line = UiKit.Label(top, "Line", last ? "Your win streak will be lost!" : "Keep playing?", new Vector2(0f, -480f), new Vector2(780f, 80f), 54f, Palette.Ink);
         line.Wrap = true;
         if (last && panel is PopupTimeOut2 second)
         {
-            second.txtStreak = UiKit.Label(clock.Node, "Streak", "0", new Vector2(0f, -10f), new Vector2(160f, 100f), 76f, Palette.White);
+            // Beside the turned flame rather than under it, so the number stands upright.
+            second.txtStreak = UiKit.Label(top, "Streak", "0", new Vector2(0f, -300f), new Vector2(160f, 100f), 76f, Palette.White);
         }
 
-        var layAds = UiKit.Rect(frame, "LayAds", new Vector2(0f, -90f), new Vector2(700f, 160f));
+        var layAds = UiKit.Rect(top, "LayAds", new Vector2(0f, -670f), new Vector2(700f, 160f));
         var (ads, adsPrice) = PopupArt.PriceButton(layAds, "BtnContinueByAds", "+" + TimeOutOffer.AdsSeconds + "s", "play", Vector2.Zero, new Vector2(640f, 150f), Palette.Mint, Palette.MintDark);
         adsPrice.Text = "";
         panel.btnContinueByAds = ads;
         panel.mLayAds = layAds;
 
-        var layTicket = UiKit.Rect(frame, "LayTicket", new Vector2(0f, -270f), new Vector2(700f, 160f));
+        var layTicket = UiKit.Rect(top, "LayTicket", new Vector2(0f, -850f), new Vector2(700f, 160f));
         var (tickets, price) = PopupArt.PriceButton(layTicket, "BtnContinueByGold", "+" + TimeOutOffer.TicketSeconds + "s", "ticket", Vector2.Zero, new Vector2(640f, 150f), Palette.Grape, Palette.GrapeDark);
         panel.btnContinueByGold = tickets;
         panel.txtCountTicket = price;
         panel.mLayTicket = layTicket;
-        UiKit.Label(frame, "Cancel", last ? "Give up and lose the streak" : "No thanks", new Vector2(0f, -440f), new Vector2(700f, 60f), 40f, Palette.InkSoft);
+        var decline = last ? "Give up and lose the streak" : "No thanks";
+        panel.btnDecline = UiKit.FlatButton(top, "BtnDecline", decline, new Vector2(0f, -1020f), new Vector2(last ? 640f : 360f, 84f), 40f);
+        // The stack starts a little under the line, so whichever offer comes first stands the same gap below it.
+        panel.layout = new UiStack(frame.GetComponent<UiRect>()!, -565f, 98f)
+            .Add(layAds, 75f, 75f, 30f)
+            .Add(layTicket, 75f, 75f, 30f)
+            .Add(panel.btnDecline.Node, 42f, 42f, 53f);
 
         var slide = panel.Node.AddComponent<SMoveUi>();
         slide.isCallOnEnable = true;

@@ -52,6 +52,8 @@ public sealed class PopupGiveUp : GM_Panel
         }
         IsClosing = true;
         CoreGame.Instance?.OnLoseGame(false);
+        // The settings it was opened from must not hand play back to a level given up.
+        GM_Menu.Instance?.GetPopupByName<PopupSettings>()?.Dismiss();
         var retry = isRetry;
         AdsFlow.InterstitialThen(() =>
         {

@@ -40,6 +40,9 @@ public sealed class PopupVictory : GM_Panel
     public Node? coinTop;
     public UiText? txtCoins;
 
+    /// <summary>The rows under the coins: the hidden streak or race rows leave no gap.</summary>
+    public UiStack? layout;
+
     private int _shownCoins;
 
     protected override void OnPanelStart()
@@ -65,6 +68,7 @@ public sealed class PopupVictory : GM_Panel
         victory?.State?.SetAnimation(0, "win", false);
         victory?.State?.AddAnimation(0, "idle", true);
         ShowRace();
+        layout?.LayOut();
         var gold = SVN_UserData.Instance?.dataUser.mGold ?? 0;
         _shownCoins = Math.Max(0, gold - Halvane.Knotwork.LevelOutcome.WinGold);
         WriteCoins(_shownCoins);
@@ -112,18 +116,19 @@ public sealed class PopupVictory : GM_Panel
     public void InitData(int pointBefore, int lvBefore)
     {
         var streak = SVN_UserData.Instance?.dataWinstreak;
-        if (streak == null || !streak.isRunning())
+        var running = streak != null && streak.isRunning();
+        objWinstreak?.SetActive(running);
+        layout?.LayOut();
+        if (!running)
         {
-            objWinstreak?.SetActive(false);
             return;
         }
-        objWinstreak?.SetActive(true);
         WriteStreak(pointBefore, lvBefore);
         if (imgProgress != null)
         {
             imgProgress.FillAmount = MathUtil.SafeRatio(pointBefore, lvBefore);
         }
-        StartSequence(MoveStreak(streak, lvBefore));
+        StartSequence(MoveStreak(streak!, lvBefore));
     }
 
     private IEnumerator<WaitFor> MoveStreak(DataWinstreak streak, int lvBefore)

@@ -2,6 +2,7 @@ using Halvane.Knotwork;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Time;
 using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
 using Ovrin.Ui;
 using Tessary.GmTool;
 
@@ -15,9 +16,13 @@ public abstract class TimeOutOffer : GM_Panel
     public const int TicketSeconds = 30;
     public const float CloseSeconds = 0.3f;
 
+
     public GM_Button? btnContinueByGold;
     public GM_Button? btnContinueByAds;
     public GM_Button? btnCancel;
+
+    /// <summary>"No thanks": the same way out as the close button, under the offers.</summary>
+    public GM_Button? btnDecline;
     public SMoveUi? moveUi;
     public Node? mLayAds;
     public Node? mLayTicket;
@@ -27,11 +32,15 @@ public abstract class TimeOutOffer : GM_Panel
     public int countTicket;
     public bool withAds;
 
+    /// <summary>The offers still open stack without a gap, the way out follows the last, and the frame ends below it.</summary>
+    public UiStack? layout;
+
     public int TicketPrice => countTicket <= 0 ? 1 : 2;
 
     protected override void OnPanelStart()
     {
         btnCancel!.onClick += OnCloseClick;
+        btnDecline!.onClick += OnCloseClick;
         btnContinueByGold!.onClick += ContinueByTickets;
         btnContinueByAds!.onClick += ContinueByAds;
     }
@@ -51,6 +60,7 @@ public abstract class TimeOutOffer : GM_Panel
         {
             txtCountTicket.Text = countTicket > 0 ? "x2" : "x1";
         }
+        layout?.LayOut();
     }
 
     /// <summary>A continue is still possible: the popup is not closing, none was taken, and the level is neither won nor gone.</summary>

@@ -16,6 +16,12 @@ public sealed class DialogToast : Behaviour
     public const float MaxWidth = 975f;
     public const float FontSize = 44f;
 
+    /// <summary>Space between toasts showing at the same time.</summary>
+    public const float Spacing = 14f;
+
+    /// <summary>How quickly a showing toast moves to a new free spot (share of the way per second).</summary>
+    public const float GlideRate = 14f;
+
     public static DialogToast? Ins => World.Current?.Game.Toasts;
 
     public readonly List<Toast> Toasts = new();
@@ -94,12 +100,52 @@ public sealed class DialogToast : Behaviour
         toast.BG!.Node.GetComponent<UiRect>()!.Size = size;
         toast.txt.Node.GetComponent<UiRect>()!.Size = size - new Vector2(Margin, Margin * 0.5f);
         toast.txt.Wrap = size.X >= MaxWidth;
-        // Newer toasts sit above older ones while both show.
-        toast.Node.LocalPosition = new Vector3(0f, -420f + slot * 150f, 0f);
         toast.Node.SetAsLastSibling();
         toast.Node.SetActive(true);
+        LayOutShown(rebuild: true);
         World.Tweens.DelayedCall(ShowSeconds, () => toast.Node.SetActive(false), unscaled: true);
     }
+
+    /// <summary>While toasts show, they follow the free spot as popups open and close under them.</summary>
+    protected override void OnUpdate()
+    {
+        foreach (var toast in Toasts)
+        {
+            if (toast.Node.ActiveSelf)
+            {
+                LayOutShown(rebuild: false, MathF.Min(1f, Time.UnscaledDeltaTime * GlideRate));
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The toasts showing go where they cover nothing (<see cref="ToastLane"/>): the newest nearest that
+    /// spot, older ones further on; each moves <paramref name="share"/> of the way there.
+    /// </summary>
+    private void LayOutShown(bool rebuild, float share = 1f)
+    {
+        var total = 0f;
+        foreach (var shown in Toasts)
+        {
+            total += shown.Node.ActiveSelf ? Height(shown) + Spacing : 0f;
+        }
+        var (edge, direction) = ToastLane.Start(World, total - Spacing, rebuild);
+        for (var k = 0; k < Toasts.Count; k++)
+        {
+            var toast = Toasts[(index - k + Toasts.Count) % Toasts.Count];
+            if (!toast.Node.ActiveSelf)
+            {
+                continue;
+            }
+            var height = Height(toast);
+            var y = toast.Node.LocalPosition.Y;
+            toast.Node.LocalPosition = new Vector3(0f, y + (edge + direction * height / 2f - y) * share, 0f);
+            edge += direction * (height + Spacing);
+        }
+    }
+
+    private static float Height(Toast toast) => toast.BG!.Node.GetComponent<UiRect>()!.Size.Y;
 
     /// <summary>width = max(text width, 390) + 40, capped at 975; height = text height + 40.</summary>
     public static Vector2 BackgroundSize(string txt)

@@ -81,6 +81,37 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// A quiet button for the way out of an offer ("No thanks"): a soft pill with a thin outline and
+    /// an underlined caption, so it reads as pressable without competing with the offer's buttons.
+    /// </summary>
+    public static GM_Button FlatButton(Node parent, string name, string caption, Vector2 position, Vector2 size, float fontSize = 44f)
+    {
+        var pill = Panel(parent, name, position, size, Palette.Ink with { W = 0.07f }, size.Y / 2f);
+        pill.OutlineWidth = 3f;
+        pill.OutlineColor = Palette.InkSoft with { W = 0.4f };
+        var button = pill.Node.AddComponent<GM_Button>();
+        button.multiScale = 0.94f;
+        button.multiDuration = 0.12f;
+        var label = Label(pill.Node, "Caption", caption, new Vector2(0f, 3f), size - new Vector2(48f, 16f), fontSize, Palette.InkSoft);
+        button.buttonText = label;
+        // The underline is as wide as the caption, estimated from the font's average advances.
+        var width = MathF.Min(CaptionWidth(caption, fontSize), size.X - 60f);
+        var line = Panel(pill.Node, "Underline", new Vector2(0f, -fontSize * 0.56f), new Vector2(width, 4f), Palette.InkSoft with { W = 0.7f }, 2f);
+        line.RaycastTarget = false;
+        return button;
+    }
+
+    private static float CaptionWidth(string caption, float fontSize)
+    {
+        var width = 0f;
+        foreach (var c in caption)
+        {
+            width += c == ' ' ? 0.28f : 0.48f;
+        }
+        return width * fontSize;
+    }
+
     /// <summary>A pressable panel with a top-to-bottom gradient, a drop shadow and a white outline of <paramref name="outlineAlpha"/>.</summary>
     public static GM_Button GradientButton(Node parent, string name, Vector2 position, Vector2 size, Vector4 top, Vector4 bottom, float radius, float outlineWidth, float outlineAlpha)
     {

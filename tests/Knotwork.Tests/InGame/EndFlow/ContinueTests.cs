@@ -72,4 +72,31 @@ public sealed class ContinueTests
         bed.Host.WaitUntil(() => bed.Game.mGameState == GameState.Play, 180, "the clock icon to land");
         Assert.Equal(before + PopupMoreTime.ExtraSeconds, bed.Game.Clock.TimeLeft, 0.1f);
     }
+
+    [Fact]
+    public void After_the_video_continue_the_ticket_offer_moves_up_and_the_popup_closes_the_gap()
+    {
+        using var bed = OutcomeBed.Start(ScreenGameTests.Cross, s => s.dataUser.mTickets = 5);
+        var world = bed.Host.World;
+        bed.TimeOut();
+        var popup = bed.Popup<PopupTimeOut>()!;
+        bed.Host.Wait(0.4f);
+        var before = (Ads: UiGeometry.Of(world, popup.btnContinueByAds!.Node), Tickets: UiGeometry.Of(world, popup.btnContinueByGold!.Node),
+            Decline: UiGeometry.Of(world, popup.btnDecline!.Node), Frame: UiGeometry.Of(world, popup.mainFrame!));
+        bed.Press(popup.btnContinueByAds);
+        bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.1f);
+
+        bed.TimeOut();
+        bed.Host.Wait(0.4f);
+        Assert.False(popup.mLayAds!.ActiveSelf);
+        var tickets = UiGeometry.Of(world, popup.btnContinueByGold!.Node);
+        var decline = UiGeometry.Of(world, popup.btnDecline!.Node);
+        var frame = UiGeometry.Of(world, popup.mainFrame!);
+        // The ticket offer stands a gap below the frame's top where the video offer stood, "No thanks" the same gap under it.
+        Assert.Equal(before.Frame.YMax - before.Ads.YMax, frame.YMax - tickets.YMax, 0.5f);
+        Assert.Equal(before.Tickets.YMin - before.Decline.YMax, tickets.YMin - decline.YMax, 0.5f);
+        Assert.Equal(before.Decline.YMin - before.Frame.YMin, decline.YMin - frame.YMin, 0.5f);
+        // The frame is shorter by the one offer's step.
+        Assert.Equal(before.Frame.Height - (before.Ads.YMax - before.Tickets.YMax), frame.Height, 0.5f);
+    }
 }

@@ -102,14 +102,18 @@ public sealed class LevelOutcomeTests
         Assert.Single(bed.Plugin.Named("mervel_evt_EndGame"), p => p.Contains("\"result_game\":\"1\""));
     }
 
-    [Fact]
-    public void Cancelling_twice_with_no_streak_costs_one_life_and_the_lose_bar_stays_hidden()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Declining_twice_with_no_streak_costs_one_life_and_the_lose_bar_stays_hidden(bool noThanks)
     {
         using var bed = OutcomeBed.Start(ScreenGameTests.Cross, s => s.dataUser.mLevel = 5);
         bed.TimeOut();
         var first = bed.Popup<PopupTimeOut>()!;
-        bed.Press(first.btnCancel);
-        bed.PressAgain(first.btnCancel);
+        // The close button in the corner, or "No thanks" under the offers.
+        var decline = noThanks ? first.btnDecline : first.btnCancel;
+        bed.Press(decline);
+        bed.PressAgain(decline);
         bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.2f);
         Assert.True(bed.IsOpen<PopupLose>());
         Assert.False(bed.IsOpen<PopupTimeOut2>());
