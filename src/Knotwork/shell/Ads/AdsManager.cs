@@ -52,6 +52,10 @@ public sealed class AdsManager : SingletonX<AdsManager>
     /// <summary>The window size <see cref="mHeiBanner"/> was measured at: the banner's pixels change with it.</summary>
     private (int Width, int Height) _bannerWindow;
 
+    /// <summary>The room kept for the banner, canvas units, and the window and banner state it was measured for.</summary>
+    private float _inset;
+    private (int Width, int Height, bool Shown) _insetFor;
+
     /// <summary>True while the banner is on screen, as the plug-in answered the last show or hide.</summary>
     public bool BannerOnScreen { get; private set; }
 
@@ -326,9 +330,20 @@ public sealed class AdsManager : SingletonX<AdsManager>
         return mHeiBanner;
     }
 
-    /// <summary>Canvas units the banner covers at the bottom of the window; 0 while it is not on screen.</summary>
-    public float BannerCanvasHeight() =>
-        BannerOnScreen ? MathF.Max(0f, GetHeightBanner()) / World.Ui.Mapping.Scale : 0f;
+    /// <summary>
+    /// Canvas units the banner covers at the bottom of the window; 0 while it is not on screen.
+    /// Read every frame by the padded roots: the plug-in is asked only when the banner or the window changes.
+    /// </summary>
+    public float BannerCanvasHeight()
+    {
+        var state = (World.Screen.Width, World.Screen.Height, BannerOnScreen);
+        if (state != _insetFor)
+        {
+            _insetFor = state;
+            _inset = BannerOnScreen ? MathF.Max(0f, GetHeightBanner()) / World.Ui.Mapping.Scale : 0f;
+        }
+        return _inset;
+    }
 
     public void requestOpenAd()
     {
