@@ -29,6 +29,19 @@ public readonly struct CanvasMapping
     public Vector2 ScreenToCanvas(Vector2 screen) =>
         new((screen.X - Offset.X) / Scale - Width / 2f, Height / 2f - (screen.Y - Offset.Y) / Scale);
 
-    /// <summary>The canvas as a rectangle in its own units.</summary>
+    /// <summary>The reference canvas as a rectangle in its own units.</summary>
     public static RectF Bounds => new(-Width / 2f, -Height / 2f, Width / 2f, Height / 2f);
+
+    /// <summary>
+    /// The whole window in canvas units: the reference canvas grown by the letterbox bands on the
+    /// sides of a wide window or above and below a tall one.
+    /// </summary>
+    public RectF Window
+    {
+        get
+        {
+            var half = new Vector2(Width / 2f, Height / 2f) + Offset / Scale;
+            return new RectF(-half.X, -half.Y, half.X, half.Y);
+        }
+    }
 }

@@ -6,7 +6,10 @@ namespace Knotwork.Platform.Ui;
 
 /// <summary>
 /// Lays out every active UI tree into a flat list in draw order: canvases by sort order, then each
-/// tree depth first, siblings in order. Reuses its arrays, so a frame allocates nothing.
+/// tree depth first, siblings in order. A canvas's root rectangle is the whole window (see
+/// <see cref="CanvasMapping.Window"/>): what is placed from the centre stays on the reference
+/// canvas, what is stretched or anchored to an edge follows the window's edges. Reuses its arrays,
+/// so a frame allocates nothing.
 /// </summary>
 public sealed class UiLayout
 {
@@ -20,6 +23,21 @@ public sealed class UiLayout
 
     public ReadOnlySpan<UiElement> Elements => _elements.AsSpan(0, Count);
 
+    /// <summary>The canvas rectangle of a node as laid out last; false when it was not laid out (inactive).</summary>
+    public bool TryGetCanvasRect(Node node, out RectF rect)
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            if (_elements[i].Node == node)
+            {
+                rect = _elements[i].CanvasRect;
+                return true;
+            }
+        }
+        rect = default;
+        return false;
+    }
+
     internal void Build(IReadOnlyList<UiCanvas> canvases, ScreenInfo screen)
     {
         _screen = screen;
@@ -30,7 +48,7 @@ public sealed class UiLayout
             var node = canvases[i].Node;
             if (node.ActiveInHierarchy)
             {
-                Visit(node, CanvasMapping.Bounds, Matrix3x2.Identity, 1f, default, false, true, true);
+                Visit(node, _mapping.Window, Matrix3x2.Identity, 1f, default, false, true, true);
             }
         }
     }
@@ -97,19 +115,19 @@ public sealed class UiLayout
         var max = new Vector2(parent.XMin, parent.YMin) + ui.AnchorMax * parent.Size;
         var size = max - min + ui.Size;
         var pivotPoint = min + (max - min) * ui.Pivot + offset;
-        if (node.GetComponent<UiSafeArea>() != null)
+        if (node.GetComponent<UiSafeArea>() is { } area)
         {
-            ApplySafeArea(ref size, ref pivotPoint, ui.Pivot);
+            ApplySafeArea(area, ref size, ref pivotPoint, ui.Pivot);
         }
         size = Vector2.Max(size, Vector2.Zero);
         toParent = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(pivotPoint);
         return new RectF(-ui.Pivot.X * size.X, -ui.Pivot.Y * size.Y, (1f - ui.Pivot.X) * size.X, (1f - ui.Pivot.Y) * size.Y);
     }
 
-    private void ApplySafeArea(ref Vector2 size, ref Vector2 pivotPoint, Vector2 pivot)
+    private void ApplySafeArea(UiSafeArea area, ref Vector2 size, ref Vector2 pivotPoint, Vector2 pivot)
     {
         var s = _mapping.Scale;
-        float left = _screen.SafeLeft / s, right = _screen.SafeRight / s, top = _screen.SafeTop / s, bottom = _screen.SafeBottom / s;
+        float left = _screen.SafeLeft / s, right = _screen.SafeRight / s, top = _screen.SafeTop / s, bottom = _screen.SafeBottom / s + area.Bottom;
         size -= new Vector2(left + right, top + bottom);
         // The pivot moves with the shrunken edges in proportion to where it sits.
         pivotPoint += new Vector2(left - (left + right) * pivot.X, bottom - (top + bottom) * pivot.Y);

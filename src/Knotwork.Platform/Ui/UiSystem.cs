@@ -79,6 +79,28 @@ public sealed class UiSystem
         _lastPosition = position;
     }
 
+    /// <summary>
+    /// The centre of a node's rectangle on the canvas as laid out now. A node that is not laid out
+    /// (inactive) has no rectangle: its centre is its offsets from the centres above it added up.
+    /// </summary>
+    public Vector2 CentreOnCanvas(Node node)
+    {
+        BuildLayout();
+        foreach (ref readonly var e in Layout.Elements)
+        {
+            if (e.Node == node)
+            {
+                return Vector2.Transform(e.Rect.Center, e.ToCanvas);
+            }
+        }
+        var p = Vector2.Zero;
+        for (var n = node; n != null && n.GetComponent<UiCanvas>() == null; n = n.Parent)
+        {
+            p += new Vector2(n.LocalPosition.X, n.LocalPosition.Y);
+        }
+        return p;
+    }
+
     /// <summary>The top-most node under a canvas point that blocks the pointer, or null.</summary>
     public Node? HitTest(Vector2 canvasPoint, out bool interactable)
     {

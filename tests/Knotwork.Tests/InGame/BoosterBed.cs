@@ -72,7 +72,7 @@ public sealed class BoosterBed : IDisposable, ILevelOutcome, IGameScreenPopups, 
 
     public void Confirm(RopeItem item)
     {
-        Host.TapNode(Screen.UsingItem(item)!.objActive!.FindChild("Banner")!.FindChild("BtnConfirm")!);
+        Host.TapNode(Screen.UsingItem(item)!.objActive!.Find("Bottom/Banner/BtnConfirm")!);
         Host.Step();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Knotwork.Platform.Render;
 using Knotwork.Platform.Resources;
 using Knotwork.Platform.Scene;
+using Knotwork.Platform.Ui;
 
 /// <summary>Heights, sizes and shared looks of the board, and small shape helpers the templates use.</summary>
 public static class BoardLook
@@ -35,6 +36,60 @@ public static class BoardLook
         camera.Node.Position = new Vector3(0f, height, height * CameraTilt);
         camera.LookAt(Vector3.Zero);
     }
+
+    /// <summary>
+    /// Places the camera so a board of the given half size (on the ground, centred on the origin)
+    /// shows inside <paramref name="area"/> (window pixels, y down): at <paramref name="height"/>
+    /// over the board's centre when it fits there, as the board is designed to be seen; otherwise
+    /// aimed at the area's centre and raised until it fits. Never lower than <paramref name="height"/>.
+    /// </summary>
+    public static void FrameBoard(Camera camera, float height, Vector2 halfBoard, RectF area, Vector2 viewport)
+    {
+        PlaceCamera(camera, height);
+        var shown = Projected(camera, halfBoard, viewport);
+        if (Inside(shown, area))
+        {
+            return;
+        }
+        var target = Vector3.Zero;
+        var tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        // A few rounds: the projection is not linear, each brings the board nearer to the area's middle.
+        for (var round = 0; round < 8; round++)
+        {
+            var grow = MathF.Max(shown.Height / MathF.Max(1f, area.Height), shown.Width / MathF.Max(1f, area.Width));
+            var miss = area.Center - shown.Center;
+            if (grow <= 1.001f && MathF.Abs(miss.X) < 1f && MathF.Abs(miss.Y) < 1f)
+            {
+                return;
+            }
+            height *= MathF.Max(1f, grow);
+            var perPixel = 2f * height * MathF.Sqrt(1f + CameraTilt * CameraTilt) * tanHalf / MathF.Max(1f, viewport.Y);
+            // The camera looks along −z, leaning back: a pixel right is world +x, a pixel down world +z.
+            target -= new Vector3(miss.X * perPixel, 0f, miss.Y * perPixel);
+            camera.Node.Position = target + new Vector3(0f, height, height * CameraTilt);
+            camera.LookAt(target);
+            shown = Projected(camera, halfBoard, viewport);
+        }
+    }
+
+    /// <summary>The window rectangle (pixels, y down) the board's top face covers.</summary>
+    private static RectF Projected(Camera camera, Vector2 halfBoard, Vector2 viewport)
+    {
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var world = new Vector3((corner & 1) == 0 ? -halfBoard.X : halfBoard.X, 0f, (corner & 2) == 0 ? -halfBoard.Y : halfBoard.Y);
+            var p = camera.WorldToScreenPoint(world, viewport);
+            xMin = MathF.Min(xMin, p.X);
+            xMax = MathF.Max(xMax, p.X);
+            yMin = MathF.Min(yMin, p.Y);
+            yMax = MathF.Max(yMax, p.Y);
+        }
+        return new RectF(xMin, yMin, xMax, yMax);
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
     public static MeshRenderer Shape(Node parent, string name, MeshShape shape, Vector3 size, Vector3 position, Material material, float rounding = 0.05f)
     {

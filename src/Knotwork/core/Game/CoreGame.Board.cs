@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Knotwork.Platform.Scene;
+using Knotwork.Platform.Ui;
 
 namespace Halvane.Knotwork;
 
@@ -61,12 +62,27 @@ public sealed partial class CoreGame
     /// <summary>World position of cell [i, j]: the board is centred on the origin.</summary>
     public Vector3 CellPosition(int i, int j) => BoardGeometry.CellPosition(i, j, mX, mY, mDistance);
 
+    /// <summary>The part of the window (pixels, y down) between the game screen's bars; null until the screen gives it.</summary>
+    public RectF? BoardArea { get; private set; }
+
+    /// <summary>Frames the board in <paramref name="area"/>, now and for every board built after.</summary>
+    public void FrameBoard(RectF area)
+    {
+        BoardArea = area;
+        PlaceCamera();
+    }
+
     private void PlaceCamera()
     {
         var height = CameraHeight(mX, mY);
         var camera = World.MainCamera;
         if (height == null || camera == null)
         {
+            return;
+        }
+        if (BoardArea is { } area)
+        {
+            BoardLook.FrameBoard(camera, height.Value, new Vector2(mX, mY) * (mDistance / 2f), area, Viewport);
             return;
         }
         BoardLook.PlaceCamera(camera, height.Value);

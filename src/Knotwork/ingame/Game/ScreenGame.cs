@@ -513,16 +513,8 @@ public sealed class ScreenGame : GM_Panel
         _ => null,
     };
 
-    /// <summary>A node's centre on the canvas, from the offsets of its centre-anchored parents up to this screen.</summary>
-    public Vector2 CanvasPoint(Node node)
-    {
-        var p = Vector2.Zero;
-        for (var n = node; n != null && n != Node; n = n.Parent)
-        {
-            p += new Vector2(n.LocalPosition.X, n.LocalPosition.Y);
-        }
-        return p;
-    }
+    /// <summary>A node's centre as laid out now, from this screen's centre (where the fly layer and the tutorial dim have theirs).</summary>
+    public Vector2 CanvasPoint(Node node) => World.Ui.CentreOnCanvas(node) - World.Ui.CentreOnCanvas(Node);
 
     public static Node Build(Node? parent) => ScreenGameLayout.Build(parent);
 }

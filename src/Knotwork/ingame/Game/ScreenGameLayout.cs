@@ -11,11 +11,19 @@ using Tessary.GmTool;
 /// The game screen's template: a top bar with settings, the level pill and the clock, the progress
 /// bar, the booster bar with its four round buttons, the aiming banners, the frost and the
 /// tutorial layer. Layers are siblings in draw order; the raised layer sits above the tutorial dim.
+/// The top bar and the progress keep to the screen's top edge, the booster bar and what points at
+/// it to the bottom edge (above the banner), so they sit at the window's edges however tall it is.
 /// </summary>
 public static class ScreenGameLayout
 {
     private const float BarY = -830f;
+    private const float BarHeight = 360f;
     private const float TopY = 850f;
+    private const float GoalY = 694f;
+    private const float GoalSize = 104f;
+
+    /// <summary>Canvas units left between the board and either bar.</summary>
+    private const float Gap = 16f;
 
     private static readonly Vector4 Night = new(0.16f, 0.13f, 0.3f, 0.82f);
 
@@ -39,23 +47,29 @@ public static class ScreenGameLayout
         };
         screen.clrLowTime = Material.Rgb(0xFF5A5F);
         Frost(screen, root);
-        TopBar(screen, root);
-        Progress(screen, root);
+        var top = UiKit.EdgeFrame(root, "Top", top: true);
+        var topBar = TopBar(screen, top);
+        Progress(screen, top);
         AimBanners(screen, root);
-        BoosterBar(screen, root);
+        var boosterBar = BoosterBar(screen, UiKit.EdgeFrame(root, "Bottom", top: false));
         TutorialLayer(screen, root);
-        screen.raisedLayer = UiKit.Rect(root, "Raised", new Vector2(0f, BarY), new Vector2(1080f, 360f));
+        // Raised buttons keep their places in the bar: this layer lies exactly over it.
+        screen.raisedLayer = UiKit.Rect(UiKit.EdgeFrame(root, "RaisedBottom", top: false), "Raised", new Vector2(0f, BarY), new Vector2(1080f, BarHeight));
         screen.flyLayer = UiKit.Fill(root, "Fly");
+        var framing = root.AddComponent<BoardFraming>();
+        framing.TopReserve = CanvasMapping.Height / 2f - (GoalY - GoalSize / 2f) + Gap;
+        framing.BottomReserve = CanvasMapping.Height / 2f + BarY + BarHeight / 2f + Gap;
         var slide = root.AddComponent<SMoveUi>();
-        slide.mElements.Add(new MoveElement { mTarget = root.FindChild("TopBar"), moveType = MoveType.FromTop, mDuration = 0.45f, mTimeNext = 0.1f });
-        slide.mElements.Add(new MoveElement { mTarget = root.FindChild("BoosterBar"), moveType = MoveType.FromBottom, mDuration = 0.45f });
+        slide.mElements.Add(new MoveElement { mTarget = topBar, moveType = MoveType.FromTop, mDuration = 0.45f, mTimeNext = 0.1f });
+        slide.mElements.Add(new MoveElement { mTarget = boosterBar, moveType = MoveType.FromBottom, mDuration = 0.45f });
         screen.moveUi = slide;
         return root;
     }
 
     private static void Frost(ScreenGame screen, Node root)
     {
-        var frost = UiKit.Panel(root, "Frost", Vector2.Zero, new Vector2(1080f, 1920f), new Vector4(0.7f, 0.9f, 1f, 0.2f), 0f);
+        var frost = UiKit.Panel(root, "Frost", Vector2.Zero, Vector2.Zero, new Vector4(0.7f, 0.9f, 1f, 0.2f), 0f);
+        frost.Node.GetComponent<UiRect>()!.Stretch();
         frost.RaycastTarget = false;
         frost.OutlineWidth = 26f;
         frost.OutlineColor = new Vector4(0.92f, 0.98f, 1f, 0.75f);
@@ -68,7 +82,7 @@ public static class ScreenGameLayout
         screen.imgFreeze = frost.Node;
     }
 
-    private static void TopBar(ScreenGame screen, Node root)
+    private static Node TopBar(ScreenGame screen, Node root)
     {
         var bar = UiKit.Panel(root, "TopBar", new Vector2(0f, TopY + 40f), new Vector2(1120f, 300f), Palette.Sky, 70f);
         bar.Color2 = Palette.SkyDark;
@@ -119,6 +133,7 @@ public static class ScreenGameLayout
         freezeFx.Count = 10;
         freezeFx.Radius = 210f;
         screen.fxFreeze = freezeFx;
+        return bar.Node;
     }
 
     private static void Progress(ScreenGame screen, Node root)
@@ -129,13 +144,13 @@ public static class ScreenGameLayout
         track.Shadow = 8f;
         track.RaycastTarget = false;
         screen.imgProgress = UiKit.BarFill(track.Node, new Vector2(748f, 34f), Palette.Mint, Palette.MintDark, 17f);
-        var star = UiKit.Icon(root, "Goal", "star", new Vector2(385f, 694f), 104f, Palette.Sun);
+        var star = UiKit.Icon(root, "Goal", "star", new Vector2(385f, GoalY), GoalSize, Palette.Sun);
         star.Node.AddComponent<UiPulse>().Scale = 1.1f;
     }
 
-    private static void BoosterBar(ScreenGame screen, Node root)
+    private static Node BoosterBar(ScreenGame screen, Node root)
     {
-        var bar = UiKit.Panel(root, "BoosterBar", new Vector2(0f, BarY), new Vector2(1120f, 360f), Palette.SkyDark, 80f);
+        var bar = UiKit.Panel(root, "BoosterBar", new Vector2(0f, BarY), new Vector2(1120f, BarHeight), Palette.SkyDark, 80f);
         bar.Color2 = Palette.Sky;
         bar.Gradient = GradientDirection.Vertical;
         bar.Shadow = 20f;
@@ -167,6 +182,7 @@ public static class ScreenGameLayout
                     break;
             }
         }
+        return bar.Node;
     }
 
     /// <summary>Children in order: 0 the glow ring, 1 the icon (it bounces when raised), then count, plus, lock and caption.</summary>
@@ -225,12 +241,13 @@ public static class ScreenGameLayout
                 _ => ("Tap a locked end to break it", ""),
             };
             var layer = UiKit.Fill(root, "Aim" + item);
-            var edge = UiKit.Panel(layer, "Edge", Vector2.Zero, new Vector2(1080f, 1920f), new Vector4(top.X, top.Y, top.Z, 0.06f), 0f);
+            var edge = UiKit.Panel(layer, "Edge", Vector2.Zero, Vector2.Zero, new Vector4(top.X, top.Y, top.Z, 0.06f), 0f);
+            edge.Node.GetComponent<UiRect>()!.Stretch();
             edge.OutlineWidth = 16f;
             edge.OutlineColor = top with { W = 0.8f };
             edge.RaycastTarget = false;
             var hasConfirm = confirm.Length > 0;
-            var banner = UiKit.Panel(layer, "Banner", new Vector2(0f, -578f), new Vector2(940f, 132f), Night, 66f);
+            var banner = UiKit.Panel(UiKit.EdgeFrame(layer, "Bottom", top: false), "Banner", new Vector2(0f, -578f), new Vector2(940f, 132f), Night, 66f);
             banner.Shadow = 14f;
             banner.OutlineWidth = 5f;
             banner.OutlineColor = top with { W = 0.9f };
@@ -262,7 +279,8 @@ public static class ScreenGameLayout
 
     private static void TutorialLayer(ScreenGame screen, Node root)
     {
-        var dim = UiKit.Panel(root, "Tutorial", Vector2.Zero, new Vector2(1080f, 1920f), Palette.Dim, 0f);
+        var dim = UiKit.Panel(root, "Tutorial", Vector2.Zero, Vector2.Zero, Palette.Dim, 0f);
+        dim.Node.GetComponent<UiRect>()!.Stretch();
         var caption = UiKit.Panel(dim.Node, "Caption", new Vector2(0f, -400f), new Vector2(700f, 140f), Palette.Cream, 70f);
         caption.Shadow = 14f;
         caption.OutlineWidth = 6f;

@@ -168,16 +168,8 @@ public sealed class UiVfxManager : Behaviour
         });
     }
 
-    /// <summary>A node's centre on the canvas, from the offsets of its centre-anchored parents.</summary>
-    public static Vector2 CanvasPoint(Node node)
-    {
-        var p = Vector2.Zero;
-        for (var n = node; n != null && n.GetComponent<UiCanvas>() == null; n = n.Parent)
-        {
-            p += new Vector2(n.LocalPosition.X, n.LocalPosition.Y);
-        }
-        return p;
-    }
+    /// <summary>A node's centre on the canvas as laid out now: where the fly layer, which fills the canvas, puts an icon over it.</summary>
+    public static Vector2 CanvasPoint(Node node) => node.World.Ui.CentreOnCanvas(node);
 
     /// <summary>The scene's canvas (the menu's node), where a manager is spawned.</summary>
     public static Node? SceneCanvas() => GM_Menu.Instance?.Node;

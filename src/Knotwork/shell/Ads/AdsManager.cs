@@ -49,6 +49,16 @@ public sealed class AdsManager : SingletonX<AdsManager>
     public bool isXFocus = true;
     public int mHeiBanner;
 
+    /// <summary>The window size <see cref="mHeiBanner"/> was measured at: the banner's pixels change with it.</summary>
+    private (int Width, int Height) _bannerWindow;
+
+    /// <summary>The room kept for the banner, canvas units, and the window and banner state it was measured for.</summary>
+    private float _inset;
+    private (int Width, int Height, bool Shown) _insetFor;
+
+    /// <summary>True while the banner is on screen, as the plug-in answered the last show or hide.</summary>
+    public bool BannerOnScreen { get; private set; }
+
     /// <summary>True once the tracking-consent step has started advertising.</summary>
     public bool IsStarted { get; private set; }
 
@@ -281,7 +291,8 @@ public sealed class AdsManager : SingletonX<AdsManager>
         }
         mRqShowBanner = true;
         mPreTimeRqBn = ClockRules.NotAfter(mPreTimeRqBn, Now());
-        if (!NativeBridge.CallBool(FILE_ADS_HELPER, "showBanner") && IsStarted && Now() - mPreTimeRqBn > 9)
+        BannerOnScreen = NativeBridge.CallBool(FILE_ADS_HELPER, "showBanner");
+        if (!BannerOnScreen && IsStarted && Now() - mPreTimeRqBn > 9)
         {
             requestBanner(BottomInset());
         }
@@ -295,16 +306,18 @@ public sealed class AdsManager : SingletonX<AdsManager>
         }
         mRqShowBanner = false;
         Ads("hideBanner");
+        BannerOnScreen = false;
     }
 
     public bool IsShowingBanner() => NativeBridge.CallBool(FILE_ADS_HELPER, "isShowingBanner");
 
     public bool GetRqBanner() => mRqShowBanner;
 
-    /// <summary>Banner height in pixels for layout: 0 with ads removed, 50 without the plug-in.</summary>
+    /// <summary>Banner height in pixels for layout: 0 with ads removed, 50 without the plug-in; asked again when the window is resized.</summary>
     public int GetHeightBanner()
     {
-        if (mHeiBanner > 5)
+        var window = (World.Screen.Width, World.Screen.Height);
+        if (mHeiBanner > 5 && window == _bannerWindow)
         {
             return mHeiBanner;
         }
@@ -312,8 +325,24 @@ public sealed class AdsManager : SingletonX<AdsManager>
         {
             return 0;
         }
+        _bannerWindow = window;
         mHeiBanner = NoPlugin ? 50 : NativeBridge.CallInt(FILE_ADS_HELPER, "getHeightBanner", 0);
         return mHeiBanner;
+    }
+
+    /// <summary>
+    /// Canvas units the banner covers at the bottom of the window; 0 while it is not on screen.
+    /// Read every frame by the padded roots: the plug-in is asked only when the banner or the window changes.
+    /// </summary>
+    public float BannerCanvasHeight()
+    {
+        var state = (World.Screen.Width, World.Screen.Height, BannerOnScreen);
+        if (state != _insetFor)
+        {
+            _insetFor = state;
+            _inset = BannerOnScreen ? MathF.Max(0f, GetHeightBanner()) / World.Ui.Mapping.Scale : 0f;
+        }
+        return _inset;
     }
 
     public void requestOpenAd()

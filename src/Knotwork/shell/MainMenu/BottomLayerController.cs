@@ -21,9 +21,10 @@ public sealed class BottomLayerController : Behaviour
     /// <summary>The type of the tab shown last (Home at the start).</summary>
     public BottomButtonType Current { get; private set; } = BottomButtonType.Home;
 
-    public static BottomLayerController Build(Node canvas)
+    /// <summary>Builds the bar at the foot of <paramref name="frame"/>, a reference-canvas frame held on the bottom edge.</summary>
+    public static BottomLayerController Build(Node frame)
     {
-        var bar = UiKit.Rect(canvas, "BottomBar", new Vector2(0f, -880f), new Vector2(1080f, 160f));
+        var bar = UiKit.Rect(frame, "BottomBar", new Vector2(0f, -880f), new Vector2(1080f, 160f));
         var plate = UiKit.Panel(bar, "Plate", new Vector2(0f, -10f), new Vector2(1100f, 190f), new Vector4(1f, 1f, 1f, 0.92f), 60f);
         plate.Shadow = 20f;
         var controller = bar.AddComponent<BottomLayerController>();

@@ -24,9 +24,9 @@ public static class MainMenuScene
         canvas.AddComponent<UiRect>().Stretch();
         canvas.AddComponent<UiCanvas>();
         var menu = canvas.AddComponent<GM_Menu>();
-        menu.screenHolder = UiKit.Fill(canvas, "Screens");
-        BottomLayerController.Build(canvas);
-        menu.popupHolder = UiKit.Fill(canvas, "Popups");
+        menu.screenHolder = UiKit.SafeFill(canvas, "Screens");
+        BottomLayerController.Build(UiKit.EdgeFrame(UiKit.SafeFill(canvas, "TabBar"), "Bottom", top: false));
+        menu.popupHolder = UiKit.SafeFill(canvas, "Popups");
         new Node(nameof(MainMenuController)).AddComponent<MainMenuController>();
         if (SVN_UserData.Instance == null)
         {

@@ -12,28 +12,36 @@ public static class MenuArt
     /// <summary>A counter pill: an icon disc on the left, a value, and an optional "+" disc on the right.</summary>
     public static (GM_Button Button, UiText Value, UiImage IconDisc) Counter(Node parent, string name, string icon, Vector4 iconColor, Vector2 position, float width, bool plus)
     {
+        const float disc = 100f;
+        const float add = 56f;
+        const float pad = 6f;
         var pill = UiKit.Panel(parent, name, position, new Vector2(width, 96f), Shade, 48f);
         pill.OutlineWidth = 3f;
         pill.OutlineColor = new Vector4(1f, 1f, 1f, 0.35f);
         var button = pill.Node.AddComponent<GM_Button>();
         button.multiScale = 0.94f;
         button.multiDuration = 0.12f;
-        var disc = UiKit.Panel(pill.Node, "IconDisc", new Vector2(-width / 2f + 48f, 0f), new Vector2(112f), Palette.White, 56f);
-        disc.Shadow = 8f;
-        disc.RaycastTarget = false;
-        UiKit.Icon(disc.Node, "Icon", icon, Vector2.Zero, 78f, iconColor);
-        var value = UiKit.Label(pill.Node, "Value", "0", new Vector2(plus ? 10f : 24f, 0f), new Vector2(width - 150f, 80f), 52f, Palette.White);
+        // The disc overhangs the pill's left end a little; the value keeps clear of it and of the plus.
+        var discX = -width / 2f + disc / 2f - pad;
+        var iconDisc = UiKit.Panel(pill.Node, "IconDisc", new Vector2(discX, 0f), new Vector2(disc), Palette.White, disc / 2f);
+        iconDisc.Shadow = 8f;
+        iconDisc.RaycastTarget = false;
+        UiKit.Icon(iconDisc.Node, "Icon", icon, Vector2.Zero, 70f, iconColor);
+        var left = discX + disc / 2f + pad;
+        var addX = width / 2f - add / 2f - 8f;
+        var right = plus ? addX - add / 2f - pad : width / 2f - 18f;
+        var value = UiKit.Label(pill.Node, "Value", "0", new Vector2((left + right) / 2f, 0f), new Vector2(right - left, 80f), 52f, Palette.White);
         value.OutlineWidth = 3f;
         value.OutlineColor = new Vector4(0.2f, 0.1f, 0.4f, 0.35f);
         if (plus)
         {
-            var add = UiKit.Panel(pill.Node, "Plus", new Vector2(width / 2f - 40f, 0f), new Vector2(62f), Palette.Mint, 31f);
-            add.Color2 = Palette.MintDark;
-            add.Gradient = GradientDirection.Vertical;
-            add.RaycastTarget = false;
-            UiKit.Icon(add.Node, "Icon", "plus", Vector2.Zero, 40f, Palette.White);
+            var addDisc = UiKit.Panel(pill.Node, "Plus", new Vector2(addX, 0f), new Vector2(add), Palette.Mint, add / 2f);
+            addDisc.Color2 = Palette.MintDark;
+            addDisc.Gradient = GradientDirection.Vertical;
+            addDisc.RaycastTarget = false;
+            UiKit.Icon(addDisc.Node, "Icon", "plus", Vector2.Zero, 36f, Palette.White);
         }
-        return (button, value, disc);
+        return (button, value, iconDisc);
     }
 
     /// <summary>A square feature tile with its icon and name, a progress bar under it and a hidden "ready" badge.</summary>

@@ -36,29 +36,30 @@ public sealed class PopupMainLayer : GM_Panel
         root.AddComponent<UiRect>().Stretch();
         root.AddComponent<AlphaGroup>();
         var panel = root.AddComponent<PopupMainLayer>();
-        var bar = UiKit.Rect(root, "TopBar", new Vector2(0f, 860f), new Vector2(1080f, 130f));
+        // The bar keeps to the window's top edge; the pills share its width with even gaps, widths by what they show.
+        var bar = UiKit.Rect(UiKit.EdgeFrame(root, "Top", top: true), "TopBar", new Vector2(0f, 860f), new Vector2(1080f, 130f));
 
-        var lives = MenuArt.Counter(bar, "BtnLive", "heart", Palette.CoralDark, new Vector2(-360f, 0f), 300f, plus: false);
+        var lives = MenuArt.Counter(bar, "BtnLive", "heart", Palette.CoralDark, new Vector2(-368f, 0f), 290f, plus: false);
         panel.btnLive = lives.Button;
         panel.txtLiveTime = lives.Value;
         panel.txtLiveTime.FontSize = 44f;
         panel.imgHeart = lives.IconDisc.Node.Children[0].GetComponent<UiImage>();
-        panel.txtLives = UiKit.Label(lives.IconDisc.Node, "Count", "5", new Vector2(0f, 2f), new Vector2(70f, 60f), 40f, Palette.White);
+        panel.txtLives = UiKit.Label(lives.IconDisc.Node, "Count", "5", new Vector2(0f, 2f), new Vector2(64f, 56f), 38f, Palette.White);
         panel.txtLives.OutlineWidth = 2f;
         panel.txtLives.OutlineColor = new Vector4(0.5f, 0.1f, 0.15f, 0.5f);
         panel.mLiveTop = lives.IconDisc.Node;
 
-        var coins = MenuArt.Counter(bar, "BtnCoin", "coin", Palette.SunDark, new Vector2(-30f, 0f), 290f, plus: true);
+        var coins = MenuArt.Counter(bar, "BtnCoin", "coin", Palette.SunDark, new Vector2(-39f, 0f), 320f, plus: true);
         panel.btnCoin = coins.Button;
         panel.mCoinTop = coins.IconDisc.Node;
         panel.mResources.Add(new ResourceElement { mRes = MainResource.Gold, txtValue = coins.Value });
 
-        var tickets = MenuArt.Counter(bar, "BtnTicket", "ticket", Palette.GrapeDark, new Vector2(290f, 0f), 240f, plus: true);
+        var tickets = MenuArt.Counter(bar, "BtnTicket", "ticket", Palette.GrapeDark, new Vector2(275f, 0f), 260f, plus: true);
         panel.btnTicket = tickets.Button;
         panel.mTicketTop = tickets.IconDisc.Node;
         panel.mResources.Add(new ResourceElement { mRes = MainResource.Ticket, txtValue = tickets.Value });
 
-        panel.btnSetting = UiKit.Button(bar, "BtnSetting", "", new Vector2(480f, 0f), new Vector2(100f), Palette.Sky, Palette.SkyDark);
+        panel.btnSetting = UiKit.Button(bar, "BtnSetting", "", new Vector2(471f, 0f), new Vector2(96f), Palette.Sky, Palette.SkyDark);
         UiKit.Icon(panel.btnSetting.Node, "Icon", "gear", Vector2.Zero, 64f, Palette.White);
         return root;
     }

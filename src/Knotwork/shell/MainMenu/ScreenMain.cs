@@ -14,6 +14,10 @@ public sealed class ScreenMain : GM_Panel
 {
     public const string TemplatePath = "Screen/" + nameof(ScreenMain);
 
+    /// <summary>The middle band on the reference canvas: from under the logo's knot down to the top of the play button.</summary>
+    private const float MiddleTop = 505f;
+    private const float MiddleBottom = -515f;
+
     public GM_Button? btnPlay;
     public GM_Button? btnBattlePass;
     public GM_Button? btnSpin;
@@ -31,14 +35,17 @@ public sealed class ScreenMain : GM_Panel
     public static Node Build(Node? parent)
     {
         var panel = PanelTemplate.Screen<ScreenMain>(parent);
-        var root = panel.Node;
+        // The logo and the tiles keep to the top edge, the play button to the bottom one (above the
+        // tab bar and the banner) and the path to the band between: a taller window or a banner
+        // changes only the gaps.
+        var root = UiKit.EdgeFrame(panel.Node, "Top", top: true);
         var logo = UiKit.Label(root, "Logo", "Knotwork", new Vector2(0f, 690f), new Vector2(760f, 160f), 132f, Palette.White);
         logo.OutlineWidth = 7f;
         logo.OutlineColor = new Vector4(0.36f, 0.22f, 0.7f, 0.6f);
         UiKit.Icon(root, "LogoKnot", "knot", new Vector2(0f, 560f), 110f, Palette.Sun);
 
-        BuildPath(panel, root);
-        BuildPlay(panel, root);
+        BuildPath(panel, MiddleArea(panel.Node));
+        BuildPlay(panel, UiKit.EdgeFrame(panel.Node, "Bottom", top: false));
 
         // Columns are stacked at every refresh; these places are only the first layout.
         var left = -430f;
@@ -73,7 +80,7 @@ public sealed class ScreenMain : GM_Panel
         panel.btnNoAds = Tile(root, "BtnNoAds", "close", "No Ads", Palette.CoralDark, Palette.GrapeDark, new Vector2(right, -360f), false, null);
         panel.btnStarterPack = Tile(root, "BtnStarterPack", "shop", "Starter", Palette.Mint, Palette.SkyDark, new Vector2(right, -590f), false, null);
         panel.btnStartUpPack = Tile(root, "BtnStartUpPack", "gift", "Offer", Palette.Grape, Palette.CoralDark, new Vector2(left, -590f), false, null);
-        return root;
+        return panel.Node;
     }
 
     private static GM_Button Tile(Node root, string name, string icon, string caption, Vector4 top, Vector4 bottom, Vector2 position, bool bar, Action<FeatureTile>? attach)
@@ -83,9 +90,24 @@ public sealed class ScreenMain : GM_Panel
         return tile.Button;
     }
 
-    private static void BuildPath(ScreenMain panel, Node root)
+    /// <summary>The band between the logo's knot and the play button, whatever the window's height.</summary>
+    private static Node MiddleArea(Node screen)
     {
-        var path = UiKit.Rect(root, "LevelPath", new Vector2(0f, 40f), new Vector2(520f, 760f));
+        var area = UiKit.Fill(screen, "Middle");
+        area.GetComponent<UiRect>()!.Size = new Vector2(0f, -(CanvasMapping.Height - (MiddleTop - MiddleBottom)));
+        area.LocalPosition = new Vector3(0f, (MiddleTop + MiddleBottom) / 2f, 0f);
+        return area;
+    }
+
+    /// <summary>The path in the middle band, keeping the share of the band's spare height above and below it that the reference canvas gives.</summary>
+    private static void BuildPath(ScreenMain panel, Node middle)
+    {
+        const float height = 760f;
+        const float y = 40f;
+        var path = UiKit.Rect(middle, "LevelPath", Vector2.Zero, new Vector2(520f, height));
+        var rect = path.GetComponent<UiRect>()!;
+        var share = new Vector2(0.5f, (y - height / 2f - MiddleBottom) / (MiddleTop - MiddleBottom - height));
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (share, share, share);
         var spots = new[] { new Vector2(0f, -250f), new Vector2(-110f, -40f), new Vector2(60f, 150f), new Vector2(-40f, 320f) };
         var sizes = new[] { 220f, 170f, 145f, 125f };
         for (var i = spots.Length - 1; i > 0; i--)
@@ -117,13 +139,19 @@ public sealed class ScreenMain : GM_Panel
         panel.txtLevel.OutlineColor = new Vector4(0.05f, 0.4f, 0.2f, 0.55f);
         play.buttonText = panel.txtLevel;
         var btn = play.Node.AddComponent<BtnPlay>();
-        var x2 = MenuArt.Badge(play.Node, "X2", "x2", new Vector2(280f, 90f), Palette.SunDark);
-        x2.Node.GetComponent<UiRect>()!.Size = new Vector2(90f);
-        x2.CornerRadius = 45f;
-        btn.objWhenX2 = x2.Node;
-        btn.txtTime = UiKit.Label(x2.Node, "Time", "", new Vector2(0f, -70f), new Vector2(200f, 44f), 32f, Palette.White);
-        btn.txtTime.OutlineWidth = 2f;
-        x2.Node.SetActive(false);
+        // The double-rewards corner: the badge on the top-right corner and its countdown in a tag on the
+        // top edge beside it, both clear of the "Level N" caption.
+        var x2 = UiKit.Rect(play.Node, "X2", Vector2.Zero, new Vector2(620f, 210f));
+        var tag = UiKit.Panel(x2, "Tag", new Vector2(160f, 108f), new Vector2(190f, 52f), Palette.Ink, 26f);
+        tag.OutlineWidth = 3f;
+        tag.OutlineColor = Palette.White;
+        tag.RaycastTarget = false;
+        btn.txtTime = UiKit.Label(tag.Node, "Time", "", new Vector2(-14f, 0f), new Vector2(150f, 42f), 30f, Palette.White);
+        var badge = MenuArt.Badge(x2, "Badge", "x2", new Vector2(290f, 100f), Palette.SunDark);
+        badge.Node.GetComponent<UiRect>()!.Size = new Vector2(90f);
+        badge.CornerRadius = 45f;
+        btn.objWhenX2 = x2;
+        x2.SetActive(false);
         panel.btnPlay = play;
     }
 

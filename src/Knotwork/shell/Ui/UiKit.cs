@@ -18,9 +18,34 @@ public static class UiKit
         canvas.AddComponent<UiRect>().Stretch();
         canvas.AddComponent<UiCanvas>().SortOrder = sortOrder;
         var menu = canvas.AddComponent<GM_Menu>();
-        menu.screenHolder = Fill(canvas, "Screens");
-        menu.popupHolder = Fill(canvas, "Popups");
+        menu.screenHolder = SafeFill(canvas, "Screens");
+        menu.popupHolder = SafeFill(canvas, "Popups");
         return menu;
+    }
+
+    /// <summary>A node that fills its parent less the safe area and the banner's strip (see <see cref="SafeAreaUI"/>).</summary>
+    public static Node SafeFill(Node parent, string name)
+    {
+        var node = Fill(parent, name);
+        node.AddComponent<SafeAreaUI>();
+        return node;
+    }
+
+    /// <summary>
+    /// A 1080 × 1920 frame whose top (or bottom) edge is held on its parent's: children keep their
+    /// reference-canvas places and follow that edge in a window taller than the reference, or
+    /// above the banner's strip.
+    /// </summary>
+    public static Node EdgeFrame(Node parent, string name, bool top)
+    {
+        var node = new Node(name, parent);
+        var rect = node.AddComponent<UiRect>();
+        rect.Size = new Vector2(CanvasMapping.Width, CanvasMapping.Height);
+        var edge = new Vector2(0.5f, top ? 1f : 0f);
+        rect.AnchorMin = edge;
+        rect.AnchorMax = edge;
+        rect.Pivot = edge;
+        return node;
     }
 
     /// <summary>A node with a rectangle of <paramref name="size"/> at <paramref name="position"/> (canvas units, y up).</summary>

@@ -26,7 +26,16 @@ public sealed class UiTests
         var back = mapping.ScreenToCanvas(mapping.CanvasToScreen(p));
         Assert.Equal(p.X, back.X, 2);
         Assert.Equal(p.Y, back.Y, 2);
+        // The window on the canvas: the reference grown by the bands, its corners the window's.
+        var window = mapping.Window;
+        Assert.Equal(Vector2.Zero, mapping.CanvasToScreen(new Vector2(window.XMin, window.YMax)), Near);
+        Assert.Equal(new Vector2(w, h), mapping.CanvasToScreen(new Vector2(window.XMax, window.YMin)), Near);
     }
+
+    private static readonly IEqualityComparer<Vector2> Near = EqualityComparer<Vector2>.Create((a, b) => Vector2.Distance(a, b) < 0.01f, _ => 0);
+
+    private static readonly IEqualityComparer<RectF> NearRect = EqualityComparer<RectF>.Create(
+        (a, b) => MathF.Abs(a.XMin - b.XMin) + MathF.Abs(a.YMin - b.YMin) + MathF.Abs(a.XMax - b.XMax) + MathF.Abs(a.YMax - b.YMax) < 0.05f, _ => 0);
 
     private sealed class ClickCounter : Behaviour, IPointerClickHandler
     {
@@ -105,23 +114,45 @@ public sealed class UiTests
         Assert.False(host.World.Ui.PressOwnedByUi);
     }
 
-    [Fact]
-    public void Stretched_children_follow_their_parent_and_safe_area_insets()
+    [Theory]
+    // window, safe insets at the top and bottom (pixels), strip kept free over the bottom (canvas units)
+    [InlineData(1080, 1920, 100f, 0f, 0f)]
+    [InlineData(1080, 1920, 100f, 40f, 150f)]
+    [InlineData(600, 1500, 0f, 0f, 150f)]   // taller than the reference: the root reaches the window's top and bottom
+    [InlineData(1280, 720, 30f, 0f, 150f)]  // wider: the root reaches its sides
+    public void Roots_fill_the_window_and_safe_areas_inset_them(int w, int h, float safeTop, float safeBottom, float strip)
     {
-        using var host = HeadlessHost.Bare(1080, 1920);
-        host.World.Screen.SafeTop = 100f;
+        using var host = HeadlessHost.Bare(w, h);
+        host.World.Screen.SafeTop = safeTop;
+        host.World.Screen.SafeBottom = safeBottom;
         var canvas = Canvas();
         var safe = new Node("safe", canvas);
         safe.AddComponent<UiRect>().Stretch();
-        safe.AddComponent<UiSafeArea>();
-        var bar = new Node("bar", safe) { LocalPosition = new Vector3(0f, -60f, 0f) };
-        var rect = bar.AddComponent<UiRect>();
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.Size = new Vector2(-40f, 120f);
+        safe.AddComponent<UiSafeArea>().Bottom = strip;
+        var bar = Anchored(safe, "bar", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(-40f, 120f), -60f);
+        var foot = Anchored(safe, "foot", Vector2.Zero, Vector2.UnitX, new Vector2(0.5f, 0f), new Vector2(0f, 100f), 0f);
         host.World.Ui.BuildLayout();
-        var element = host.World.Ui.Layout.Elements.ToArray().Single(e => e.Node == bar).CanvasRect;
-        Assert.Equal(new RectF(-520f, 960f - 100f - 60f - 120f, 520f, 960f - 100f - 60f), element);
+
+        var mapping = host.World.Ui.Mapping;
+        var window = mapping.Window;
+        var top = window.YMax - safeTop / mapping.Scale;
+        var bottom = window.YMin + safeBottom / mapping.Scale + strip;
+        Assert.Equal(new RectF(window.XMin + 20f, top - 60f - 120f, window.XMax - 20f, top - 60f), RectOf(host, bar), NearRect);
+        Assert.Equal(new RectF(window.XMin, bottom, window.XMax, bottom + 100f), RectOf(host, foot), NearRect);
+        Assert.Equal(new Vector2(0f, bottom + 50f), host.World.Ui.CentreOnCanvas(foot), Near);
+    }
+
+    private static Node Anchored(Node parent, string name, Vector2 min, Vector2 max, Vector2 pivot, Vector2 size, float y)
+    {
+        var node = new Node(name, parent) { LocalPosition = new Vector3(0f, y, 0f) };
+        var rect = node.AddComponent<UiRect>();
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.Size) = (min, max, pivot, size);
+        return node;
+    }
+
+    private static RectF RectOf(HeadlessHost host, Node node)
+    {
+        Assert.True(host.World.Ui.Layout.TryGetCanvasRect(node, out var rect), node.Name + " is laid out");
+        return rect;
     }
 }

@@ -94,6 +94,45 @@ public sealed class DesktopPluginTests
         Assert.Equal(new[] { "Transaction cancelled" }, bed.ToastsShown());
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 1200)] // taller than 9:16: the strip still sits on the window's bottom edge
+    public void The_banner_sits_on_the_window_bottom_and_the_room_kept_for_it_follows_the_window(int width, int height)
+    {
+        var (bed, plugin) = Start();
+        using var _ = bed;
+        Assert.Equal(0f, bed.Ads.BannerCanvasHeight());
+        bed.Ads.ShowBanner();
+        Assert.True(bed.Ads.BannerOnScreen);
+        Assert.InRange(bed.Ads.BannerCanvasHeight(), 150f, 152f);
+
+        bed.Host.World.Screen.Width = width;
+        bed.Host.World.Screen.Height = height;
+        bed.Host.Step();
+        var ui = bed.Host.World.Ui;
+        ui.BuildLayout();
+        Assert.True(ui.Layout.TryGetCanvasRect(plugin.Banner, out var strip));
+        var window = ui.Mapping.Window;
+        Assert.Equal((window.XMin, window.XMax, window.YMin), (strip.XMin, strip.XMax, strip.YMin));
+        // Asked again at the new size: what is kept is never less than the strip, whole pixels rounded up.
+        Assert.InRange(bed.Ads.BannerCanvasHeight(), strip.Height, strip.Height + 1f / ui.Mapping.Scale);
+
+        bed.Ads.HideBanner();
+        Assert.False(plugin.BannerShown);
+        Assert.Equal(0f, bed.Ads.BannerCanvasHeight());
+    }
+
+    [Fact]
+    public void Without_fill_the_banner_takes_no_room()
+    {
+        var (bed, plugin) = Start(noFill: true);
+        using var _ = bed;
+        bed.Ads.ShowBanner();
+        Assert.False(plugin.BannerShown);
+        Assert.Equal(0f, bed.Ads.BannerCanvasHeight());
+    }
+
     [Fact]
     public void Sharing_is_told_in_a_toast()
     {

@@ -38,6 +38,9 @@ public sealed class DesktopPlugin : INativePlugin
 
     public bool BannerShown => _banner is { ActiveSelf: true };
 
+    /// <summary>The banner's strip (built hidden on first use).</summary>
+    public Node Banner => _banner ?? BuildOverlay().Banner;
+
     public object? Call(string className, string method, object[] args) => className switch
     {
         PluginClasses.AdsHelper => CallAds(method, args),
@@ -215,7 +218,7 @@ public sealed class DesktopPlugin : INativePlugin
 
     private void Send(string message, string payload) => _send(message, payload);
 
-    private (AdScreen Ad, ConfirmSheet Sheet) BuildOverlay()
+    private (AdScreen Ad, ConfirmSheet Sheet, Node Banner) BuildOverlay()
     {
         var canvas = new Node("PluginCanvas", null, _world);
         canvas.AddComponent<UiRect>().Stretch();
@@ -224,12 +227,16 @@ public sealed class DesktopPlugin : INativePlugin
         _banner = BuildBanner(canvas);
         _ad = AdScreen.Build(canvas);
         _sheet = ConfirmSheet.Build(canvas);
-        return (_ad, _sheet);
+        return (_ad, _sheet, _banner);
     }
 
     private static Node BuildBanner(Node canvas)
     {
-        var strip = UiKit.Panel(canvas, "Banner", new Vector2(0f, -960f + BannerCanvasHeight / 2f), new Vector2(1080f, BannerCanvasHeight), Palette.Ink, 0f);
+        // Held on the window's bottom edge across its whole width, as a phone's banner sits.
+        var strip = UiKit.Panel(canvas, "Banner", new Vector2(0f, BannerCanvasHeight / 2f), new Vector2(0f, BannerCanvasHeight), Palette.Ink, 0f);
+        var rect = strip.Node.GetComponent<UiRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.UnitX;
         strip.RaycastTarget = false;
         strip.Color2 = Palette.GrapeDark;
         strip.Gradient = GradientDirection.Horizontal;
