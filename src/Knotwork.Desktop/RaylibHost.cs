@@ -8,7 +8,8 @@ using Raylib_cs;
 namespace Knotwork.Desktop;
 
 /// <summary>
-/// The desktop window: opens it, feeds the world real time and the mouse and keys each frame,
+/// The desktop window: opens it, feeds the world real time and the mouse and keys each frame (every
+/// press queued, however short),
 /// draws the 3D scene and then the UI, and reports focus and minimising as a phone's pause and resume.
 /// </summary>
 internal sealed class RaylibHost : IDisposable
@@ -80,6 +81,7 @@ internal sealed class RaylibHost : IDisposable
         }
         Raylib.SetWindowMinSize(160, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonHook.Install(_world.Input);
         ApplyFrameRate();
         _renderer = new RaylibRenderer(shadowMapSize: 512);
         _ui = new RaylibUiRenderer(_world.Resources.AssetsFolder);
@@ -244,6 +246,7 @@ internal sealed class RaylibHost : IDisposable
                 Console.Error.WriteLine($"settings: could not save ({e.Message})");
             }
         }
+        MouseButtonHook.Remove();
         _ui?.Dispose();
         _renderer?.Dispose();
         if (_audio)
