@@ -9,8 +9,8 @@ namespace Knotwork.Desktop;
 
 /// <summary>
 /// The desktop window: opens it, feeds the world real time and the mouse and keys each frame (every
-/// press queued, however short),
-/// draws the 3D scene and then the UI, and reports focus and minimising as a phone's pause and resume.
+/// press queued, however short), draws the 3D scene and then the UI, and reports focus and
+/// minimising as a phone's pause and resume.
 /// </summary>
 internal sealed class RaylibHost : IDisposable
 {
