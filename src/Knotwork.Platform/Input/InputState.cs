@@ -70,7 +70,7 @@ public sealed class InputState
     {
         if (key <= Key.None || key >= Key.Count)
         {
-            return;
+            throw new ArgumentOutOfRangeException(nameof(key), key, "not a key of the game");
         }
         if (down != _reported[(int)key] && Enqueue(key, down, default))
         {
