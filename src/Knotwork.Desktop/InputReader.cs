@@ -3,14 +3,16 @@ using Raylib_cs;
 
 namespace Knotwork.Desktop;
 
-/// <summary>Copies this frame's mouse and keys into the world's input.</summary>
+/// <summary>Reports this frame's mouse and keys to the world's input queue.</summary>
 internal static class InputReader
 {
     public static void Read(InputState input)
     {
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        input.SetPointer(Raylib.GetMousePosition(), down);
-        input.PointerAway = !down && !Raylib.IsCursorOnScreen();
+        // The state at the end of the last poll: moves the pointer, and catches any change the
+        // button hook did not queue (a system without it, or a change dropped by a full queue).
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PushPointer(Raylib.GetMousePosition(), down);
+        input.PointerAway = !down && input.PendingCount == 0 && !Raylib.IsCursorOnScreen();
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {

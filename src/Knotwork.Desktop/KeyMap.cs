@@ -7,16 +7,42 @@ namespace Knotwork.Desktop;
 internal static class KeyMap
 {
     private static readonly KeyboardKey[] RaylibKeys = Build();
+    private static readonly Key[] GameKeys = Reverse(RaylibKeys);
 
-    /// <summary>Writes every key's state into the frame's input.</summary>
+    /// <summary>Reports every key press of the last poll and every key's state now to the input queue.</summary>
     public static void Read(InputState input)
     {
+        // Raylib's state only says how a key ended the poll; its queue of presses also holds the taps
+        // that were released again before the poll ended.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = code > 0 && code < GameKeys.Length ? GameKeys[code] : Key.None;
+            if (key != Key.None)
+            {
+                // Already down as reported means it came up in between: a second tap, or a re-press of a held key.
+                input.PushKey(key, false);
+                input.PushKey(key, true);
+            }
+        }
         for (var k = 1; k < (int)Key.Count; k++)
         {
-            var key = RaylibKeys[k];
-            // A press and release inside one frame still counts as down for that frame.
-            input.SetKey((Key)k, Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key));
+            input.PushKey((Key)k, Raylib.IsKeyDown(RaylibKeys[k]));
         }
+    }
+
+    private static Key[] Reverse(KeyboardKey[] keys)
+    {
+        var max = 0;
+        foreach (var key in keys)
+        {
+            max = Math.Max(max, (int)key);
+        }
+        var game = new Key[max + 1];
+        for (var k = 1; k < keys.Length; k++)
+        {
+            game[(int)keys[k]] = (Key)k;
+        }
+        return game;
     }
 
     private static KeyboardKey[] Build()

@@ -9,8 +9,9 @@ using Raylib_cs;
 namespace Knotwork.Desktop;
 
 /// <summary>
-/// The desktop window: opens it, feeds the world real time and the mouse and keys each frame,
-/// draws the 3D scene and then the UI, and reports focus and minimising as a phone's pause and resume.
+/// The desktop window: opens it, feeds the world real time and the mouse and keys each frame (every
+/// press queued, however short), draws the 3D scene and then the UI, and reports focus and
+/// minimising as a phone's pause and resume.
 /// </summary>
 internal sealed class RaylibHost : IDisposable
 {
@@ -99,6 +100,7 @@ internal sealed class RaylibHost : IDisposable
         }
         Raylib.SetWindowMinSize(160, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonHook.Install(_world.Input);
         ApplyFrameRate();
         _renderer = new RaylibRenderer(shadowMapSize: 512);
         _ui = new RaylibUiRenderer(_world.Resources.AssetsFolder);
@@ -257,6 +259,7 @@ internal sealed class RaylibHost : IDisposable
             // A failure is reported by the settings themselves.
             _world.Settings.Save();
         }
+        MouseButtonHook.Remove();
         _ui?.Dispose();
         _renderer?.Dispose();
         if (_audio)

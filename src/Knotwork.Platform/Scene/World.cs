@@ -108,13 +108,14 @@ public sealed class World : IDisposable
     public void RemovePhysicsStage(IPhysicsStage stage) => _physicsStages.Remove(stage);
 
     /// <summary>
-    /// Runs one frame: input to the UI, fixed steps, per-frame callbacks, sequences and tweens,
+    /// Runs one frame: the host's queued input, input to the UI, fixed steps, per-frame callbacks, sequences and tweens,
     /// triggers, then scene loading. <paramref name="realSeconds"/> is the wall time since the last frame.
     /// </summary>
     public void Frame(float realSeconds)
     {
         Current = this;
         Time.BeginFrame(ClampFrame(realSeconds));
+        Input.BeginFrame();
         MainThread.RunPending();
         Ui.ProcessInput(Input);
         RunPendingStarts();

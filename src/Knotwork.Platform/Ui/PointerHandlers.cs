@@ -37,3 +37,9 @@ public interface IDragHandler
 
     void OnEndDrag(PointerEvent e);
 }
+
+/// <summary>
+/// Takes Esc (the back key) when it is the top-most such handler on screen, before any behaviour's
+/// update sees the key: an overlay drawn over everything answers it instead of what lies beneath.
+/// </summary>
+public interface ICancelHandler { void OnCancel(); }

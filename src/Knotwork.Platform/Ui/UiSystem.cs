@@ -9,6 +9,7 @@ namespace Knotwork.Platform.Ui;
 /// sends it pointer down, up, click, enter, exit, drag and scroll, bubbling up to the nearest
 /// node that handles each. A press that starts on the UI belongs to the UI until it is released.
 /// A handler that throws is reported through the world's fault policy; the other events still go out.
+/// Esc goes to the top-most cancel handler on screen, if there is one.
 /// </summary>
 public sealed class UiSystem
 {
@@ -77,6 +78,25 @@ public sealed class UiSystem
             _event.Scroll = 0f;
         }
         _lastPosition = position;
+        if (input.IsKeyPressed(Key.Escape) && TopCancelHandler() is { } cancel)
+        {
+            input.ConsumeKey(Key.Escape);
+            cancel.OnCancel();
+        }
+    }
+
+    /// <summary>The cancel handler of the top-most drawn element that has one, or null.</summary>
+    private ICancelHandler? TopCancelHandler()
+    {
+        var elements = Layout.Elements;
+        for (var i = elements.Length - 1; i >= 0; i--)
+        {
+            if (Find<ICancelHandler>(elements[i].Node) is { } handler)
+            {
+                return handler;
+            }
+        }
+        return null;
     }
 
     /// <summary>

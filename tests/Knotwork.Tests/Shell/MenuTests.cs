@@ -143,15 +143,21 @@ public sealed class MenuTests : IDisposable
         Assert.True(always!.Node.ActiveSelf);
     }
 
-    [Fact]
-    public void Esc_presses_the_close_control_of_the_top_popup_only()
+    [Theory]
+    [InlineData(0)]   // a tap shorter than a frame: down and up reported together
+    [InlineData(3)]
+    public void Esc_presses_the_close_control_of_the_top_popup_only(int framesHeld)
     {
         var lower = Show<ForcePopup>();
         var top = Show<FadePopup>();
-        _host.World.Input.SetKey(Knotwork.Platform.Input.Key.Escape, true);
-        _host.Step();
-        _host.World.Input.SetKey(Knotwork.Platform.Input.Key.Escape, false);
-        _host.Step();
+        var input = _host.World.Input;
+        input.PushKey(Knotwork.Platform.Input.Key.Escape, true);
+        for (var i = 0; i < framesHeld; i++)
+        {
+            _host.Step();
+        }
+        input.PushKey(Knotwork.Platform.Input.Key.Escape, false);
+        _host.Step(3);
         Assert.False(top.Node.ActiveSelf);
         Assert.True(lower.Node.ActiveSelf);
     }

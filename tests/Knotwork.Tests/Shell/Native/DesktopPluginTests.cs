@@ -1,5 +1,9 @@
+using System.Numerics;
+using Knotwork.Platform.Input;
 using Knotwork.Shell.Native;
 using Knotwork.Shell.Native.Desktop;
+using Knotwork.Shell.Ui;
+using Tessary.GmTool;
 
 namespace Knotwork.Tests.Shell.Native;
 
@@ -17,20 +21,56 @@ public sealed class DesktopPluginTests
     }
 
     [Theory]
-    [InlineData(1f, AdsManager.ADS_S_NOT_COM_C)]
-    [InlineData(5.5f, AdsManager.ADS_S_COM_C)]
-    public void A_rewarded_video_closed_before_its_end_is_not_completed(float watched, int state)
+    [InlineData(1f, false, AdsManager.ADS_S_NOT_COM_C)]
+    [InlineData(5.5f, false, AdsManager.ADS_S_COM_C)]
+    [InlineData(1f, true, AdsManager.ADS_S_NOT_COM_C)]
+    [InlineData(5.5f, true, AdsManager.ADS_S_COM_C)]
+    public void A_rewarded_video_closed_before_its_end_is_not_completed(float watched, bool byEsc, int state)
     {
         var (bed, plugin) = Start();
         using var _ = bed;
+        var beneath = ShowPopupWithClose(bed);
         var results = new List<int>();
         Assert.True(bed.Ads.ShowGift((s, _, _) => results.Add(s)));
         Assert.True(plugin.Ad.IsShowing);
         bed.Host.Wait(watched);
-        bed.Host.TapNode(plugin.Ad.CloseButton.Node);
+        Close(bed, plugin.Ad.CloseButton, byEsc);
         bed.Host.Step(2);
         Assert.Equal(new[] { AdsManager.ADS_S_WILL_SHOW_C, state }, results);
         Assert.False(plugin.Ad.IsShowing);
+        // Esc went to the ad on top, not to the popup beneath it.
+        Assert.True(beneath.Node.ActiveSelf);
+    }
+
+    /// <summary>Presses the control as a player would: a tap on it, or an Esc tap while its overlay is on top.</summary>
+    private static void Close(NativeBed bed, GM_Button control, bool byEsc)
+    {
+        if (!byEsc)
+        {
+            bed.Host.TapNode(control.Node);
+            return;
+        }
+        bed.Host.World.Input.PushKey(Key.Escape, true);
+        bed.Host.World.Input.PushKey(Key.Escape, false);
+        bed.Host.Step(2);
+    }
+
+    public sealed class BeneathPopup : GM_Panel { }
+
+    /// <summary>A popup with a close control, the kind Esc closes when nothing lies over it.</summary>
+    private static BeneathPopup ShowPopupWithClose(NativeBed bed)
+    {
+        bed.Host.World.Resources.RegisterTemplate("Popup/BeneathPopup", parent =>
+        {
+            var panel = PanelTemplate.Popup<BeneathPopup>(parent, new Vector2(600f), Palette.Cream);
+            panel.onEnableFx = OnEnableFx.None;
+            panel.closeButton = UiKit.CloseButton(panel.mainFrame!, new Vector2(250f, 250f));
+            panel.closeButton.Clicked += panel.OnCloseClick;
+            return panel.Node;
+        });
+        Assert.True(GM_Menu.Instance!.DoShow<BeneathPopup>(out var popup, PanelType.Popup, ShowType.NotHide));
+        bed.Host.Step();
+        return popup!;
     }
 
     [Fact]
@@ -78,20 +118,24 @@ public sealed class DesktopPluginTests
         Assert.Equal(toast == null ? Array.Empty<string>() : new[] { toast }, bed.ToastsShown());
     }
 
-    [Fact]
-    public void Cancelling_the_sheet_answers_cancelled()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cancelling_the_sheet_answers_cancelled(bool byEsc)
     {
         var (bed, plugin) = Start();
         using var _ = bed;
         bed.Store.RequestInfoIAP(null);
         bed.Host.Step(2);
+        var beneath = ShowPopupWithClose(bed);
         var answers = new List<string>();
         bed.Store.RequestPurchase(Config.PACK_STARTER, answers.Add);
         bed.Host.Step();
-        bed.Host.TapNode(plugin.Sheet.CancelButton.Node);
+        Close(bed, plugin.Sheet.CancelButton, byEsc);
         bed.Host.Step(2);
         Assert.Equal(new[] { "" }, answers);
         Assert.Equal(new[] { "Transaction cancelled" }, bed.ToastsShown());
+        Assert.True(beneath.Node.ActiveSelf);
     }
 
     [Theory]

@@ -24,6 +24,8 @@ public sealed class AdScreen : AnswerOverlay
 
     public GM_Button CloseButton => _close!;
 
+    protected override GM_Button? CancelControl => _close;
+
     public static AdScreen Build(Node canvas)
     {
         var root = UiKit.Fill(canvas, "AdScreen");

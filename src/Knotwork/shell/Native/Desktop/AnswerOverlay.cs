@@ -1,13 +1,23 @@
 using Knotwork.Platform.Scene;
+using Knotwork.Platform.Ui;
+using Tessary.GmTool;
 
 namespace Knotwork.Shell.Native.Desktop;
 
-/// <summary>A simulated system overlay over the window: shown on top, it hands one answer back and hides.</summary>
-public abstract class AnswerOverlay : Behaviour
+/// <summary>
+/// A simulated system overlay over the window: shown on top, it hands one answer back and hides.
+/// Esc presses its way out, as on the real system, and never reaches the popups beneath it.
+/// </summary>
+public abstract class AnswerOverlay : Behaviour, ICancelHandler
 {
     private Action<bool>? _onAnswer;
 
     public bool IsShowing => Node.ActiveSelf;
+
+    /// <summary>The control Esc presses.</summary>
+    protected abstract GM_Button? CancelControl { get; }
+
+    void ICancelHandler.OnCancel() => CancelControl?.Click();
 
     /// <summary>Shows the overlay above everything else on its canvas until <see cref="Answer"/>.</summary>
     protected void Open(Action<bool> onAnswer)

@@ -16,6 +16,8 @@ public sealed class ConfirmSheet : AnswerOverlay
 
     public GM_Button CancelButton { get; private set; } = null!;
 
+    protected override GM_Button? CancelControl => CancelButton;
+
     public static ConfirmSheet Build(Node canvas)
     {
         var root = UiKit.Fill(canvas, "ConfirmSheet");
