@@ -3,6 +3,7 @@ using Knotwork.Platform;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Ui;
 using Knotwork.Shell;
+using Knotwork.Shell.Native;
 
 namespace Knotwork.Tests;
 
@@ -32,10 +33,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A bare world (no game content) for engine tests.</summary>
     public static HeadlessHost Bare(int width = 540, int height = 960, string? dataDir = null) => Create(width, height, dataDir, register: false, args: Array.Empty<string>());
 
-    /// <summary>The game as the desktop starts it, with the given command-line arguments.</summary>
+    /// <summary>The game as the desktop starts it, with the given command-line arguments (and no plug-in).</summary>
     public static HeadlessHost Game(params string[] args) => Create(540, 960, null, register: true, args);
 
-    private static HeadlessHost Create(int width, int height, string? dataDir, bool register, string[] args)
+    /// <summary>The game with the plug-in <paramref name="plugins"/> makes, as a host with one starts it.</summary>
+    public static HeadlessHost Game(Func<World, LaunchOptions, INativePlugin?> plugins, params string[] args) =>
+        Create(540, 960, null, register: true, args, plugins);
+
+    private static HeadlessHost Create(int width, int height, string? dataDir, bool register, string[] args,
+        Func<World, LaunchOptions, INativePlugin?>? plugins = null)
     {
         var clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Local));
         var (options, error) = LaunchOptions.Parse(args);
@@ -47,7 +53,7 @@ public sealed class HeadlessHost : IDisposable
         var host = new HeadlessHost(world, dataDir, clock);
         if (register)
         {
-            GameSetup.Register(world, options);
+            GameSetup.Register(world, options, plugins);
             world.Scenes.Load(GameSetup.FirstScene(options));
         }
         return host;
