@@ -121,7 +121,7 @@ public sealed class AnalyticsPlaythroughTests
 
     /// <summary>
     /// A player further on (level 30, boosters introduced, tickets, a win streak with points): the
-    /// start offer of more time, the last-chance time-out, boosters bought and used, the win with its
+    /// start offers of more time, the last-chance time-out, boosters bought and used, the win with its
     /// trial skin kept, and a purchase sent to the store.
     /// </summary>
     public static readonly Step[] FurtherOn =
@@ -184,6 +184,13 @@ public sealed class AnalyticsPlaythroughTests
             r.Press(r.WaitFor<PopupVictory>().btnContinue);
             r.WaitForHome();
         }),
+        new("the play button starts level 31", r =>
+        {
+            r.Press(r.Home.btnPlay);
+            r.WaitForLevel();
+        }, StartGame("031")),
+        new("the more-time offer is taken for a ticket", r => r.Press(r.WaitFor<PopupMoreTime>().btnTicket),
+            Resource("Ticket", "PopStartGame", "Decreate", 1, "031")),
         new("a purchase is sent to the store and cancelled on its sheet", r =>
         {
             // The shop screens are still to come: the store is asked as they will ask it, prices first.
