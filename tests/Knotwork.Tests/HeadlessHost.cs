@@ -3,6 +3,7 @@ using Knotwork.Platform;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Ui;
 using Knotwork.Shell;
+using Knotwork.Shell.Native;
 
 namespace Knotwork.Tests;
 
@@ -36,10 +37,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A bare world that contains faults as the game does, for the tests of that.</summary>
     public static HeadlessHost Lenient() => Create(540, 960, null, register: false, args: Array.Empty<string>(), rethrowFaults: false);
 
-    /// <summary>The game as the desktop starts it, with the given command-line arguments.</summary>
+    /// <summary>The game as the desktop starts it, with the given command-line arguments (and no plug-in).</summary>
     public static HeadlessHost Game(params string[] args) => Create(540, 960, null, register: true, args);
 
-    private static HeadlessHost Create(int width, int height, string? dataDir, bool register, string[] args, bool rethrowFaults = true)
+    /// <summary>The game with the plug-in <paramref name="plugins"/> makes, as a host with one starts it.</summary>
+    public static HeadlessHost Game(Func<World, LaunchOptions, INativePlugin?> plugins, params string[] args) =>
+        Create(540, 960, null, register: true, args, plugins: plugins);
+
+    private static HeadlessHost Create(int width, int height, string? dataDir, bool register, string[] args,
+        bool rethrowFaults = true, Func<World, LaunchOptions, INativePlugin?>? plugins = null)
     {
         var clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Local));
         var (options, error) = LaunchOptions.Parse(args);
@@ -51,7 +57,7 @@ public sealed class HeadlessHost : IDisposable
         var host = new HeadlessHost(world, dataDir, clock);
         if (register)
         {
-            GameSetup.Register(world, options);
+            GameSetup.Register(world, options, plugins);
             world.Scenes.Load(GameSetup.FirstScene(options));
         }
         return host;

@@ -88,6 +88,7 @@ public sealed partial class CoreGame : Behaviour
     protected override void OnStart()
     {
         World.Screen.TargetFrameRate = 120;
+        GameHelper.LogStartGame();
         ApplyFloorSkin();
         isQuestRunning = ProfileQuestRunning();
         StartSequence(StartLevel());
