@@ -25,6 +25,9 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
     public const float RestHeight = -0.25f;
     public const float PlaceSeconds = 0.2f;
 
+    /// <summary>Height above its rest at which a lifted end's floor shadow is smallest and faintest.</summary>
+    public const float ShadowFadeHeight = 1.5f;
+
     public bool isDrag;
     public S3_MultiRopeController? ropeController;
     public S3_GridElement? lastGrid;
@@ -49,6 +52,10 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
     private float _holdDepth;
     private bool _holdKnown;
     private float _lift;
+
+    // The end's own shapes that cast a shadow at rest, and whether they do now.
+    private readonly List<MeshRenderer> _hardCasters = new();
+    private bool _castsHardShadow = true;
 
     public S3_MultiRopeController? Rope => ropeController ??= Node.GetComponentInParent<S3_MultiRopeController>();
 
@@ -298,14 +305,39 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
         {
             return;
         }
-        // The shadow stays on the floor and shrinks and fades as the end rises.
+        // The soft shadow lies on the tiles (on the floor under them it was hidden), where the
+        // light throws it, and shrinks and fades as the end rises. A lifted end casts no hard
+        // shadow as well: on the tiles that one reads as a grey stain.
         var p = Node.Position;
         var height = MathF.Max(0f, p.Y - RestHeight);
-        mShadow.Position = new Vector3(p.X, BoardLook.FloorTop + 0.005f, p.Z);
-        mShadow.LocalScale = new Vector3(1f + height * 0.35f, 1f, 1f + height * 0.35f);
+        var rise = Math.Clamp(height / ShadowFadeHeight, 0f, 1f);
+        var light = World.Lighting.Direction;
+        var thrown = light.Y < -0.1f ? new Vector3(light.X, 0f, light.Z) * (height / -light.Y) : Vector3.Zero;
+        mShadow.Position = new Vector3(p.X, BoardLook.GroundHeight + 0.006f, p.Z) + thrown;
+        var scale = 1f - 0.45f * rise;
+        mShadow.LocalScale = new Vector3(scale, 1f, scale);
         if (mShadow.GetComponent<MeshRenderer>() is { } shadow)
         {
-            shadow.ColorOverride = new Vector4(1f, 1f, 1f, MathF.Max(0.12f, 0.4f - height * 0.2f));
+            shadow.ColorOverride = new Vector4(1f, 1f, 1f, 0.5f * (1f - 0.5f * rise));
+            CastHardShadow(height < 0.05f, shadow);
+        }
+    }
+
+    private void CastHardShadow(bool cast, MeshRenderer softShadow)
+    {
+        if (cast == _castsHardShadow)
+        {
+            return;
+        }
+        if (_hardCasters.Count == 0)
+        {
+            Node.GetComponentsInChildren(_hardCasters, includeInactive: true);
+            _hardCasters.RemoveAll(r => r == softShadow || !r.CastShadow);
+        }
+        _castsHardShadow = cast;
+        foreach (var caster in _hardCasters)
+        {
+            caster.CastShadow = cast;
         }
     }
 }

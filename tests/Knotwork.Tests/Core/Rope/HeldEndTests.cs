@@ -1,13 +1,14 @@
 using System.Numerics;
 using Halvane.Knotwork;
 using Knotwork.Platform.Physics;
+using Knotwork.Platform.Render;
 using Knotwork.Platform.Scene;
 using Knotwork.Tests.Core.Play;
 
 namespace Knotwork.Tests.Core.Rope;
 
-/// <summary>A rope end held by the pointer: its rope stays on it, and it stays under the pointer.</summary>
-public sealed class EndFollowTests
+/// <summary>A rope end held by the pointer: its rope stays on it, it stays under the pointer, and its soft shadow shows how high it is.</summary>
+public sealed class HeldEndTests
 {
     private static PlayFixture Lone() =>
         PlayFixture.Start(LevelBaker.Bake(new LevelSketch(5, 7, new[] { new RopeSketch(0, new[] { (1, 2), (3, 3) }) }, 120), 3, out _));
@@ -92,5 +93,32 @@ public sealed class EndFollowTests
 
         var trail = Vector3.Distance(end.Node.Position, Held());
         Assert.True(trail < 0.02f, $"a tenth of a second after the pointer stopped the end trailed it by {trail:F3}");
+    }
+
+    [Fact]
+    public void A_lifted_end_throws_a_smaller_fainter_soft_shadow_on_the_tiles_and_no_hard_one()
+    {
+        using var play = Lone();
+        var end = play.EndAt(1, 2);
+        var shadow = end.mShadow!.GetComponent<MeshRenderer>()!;
+        var peg = end.mNeos[end.mIdSkin];
+        play.Host.Step(1);
+        var (restSize, restAlpha) = (shadow.Node.LocalScale.X, shadow.ColorOverride.W);
+        Assert.True(peg.CastShadow);
+
+        play.Host.PressWorld(end.Node.Position);
+        play.Host.Wait(0.5f);
+
+        Assert.Equal(MeshShape.SoftDisc, shadow.Shape);
+        Assert.True(end.Node.Position.Y > S3_HandleController.RestHeight + 0.5f, "the end was not lifted");
+        Assert.InRange(shadow.Node.Position.Y, BoardLook.GroundHeight, BoardLook.GroundHeight + 0.02f);
+        Assert.True(shadow.Node.LocalScale.X < restSize && shadow.ColorOverride.W < restAlpha, "the shadow did not shrink and fade");
+        Assert.True(shadow.ColorOverride.W > 0f);
+        Assert.False(peg.CastShadow);
+
+        play.Host.Release();
+        play.Host.WaitUntil(() => play.Game.mHandleCurrent == null, 120, "the end to settle");
+        Assert.True(peg.CastShadow);
+        Assert.Equal(restAlpha, shadow.ColorOverride.W, 3);
     }
 }
