@@ -25,6 +25,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
     private readonly ShapeMeshes _shapes = new();
+    private readonly SoftDiscs _softDiscs = new();
     private readonly Dictionary<TubeRenderer, TubeMesh> _tubes = new();
     private readonly List<TubeRenderer> _staleTubes = new();
     private readonly List<WorldText> _texts = new();
@@ -79,6 +80,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _frame++;
         var camera = world.MainCamera;
         _itemCount = 0;
+        _softDiscs.Clear();
         _texts.Clear();
         _icons.Clear();
         _castMin = new Vector3(float.MaxValue);
@@ -174,6 +176,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             switch (components[i])
             {
+                case MeshRenderer { Visible: true, Shape: MeshShape.SoftDisc } disc:
+                    _softDiscs.Add(disc);
+                    break;
                 case MeshRenderer mesh when mesh.Visible:
                     AddMesh(mesh);
                     break;
@@ -493,6 +498,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var opaque = SortForDrawing();
         DrawOpaque(opaque);
         DrawContactShadows(opaque);
+        _softDiscs.Draw();
         DrawBackground(camera);
         LoadMatrices(view, projection);
         for (var k = opaque; k < _itemCount; k++)

@@ -121,7 +121,9 @@ public sealed partial class RopeSolver
                 continue;
             ref var a = ref _attachments[i];
             float distance = Vector3.Distance(a.Position + Vector3.Transform(a.Offset, a.Rotation), Xyz(_pos[p]));
-            reach[p] = MathF.Max(reach[p], _radius[p] + margin + MathF.Min(distance, stepTravel));
+            // A static group goes all the way to its target this step.
+            float travel = a.Kind == AttachmentKind.Static ? distance : MathF.Min(distance, stepTravel);
+            reach[p] = MathF.Max(reach[p], _radius[p] + margin + travel);
         }
         for (int c = 0; c < _simChainCount; c++)
         {

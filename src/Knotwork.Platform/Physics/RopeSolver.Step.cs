@@ -217,8 +217,11 @@ public sealed partial class RopeSolver
         }
     }
 
-    // Attached particles chase their target no faster than the travel limit, so a target that
-    // jumps drags its rope along instead of teleporting it through others.
+    // A static group sits on its target every substep: the target is already spread over the
+    // step's substeps, and a held end that lagged behind its target would leave its rope behind
+    // (the rope lags through its constraints instead). Rejected alternative: chasing the target
+    // no faster than the travel limit, which let a fast-dragged end part from its rope by a unit.
+    // A dynamic group is simulated and collides, so it keeps the travel limit.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FollowAttachments(float h)
     {
@@ -231,7 +234,7 @@ public sealed partial class RopeSolver
             ref var a = ref _attachments[i];
             if (a.Kind == AttachmentKind.Static)
             {
-                _pos[p] = _prev[p] + ClampLength(_attTarget[i] - _prev[p], maxTravel);
+                _pos[p] = _attTarget[i];
                 continue;
             }
             float w = _w[p];

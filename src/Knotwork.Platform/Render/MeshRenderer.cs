@@ -21,6 +21,9 @@ public enum MeshShape
     Torus,
     /// <summary>A cone along local y.</summary>
     Cone,
+    /// <summary>A flat round disc in the local xz plane (size x and z the diameter), full at its
+    /// centre and fading to nothing at its rim, drawn unlit over what lies under it: a soft shadow.</summary>
+    SoftDisc,
 }
 
 /// <summary>

@@ -108,10 +108,7 @@ public static class BoardTemplates
         symbol.Color = new Vector4(1f, 1f, 1f, 0.95f);
         end.mSymbol = symbol;
 
-        var shadow = BoardLook.Shape(root, "Shadow", MeshShape.Sphere, new Vector3(0.5f, 0.01f, 0.5f), Vector3.Zero, BoardLook.Shadow);
-        shadow.Unlit = true;
-        shadow.CastShadow = false;
-        end.mShadow = shadow.Node;
+        end.mShadow = BoardLook.Shape(root, "Shadow", MeshShape.SoftDisc, new Vector3(1f, 1f, 1f), Vector3.Zero, BoardLook.Shadow).Node;
         return root;
     }
 

@@ -264,11 +264,13 @@ public sealed class BoardModel
         var dragSteps = (int)(DragSeconds / Step);
         var holdSteps = (int)(HoldSeconds / Step);
         var held = 0f;
+        var lift = 0f;
         for (var s = 1; s <= dragSteps + holdSteps; s++)
         {
             var along = Math.Min(1f, s / (float)dragSteps);
-            var target = Vector3.Lerp(from, to, along) + new Vector3(0f, LiftHeight, 0f);
-            p = Vector3.Lerp(p, target, Math.Clamp(Step * S3_HandleController.FollowRate, 0f, 1f));
+            lift += (1f - lift) * S3_HandleController.LiftFraction(Step);
+            var target = Vector3.Lerp(from, to, along) + new Vector3(0f, LiftHeight * lift, 0f);
+            p = Vector3.Lerp(p, target, S3_HandleController.FollowFraction(Step));
             MoveEnd(rope, drop.End, p);
             StepOnce();
             held += Step;

@@ -283,6 +283,12 @@ public sealed partial class CoreGame
             end.MousePlace(true, 0.1f);
         }
         yield return WaitFor.Time(0.1f);
+        // The ends are still landing and their ropes still falling, touching nothing for a
+        // moment: no flipped rope may be found free before they are down and settled.
+        foreach (var rope in _flipRopes)
+        {
+            rope.mRelay = MathF.Max(rope.mRelay, S3_HandleController.PlaceSeconds + TouchRule.SortWaitSeconds);
+        }
         mGameState = GameState.Play;
     }
 

@@ -13,10 +13,20 @@ namespace Halvane.Knotwork;
 /// </summary>
 public sealed class S3_HandleController : Behaviour, ITriggerHandler
 {
-    /// <summary>Fraction of the remaining distance covered per second of drag (clamped to 1 per frame).</summary>
-    public const float FollowRate = 15f;
+    /// <summary>How fast a dragged end closes on the point under the pointer, per second: a light
+    /// smoothing (a time constant of 10 ms) that keeps the end under the finger. At 15 per second
+    /// the end trailed a fast pointer by a sixteenth of a second, two cells at a flick's speed.</summary>
+    public const float FollowRate = 100f;
+
+    /// <summary>How fast a picked end rises to its lifted height, per second: gently, as a hand
+    /// lifts it, where popping up in one step would yank its rope.</summary>
+    public const float LiftRate = 15f;
+
     public const float RestHeight = -0.25f;
     public const float PlaceSeconds = 0.2f;
+
+    /// <summary>Height above its rest at which a lifted end's floor shadow is smallest and faintest.</summary>
+    public const float ShadowFadeHeight = 1.5f;
 
     public bool isDrag;
     public S3_MultiRopeController? ropeController;
@@ -37,7 +47,23 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
     /// <summary>A soft shadow on the floor under a lifted end, showing its height.</summary>
     public Node? mShadow;
 
+    // Where the pointer holds the dragged end: the pick-up lift and the screen depth of the end.
+    private Vector3 _holdOffset;
+    private float _holdDepth;
+    private bool _holdKnown;
+    private float _lift;
+
+    // The end's own shapes that cast a shadow at rest, and whether they do now.
+    private readonly List<MeshRenderer> _hardCasters = new();
+    private bool _castsHardShadow = true;
+
     public S3_MultiRopeController? Rope => ropeController ??= Node.GetComponentInParent<S3_MultiRopeController>();
+
+    /// <summary>Fraction of the remaining distance to the pointer a dragged end covers in <paramref name="seconds"/>.</summary>
+    public static float FollowFraction(float seconds) => 1f - MathF.Exp(-FollowRate * seconds);
+
+    /// <summary>Fraction of the remaining lift a picked end rises in <paramref name="seconds"/>.</summary>
+    public static float LiftFraction(float seconds) => 1f - MathF.Exp(-LiftRate * seconds);
 
     protected override void OnStart() => ropeController ??= Node.GetComponentInParent<S3_MultiRopeController>();
 
@@ -129,29 +155,42 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
         GameHelper.Vibrate(50);
         World.Game.Sound.PlaySound(SoundName.TouchHandle, PlayType.Duplicate);
         timeCheck = 0.25f;
+        _holdKnown = false;
+        _lift = 0f;
     }
 
-    /// <summary>Per frame while the pointer is held: ease towards the point under the pointer at the pick-up depth.</summary>
+    /// <summary>Per frame while the pointer is held: notes where the pointer holds the end (the
+    /// end moves in the physics steps) and lets go when the rope is stretched too far.</summary>
     public void Dragging(Vector3 off, Vector3 scrP)
     {
         if (!isDrag)
         {
             return;
         }
+        _holdOffset = off;
+        _holdDepth = scrP.Z;
+        _holdKnown = true;
         timeCheck -= Time.DeltaTime;
-        var camera = World.MainCamera;
-        if (camera != null)
-        {
-            var viewport = new Vector2(World.Screen.Width, World.Screen.Height);
-            var target = camera.ScreenToWorldPoint(World.Input.PointerPosition, viewport, scrP.Z) + off;
-            var t = Math.Clamp(Time.DeltaTime * FollowRate, 0f, 1f);
-            Node.Position = Vector3.Lerp(Node.Position, target, t);
-        }
         if (timeCheck < 0f && IsOverStretched())
         {
             isDrag = false;
             Place(lastGrid, 0.25f);
         }
+    }
+
+    // The end moves in the step its rope moves in: moved per frame, it would run ahead of its
+    // rope in every frame between two steps, by a frame's worth of a fast drag.
+    protected override void OnFixedUpdate()
+    {
+        var camera = World.MainCamera;
+        if (!isDrag || !_holdKnown || camera == null)
+        {
+            return;
+        }
+        var viewport = new Vector2(World.Screen.Width, World.Screen.Height);
+        _lift += (1f - _lift) * LiftFraction(Time.DeltaTime);
+        var target = camera.ScreenToWorldPoint(World.Input.PointerPosition, viewport, _holdDepth) + _holdOffset * _lift;
+        Node.Position = Vector3.Lerp(Node.Position, target, FollowFraction(Time.DeltaTime));
     }
 
     private bool IsOverStretched()
@@ -266,14 +305,39 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
         {
             return;
         }
-        // The shadow stays on the floor and shrinks and fades as the end rises.
+        // The soft shadow lies on the tiles (on the floor under them it was hidden), where the
+        // light throws it, and shrinks and fades as the end rises. A lifted end casts no hard
+        // shadow as well: on the tiles that one reads as a grey stain.
         var p = Node.Position;
         var height = MathF.Max(0f, p.Y - RestHeight);
-        mShadow.Position = new Vector3(p.X, BoardLook.FloorTop + 0.005f, p.Z);
-        mShadow.LocalScale = new Vector3(1f + height * 0.35f, 1f, 1f + height * 0.35f);
+        var rise = Math.Clamp(height / ShadowFadeHeight, 0f, 1f);
+        var light = World.Lighting.Direction;
+        var thrown = light.Y < -0.1f ? new Vector3(light.X, 0f, light.Z) * (height / -light.Y) : Vector3.Zero;
+        mShadow.Position = new Vector3(p.X, BoardLook.GroundHeight + 0.006f, p.Z) + thrown;
+        var scale = 1f - 0.45f * rise;
+        mShadow.LocalScale = new Vector3(scale, 1f, scale);
         if (mShadow.GetComponent<MeshRenderer>() is { } shadow)
         {
-            shadow.ColorOverride = new Vector4(1f, 1f, 1f, MathF.Max(0.12f, 0.4f - height * 0.2f));
+            shadow.ColorOverride = new Vector4(1f, 1f, 1f, 0.5f * (1f - 0.5f * rise));
+            CastHardShadow(height < 0.05f, shadow);
+        }
+    }
+
+    private void CastHardShadow(bool cast, MeshRenderer softShadow)
+    {
+        if (cast == _castsHardShadow)
+        {
+            return;
+        }
+        if (_hardCasters.Count == 0)
+        {
+            Node.GetComponentsInChildren(_hardCasters, includeInactive: true);
+            _hardCasters.RemoveAll(r => r == softShadow || !r.CastShadow);
+        }
+        _castsHardShadow = cast;
+        foreach (var caster in _hardCasters)
+        {
+            caster.CastShadow = cast;
         }
     }
 }

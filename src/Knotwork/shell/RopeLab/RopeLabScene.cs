@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvane.Knotwork;
 using Knotwork.Platform.Collision;
 using Knotwork.Platform.Physics;
 using Knotwork.Platform.Render;
@@ -104,18 +105,26 @@ public sealed class RopeLabScene : Behaviour
             _held = _hits.Count > 0 ? _hits[0].Collider.Node : null;
             _heldHeight = 0.6f;
         }
-        if (_held != null && input.PointerHeld)
-        {
-            var target = camera.ScreenPointOnPlane(input.PointerPosition, viewport, _heldHeight);
-            if (target.HasValue)
-            {
-                _held.Position = Vector3.Lerp(_held.Position, target.Value, Math.Clamp(Time.DeltaTime * 15f, 0f, 1f));
-            }
-        }
         if (input.PointerReleased && _held != null)
         {
             _held.Position = _held.Position with { Y = -0.1f };
             _held = null;
+        }
+    }
+
+    // The held end moves in the physics step, as in play, so it never runs ahead of its rope.
+    protected override void OnFixedUpdate()
+    {
+        var camera = World.MainCamera;
+        if (_held == null || !World.Input.PointerHeld || camera == null)
+        {
+            return;
+        }
+        var viewport = new Vector2(World.Screen.Width, World.Screen.Height);
+        var target = camera.ScreenPointOnPlane(World.Input.PointerPosition, viewport, _heldHeight);
+        if (target.HasValue)
+        {
+            _held.Position = Vector3.Lerp(_held.Position, target.Value, S3_HandleController.FollowFraction(Time.DeltaTime));
         }
     }
 }

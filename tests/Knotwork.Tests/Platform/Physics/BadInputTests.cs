@@ -64,7 +64,8 @@ public class BadInputTests
         for (int s = 0; s < 150; s++)
             solver.Step(dt);
 
-        Assert.True(RopeMeasure.AllFinite(solver, chain, bound: abuse == Abuse.AttachmentTeleported ? 2e4f : 50f));
+        // The teleported end itself sits on its far target, 2.5e4 out in summed coordinates.
+        Assert.True(RopeMeasure.AllFinite(solver, chain, bound: abuse == Abuse.AttachmentTeleported ? 3e4f : 50f));
         foreach (int i in indices)
         {
             var p = RopeMeasure.Position(solver, i);
