@@ -187,7 +187,7 @@ public sealed class ScreenMain : GM_Panel
             return;
         }
         var level = store.dataUser.mLevel;
-        txtLevel!.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", level + 1);
+        UiKit.Localize(txtLevel!, "level_n", level + 1);
         foreach (var node in levelPath)
         {
             node.Show(level + 1);
