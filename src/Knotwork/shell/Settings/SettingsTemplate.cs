@@ -126,17 +126,16 @@ public static class SettingsTemplate
         var disc = UiKit.Panel(row.Node, "Disc", new Vector2(-290f, 0f), new Vector2(96f), Palette.Sun, 48f);
         disc.RaycastTarget = false;
         UiKit.Icon(disc.Node, "Picture", "globe", Vector2.Zero, 60f, Palette.White);
-        var label = UiKit.Label(row.Node, "Caption", "Language", new Vector2(-120f, 0f), new Vector2(220f, 80f), 50f, Palette.Ink);
+        var label = UiKit.Label(row.Node, "Caption", "Language", new Vector2(-105f, 0f), new Vector2(200f, 80f), 50f, Palette.Ink);
         label.Align = TextAlign.Left;
 
-        var pill = UiKit.Panel(row.Node, "Value", new Vector2(180f, 0f), new Vector2(330f, 84f), Palette.Sun, 42f);
-        pill.Gradient = GradientDirection.Vertical;
+        var pill = UiKit.Panel(row.Node, "Value", new Vector2(180f, 0f), new Vector2(330f, 84f), Palette.SunDark, 42f);
         pill.OutlineWidth = 3f;
         pill.OutlineColor = new Vector4(1f, 1f, 1f, 0.6f);
         pill.RaycastTarget = false;
         value = UiKit.Label(pill.Node, "Name", Languages.NameOf(Languages.English), Vector2.Zero, new Vector2(300f, 60f), 40f, Palette.White);
-        value.OutlineWidth = 2f;
-        value.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
+        value.OutlineWidth = 3f;
+        value.OutlineColor = new Vector4(0f, 0f, 0f, 0.35f);
         return button;
     }
 
