@@ -55,6 +55,11 @@ public sealed class HeadlessHost : IDisposable
         world.Screen.Width = width;
         world.Screen.Height = height;
         var host = new HeadlessHost(world, dataDir, clock);
+        // Tests read English texts whatever the machine's locale; a folder that holds a choice keeps it.
+        if (!world.Settings.HasKey(LocalizationManager.SettingsKey))
+        {
+            world.Settings.SetString(LocalizationManager.SettingsKey, Languages.English);
+        }
         if (register)
         {
             GameSetup.Register(world, options, plugins);

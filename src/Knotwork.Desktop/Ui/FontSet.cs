@@ -73,6 +73,11 @@ internal sealed class FontSet : IDisposable
         {
             list.Add(c);
         }
+        // Cyrillic (Russian); the bundled font draws all of it.
+        for (var c = 0x400; c < 0x460; c++)
+        {
+            list.Add(c);
+        }
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 });
         return list.ToArray();
     }

@@ -69,6 +69,7 @@ internal sealed class IconPainter
             case "vibrate-off": Phone(false); Slash(); break;
             case "home": Home(); break;
             case "retry": Retry(); break;
+            case "globe": Globe(); break;
             default:
                 if (_reported.Add(name))
                 {
@@ -443,6 +444,16 @@ internal sealed class IconPainter
 
     /// <summary>The "off" stroke across a switch's picture.</summary>
     private void Slash() => Line(-0.82f, 0.82f, 0.82f, -0.82f, 0.16f, _main);
+
+    /// <summary>A round globe with its equator, two parallels and the meridian: the language.</summary>
+    private void Globe()
+    {
+        Band(0f, 0f, 0.74f, 0.18f, 0f, Tau, _main);
+        Line(-0.74f, 0f, 0.74f, 0f, 0.13f, _main);
+        Line(-0.56f, 0.42f, 0.56f, 0.42f, 0.11f, _main);
+        Line(-0.56f, -0.42f, 0.56f, -0.42f, 0.11f, _main);
+        Line(0f, -0.74f, 0f, 0.74f, 0.13f, _main);
+    }
 
     private void Home()
     {

@@ -23,6 +23,9 @@ public sealed class ResourceLibrary
 
     public bool HasTemplate(string path) => _templates.ContainsKey(path);
 
+    /// <summary>The paths of every registered template.</summary>
+    public IEnumerable<string> TemplatePaths => _templates.Keys;
+
     /// <summary>The template at a path, or null (with one line on standard error) when none is registered.</summary>
     public Template? LoadTemplate(string path)
     {

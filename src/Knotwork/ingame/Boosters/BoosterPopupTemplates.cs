@@ -92,7 +92,7 @@ public static class BoosterPopupTemplates
             var (top, _) = Colors[i];
             var badge = Badge(frame, i, new Vector2(0f, 250f), 250f);
             panel.items.Add(badge);
-            var text = UiKit.Label(frame, "Text" + i, BoosterInfo.Names[i] + ": " + BoosterInfo.Guides[i], new Vector2(0f, -110f), new Vector2(740f, 150f), 46f, Palette.Ink);
+            var text = UiKit.Localize(UiKit.Label(frame, "Text" + i, "", new Vector2(0f, -110f), new Vector2(740f, 150f), 46f, Palette.Ink), "booster_guide", BoosterInfo.Names[i], BoosterInfo.Guides[i]);
             text.Wrap = true;
             panel.items2.Add(text.Node);
             if (i == 0)

@@ -2,6 +2,7 @@ using Halvane.Knotwork;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Time;
 using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
 using Ovrin.Ui;
 using Tessary.Data;
 using Tessary.GmTool;
@@ -63,7 +64,7 @@ public sealed class PopupBuyItem : GM_Panel
         }
         if (txtName != null)
         {
-            txtName.Text = BoosterInfo.IsBooster(item) ? BoosterInfo.Names[(int)item] : "";
+            UiKit.Show(txtName, BoosterInfo.IsBooster(item) ? BoosterInfo.Names[(int)item] : "");
         }
         checkItem = checkItems.Find(c => c.ropeItem == item);
         if (checkItem == null)

@@ -1,6 +1,7 @@
 using Halvane.Knotwork;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
 using Tessary.Data;
 using Tessary.GmTool;
 
@@ -40,7 +41,7 @@ public sealed class PopupGiveUp : GM_Panel
         txtGiveUp?.SetActive(!isRetry);
         if (txtAction != null)
         {
-            txtAction.Text = isRetry ? "Retry" : "Give up";
+            UiKit.Show(txtAction, isRetry ? "Retry" : "Give up");
         }
     }
 

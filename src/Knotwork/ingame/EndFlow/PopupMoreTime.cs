@@ -2,6 +2,7 @@ using System.Globalization;
 using Halvane.Knotwork;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
 using Tessary.GmTool;
 
 /// <summary>The start-of-level offer of 30 more seconds, for a video or one ticket; the clock icon flies to the clock and adds them as it lands.</summary>
@@ -31,7 +32,7 @@ public sealed class PopupMoreTime : GM_Panel
         _taken = false;
         if (txtLevel != null)
         {
-            txtLevel.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", CoreGame.mLevelTest + 1);
+            UiKit.Localize(txtLevel, "level_n", CoreGame.mLevelTest + 1);
         }
         if (CoreGame.Instance != null)
         {

@@ -82,7 +82,7 @@ public sealed class PopupVictory : GM_Panel
         objRace?.SetActive(running);
         if (running && txtRace != null)
         {
-            txtRace.Text = string.Format(CultureInfo.InvariantCulture, "Race: step {0}/{1}", Math.Min(race!.mRaceProgress[0], DataAmazingRace.FinishSteps), DataAmazingRace.FinishSteps);
+            UiKit.Localize(txtRace, "race_step", Math.Min(race!.mRaceProgress[0], DataAmazingRace.FinishSteps), DataAmazingRace.FinishSteps);
         }
     }
 

@@ -6,6 +6,7 @@ using Knotwork.Platform.Scene;
 using Knotwork.Platform.Time;
 using Knotwork.Platform.Tween;
 using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
 using Ovrin.Ui;
 using Tessary.Data;
 using Tessary.GmTool;
@@ -94,11 +95,11 @@ public sealed class ScreenGame : GM_Panel
         var index = Math.Clamp((int)type, 0, 2);
         if (txtLevel != null)
         {
-            txtLevel.Text = "Level " + (CoreGame.mLevelTest + 1).ToString(CultureInfo.InvariantCulture);
+            UiKit.Localize(txtLevel, "level_n", CoreGame.mLevelTest + 1);
         }
         if (txtLevelType != null)
         {
-            txtLevelType.Text = sprLevelType[index];
+            UiKit.Show(txtLevelType, sprLevelType[index]);
         }
         imgLevelType?.SetActive(sprLevelType[index].Length > 0);
         if (index < sprLevelTB.Length)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
 using Tessary.Data;
 using Tessary.GmTool;
 
@@ -34,7 +35,7 @@ public sealed class PopupKeepRewards : GM_Panel
         }
         if (txtKind != null)
         {
-            txtKind.Text = typeRw == 1 ? "New rope ends!" : "New rope look!";
+            UiKit.Show(txtKind, typeRw == 1 ? "New rope ends!" : "New rope look!");
         }
     }
 

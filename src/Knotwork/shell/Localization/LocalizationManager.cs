@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Knotwork.Platform.Scene;
+using Knotwork.Platform.Storage;
 
 /// <summary>
 /// The interface texts by language and key, read once from the packaged "localization" table. A
@@ -11,8 +12,14 @@ public sealed class LocalizationManager : Behaviour
 
     public static LocalizationManager? instance => World.Current?.Game.Localization;
 
+    /// <summary>The settings key that keeps the player's language across restarts.</summary>
+    public const string SettingsKey = "mLanguage";
+
     public Dictionary<string, Dictionary<string, string>> localizedText = new(StringComparer.Ordinal);
     public string currentLanguage = "en";
+
+    /// <summary>Raised after the language changed, so every visible label relabels at once.</summary>
+    public event Action? LanguageChanged;
 
     public static LocalizationManager Spawn() => new Node(nameof(LocalizationManager)).AddComponent<LocalizationManager>();
 
@@ -28,6 +35,57 @@ public sealed class LocalizationManager : Behaviour
         World.Game.Localization = this;
         Node.MarkPersistent();
         localizedText = Parse(World.Resources.LoadText(ResourcePath));
+        ChooseLanguage(World.Settings, SystemLocale.Name());
+    }
+
+    /// <summary>The stored choice when there is one the table holds; otherwise the system locale's, kept for next time.</summary>
+    public void ChooseLanguage(KeyValueSettings settings, string locale)
+    {
+        var stored = settings.GetString(SettingsKey);
+        if (localizedText.ContainsKey(stored))
+        {
+            currentLanguage = stored;
+            return;
+        }
+        var picked = Languages.FromLocale(locale);
+        currentLanguage = localizedText.ContainsKey(picked) ? picked : Languages.English;
+        // Held only: it reaches the disk with the next save, and a folder that refuses writes is reported there, once.
+        settings.SetString(SettingsKey, currentLanguage);
+    }
+
+    /// <summary>The player's pick from the settings: switched, stored and every label relabelled.</summary>
+    public void ChangeLanguage(string languageCode)
+    {
+        SetLanguage(languageCode);
+        if (World.Settings is { } settings)
+        {
+            settings.SetString(SettingsKey, currentLanguage);
+            settings.Save();
+        }
+        LanguageChanged?.Invoke();
+    }
+
+    /// <summary>The key whose English text is <paramref name="english"/>, so labels designed in English find their key.</summary>
+    public string? KeyOfEnglish(string english)
+    {
+        if (string.IsNullOrEmpty(english) || !localizedText.TryGetValue(Languages.English, out var table))
+        {
+            return null;
+        }
+        _byEnglish ??= BuildReverse(table);
+        return _byEnglish.TryGetValue(english, out var key) ? key : null;
+    }
+
+    private Dictionary<string, string>? _byEnglish;
+
+    private static Dictionary<string, string> BuildReverse(Dictionary<string, string> table)
+    {
+        var reverse = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, text) in table)
+        {
+            reverse.TryAdd(text, key);
+        }
+        return reverse;
     }
 
     protected override void OnDestroyed()

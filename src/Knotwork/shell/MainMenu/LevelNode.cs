@@ -53,6 +53,6 @@ public sealed class LevelNode
         disc.Color2 = bottom;
         tag.Node.SetActive(type != LevelType.Normal);
         tag.Color = bottom;
-        txtTag.Text = type == LevelType.VeryHard ? "Very Hard" : "Hard";
+        UiKit.Show(txtTag, type == LevelType.VeryHard ? "Very Hard" : "Hard");
     }
 }

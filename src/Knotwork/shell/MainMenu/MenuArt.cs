@@ -50,7 +50,8 @@ public static class MenuArt
         var button = UiKit.GradientButton(parent, name, position, new Vector2(176f), top, bottom, 48f, 5f, 0.7f);
         var body = button.Node;
         UiKit.Icon(body, "Icon", icon, new Vector2(0f, 14f), 104f, Palette.White);
-        var label = UiKit.Label(body, "Caption", caption, new Vector2(0f, -62f), new Vector2(200f, 50f), 34f, Palette.White);
+        // Narrower than the tile, so long names in other languages shrink instead of spilling over its edges.
+        var label = UiKit.Label(body, "Caption", caption, new Vector2(0f, -62f), new Vector2(164f, 50f), 34f, Palette.White);
         label.OutlineWidth = 3f;
         label.OutlineColor = new Vector4(0.15f, 0.1f, 0.35f, 0.55f);
         var tile = new FeatureTile { Button = button };

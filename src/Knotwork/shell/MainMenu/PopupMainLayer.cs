@@ -135,7 +135,7 @@ public sealed class PopupMainLayer : GM_Panel
             case GameHeartState.Full:
                 imgHeart!.IconColor = Palette.CoralDark;
                 txtLives.Text = Available(user);
-                txtLiveTime.Text = "Full";
+                UiKit.Show(txtLiveTime, "Full");
                 break;
             default:
                 imgHeart!.IconColor = Palette.CoralDark;

@@ -134,7 +134,7 @@ public sealed class ScreenMain : GM_Panel
         image.OutlineColor = Palette.White;
         image.Shadow = 24f;
         UiKit.Icon(play.Node, "Icon", "play", new Vector2(-200f, 0f), 110f, Palette.White);
-        panel.txtLevel = UiKit.Label(play.Node, "Level", "Level 1", new Vector2(50f, 0f), new Vector2(420f, 150f), 96f, Palette.White);
+        panel.txtLevel = UiKit.Label(play.Node, "Level", "Level 1", new Vector2(60f, 0f), new Vector2(380f, 150f), 96f, Palette.White);
         panel.txtLevel.OutlineWidth = 5f;
         panel.txtLevel.OutlineColor = new Vector4(0.05f, 0.4f, 0.2f, 0.55f);
         play.buttonText = panel.txtLevel;
@@ -187,7 +187,7 @@ public sealed class ScreenMain : GM_Panel
             return;
         }
         var level = store.dataUser.mLevel;
-        txtLevel!.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", level + 1);
+        UiKit.Localize(txtLevel!, "level_n", level + 1);
         foreach (var node in levelPath)
         {
             node.Show(level + 1);

@@ -30,6 +30,8 @@ public sealed class PopupSettings : GM_Panel
     public GM_Button? btnBgSfx;
     public GM_Button? btnShake;
     public GM_Button? btnPolicy;
+    public GM_Button? btnLanguage;
+    public UiText? txtLanguage;
 
     /// <summary>The switches' pictures by index: music, sound effects, vibration.</summary>
     public readonly string[] sprOn = { "music", "sound", "vibrate" };
@@ -54,6 +56,7 @@ public sealed class PopupSettings : GM_Panel
         btnBgSfx!.onClick += ToggleSfx;
         btnShake!.onClick += ToggleShake;
         btnPolicy!.onClick += OpenPolicy;
+        btnLanguage!.onClick += NextLanguage;
         ShowStates();
     }
 
@@ -93,6 +96,10 @@ public sealed class PopupSettings : GM_Panel
         Show(Music, GM_LocalData.GetStatusMusic());
         Show(Sfx, GM_LocalData.GetStatusSfx());
         Show(Shake, GM_LocalData.GetStatusSshake());
+        if (txtLanguage != null)
+        {
+            txtLanguage.Text = Languages.NameOf(LocalizationManager.instance?.currentLanguage ?? Languages.English);
+        }
     }
 
     private void Show(int index, bool on) => switches[index].Show(on, on ? sprOn[index] : sprOff[index]);
@@ -111,6 +118,17 @@ public sealed class PopupSettings : GM_Panel
             return;
         }
         flip();
+        ShowStates();
+    }
+
+    /// <summary>The next of the interface languages; every label on screen relabels at once.</summary>
+    public void NextLanguage()
+    {
+        if (IsClosing || LocalizationManager.instance is not { } manager)
+        {
+            return;
+        }
+        manager.ChangeLanguage(Languages.Next(manager.currentLanguage));
         ShowStates();
     }
 

@@ -25,9 +25,9 @@ public static class SettingsTemplate
 
     public static Node Build(Node? parent)
     {
-        var panel = PopupArt.Popup<PopupSettings>(parent, new Vector2(Width, 970f));
-        panel.playHeight = 970f;
-        panel.homeHeight = 760f;
+        var panel = PopupArt.Popup<PopupSettings>(parent, new Vector2(Width, 1120f));
+        panel.playHeight = 1120f;
+        panel.homeHeight = 910f;
         panel.onEnableFx = OnEnableFx.None;
         var frame = panel.mainFrame!;
 
@@ -45,7 +45,9 @@ public static class SettingsTemplate
         panel.btnBgSfx = buttons[PopupSettings.Sfx];
         panel.btnShake = buttons[PopupSettings.Shake];
 
-        var inLevel = UiKit.Rect(top, "LayOutGame", new Vector2(0f, -710f), new Vector2(740f, 140f));
+        panel.btnLanguage = LanguageRow(top, new Vector2(0f, RowTop - Rows.Length * RowStep), out panel.txtLanguage);
+
+        var inLevel = UiKit.Rect(top, "LayOutGame", new Vector2(0f, -860f), new Vector2(740f, 140f));
         panel.btnHome = IconButton(inLevel, "BtnHome", "Home", "home", new Vector2(-185f, 0f), Palette.Sky, Palette.SkyDark);
         panel.btnReplay = IconButton(inLevel, "BtnReplay", "Retry", "retry", new Vector2(185f, 0f), Palette.Mint, Palette.MintDark);
         panel.mLayOutGame = inLevel;
@@ -107,6 +109,33 @@ public static class SettingsTemplate
         look.track = track;
         look.knob = knob.Node;
         look.caption = state;
+        return button;
+    }
+
+    /// <summary>The language row: its name and a pill with the current language in its own name; a tap moves to the next.</summary>
+    private static GM_Button LanguageRow(Node parent, Vector2 position, out UiText value)
+    {
+        var row = UiKit.Panel(parent, "BtnLanguage", position, new Vector2(720f, 130f), Palette.White, 44f);
+        row.OutlineWidth = 4f;
+        row.OutlineColor = Palette.CreamDeep;
+        row.Shadow = 8f;
+        var button = row.Node.AddComponent<GM_Button>();
+        button.multiScale = 0.97f;
+        button.multiDuration = 0.12f;
+
+        var disc = UiKit.Panel(row.Node, "Disc", new Vector2(-290f, 0f), new Vector2(96f), Palette.Sun, 48f);
+        disc.RaycastTarget = false;
+        UiKit.Icon(disc.Node, "Picture", "globe", Vector2.Zero, 60f, Palette.White);
+        var label = UiKit.Label(row.Node, "Caption", "Language", new Vector2(-105f, 0f), new Vector2(200f, 80f), 50f, Palette.Ink);
+        label.Align = TextAlign.Left;
+
+        var pill = UiKit.Panel(row.Node, "Value", new Vector2(180f, 0f), new Vector2(330f, 84f), Palette.SunDark, 42f);
+        pill.OutlineWidth = 3f;
+        pill.OutlineColor = new Vector4(1f, 1f, 1f, 0.6f);
+        pill.RaycastTarget = false;
+        value = UiKit.Label(pill.Node, "Name", Languages.NameOf(Languages.English), Vector2.Zero, new Vector2(300f, 60f), 40f, Palette.White);
+        value.OutlineWidth = 3f;
+        value.OutlineColor = new Vector4(0f, 0f, 0f, 0.35f);
         return button;
     }
 

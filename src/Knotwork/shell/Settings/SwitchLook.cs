@@ -41,7 +41,7 @@ public sealed class SwitchLook
         }
         if (caption != null)
         {
-            caption.Text = on ? "ON" : "OFF";
+            UiKit.Show(caption, on ? "ON" : "OFF");
             caption.Node.LocalPosition = new Vector3(on ? -Travel * 0.8f : Travel * 0.8f, 0f, 0f);
         }
     }

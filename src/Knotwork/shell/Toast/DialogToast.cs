@@ -95,6 +95,11 @@ public sealed class DialogToast : Behaviour
             return;
         }
         index = slot;
+        // Messages are written in English in code; the table gives them in the player's language.
+        if (LocalizationManager.instance is { } manager && manager.KeyOfEnglish(txt) is { } key)
+        {
+            txt = manager.GetLocalizedValue(key) ?? txt;
+        }
         toast.txt!.Text = txt;
         var size = BackgroundSize(txt);
         toast.BG!.Node.GetComponent<UiRect>()!.Size = size;

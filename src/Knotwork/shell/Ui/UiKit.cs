@@ -79,6 +79,34 @@ public static class UiKit
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color;
+        // Labels are designed in English; one whose text is in the table relabels with the language.
+        if (LocalizationManager.instance?.KeyOfEnglish(text) is { } key)
+        {
+            Localize(label, key);
+        }
+        return label;
+    }
+
+    /// <summary>Shows the key's text (a format filled with <paramref name="args"/>) in the label, in the current language and every later one.</summary>
+    public static UiText Localize(UiText label, string key, params object[] args)
+    {
+        var multi = label.Node.GetComponent<TextMultiLang>() ?? label.Node.AddComponent<TextMultiLang>();
+        multi.mText = label;
+        multi.Bind(key, args);
+        return label;
+    }
+
+    /// <summary>
+    /// Shows an interface text given in English: bound to its key when the table has it, so it
+    /// follows the language; written as it is otherwise.
+    /// </summary>
+    public static UiText Show(UiText label, string english)
+    {
+        if (LocalizationManager.instance?.KeyOfEnglish(english) is { } key)
+        {
+            return Localize(label, key);
+        }
+        label.Text = english;
         return label;
     }
 

@@ -53,7 +53,7 @@ public sealed class AdScreen : AnswerOverlay
     {
         _rewarded = rewarded;
         _left = seconds;
-        _title!.Text = rewarded ? "Rewarded video" : "Advertisement";
+        UiKit.Show(_title!, rewarded ? "Rewarded video" : "Advertisement");
         Refresh();
         Open(onEnd);
     }
@@ -62,8 +62,8 @@ public sealed class AdScreen : AnswerOverlay
     public void BeginOpenAd(Action<bool> onEnd)
     {
         Begin(rewarded: false, 0f, onEnd);
-        _title!.Text = "App open ad";
-        _countdown!.Text = "Tap x to go back to the game";
+        UiKit.Show(_title!, "App open ad");
+        UiKit.Show(_countdown!, "Tap x to go back to the game");
     }
 
     protected override void OnUpdate()
@@ -89,9 +89,7 @@ public sealed class AdScreen : AnswerOverlay
 
     private void Refresh()
     {
-        var seconds = ((int)MathF.Ceiling(_left)).ToString(CultureInfo.InvariantCulture);
-        _countdown!.Text = _rewarded
-            ? _left > 0f ? $"Reward in {seconds} s - closing now gives no reward" : "Reward earned! Tap x to collect"
-            : $"Closes in {seconds} s";
+        var seconds = (int)MathF.Ceiling(_left);
+        UiKit.Localize(_countdown!, _rewarded ? _left > 0f ? "reward_in" : "reward_earned" : "closes_in", seconds);
     }
 }
