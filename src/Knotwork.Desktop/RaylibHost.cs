@@ -1,3 +1,4 @@
+using Knotwork.Desktop.Audio;
 using Knotwork.Desktop.Plugin;
 using Knotwork.Desktop.Render;
 using Knotwork.Desktop.Ui;
@@ -19,6 +20,7 @@ internal sealed class RaylibHost : IDisposable
     private readonly LaunchOptions _options;
     private readonly WindowPlacement _placement;
     private readonly FrameTimer _timer;
+    private readonly RaylibAudioOut _audioOut;
     private RaylibRenderer? _renderer;
     private RaylibUiRenderer? _ui;
     private bool _focused = true;
@@ -26,9 +28,10 @@ internal sealed class RaylibHost : IDisposable
     private bool _audio;
     private int _targetFps;
 
-    private RaylibHost(World world, LaunchOptions options)
+    private RaylibHost(World world, LaunchOptions options, RaylibAudioOut audioOut)
     {
         _world = world;
+        _audioOut = audioOut;
         _options = options;
         _placement = WindowPlacement.Read(world.Settings, options);
         _timer = new FrameTimer(Environment.GetEnvironmentVariable("KNOTWORK_TIMING") == "1");
@@ -37,7 +40,8 @@ internal sealed class RaylibHost : IDisposable
     public static int Run(LaunchOptions options)
     {
         using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir });
-        GameSetup.Register(world, options, DesktopPluginHost.Create);
+        var audioOut = new RaylibAudioOut();
+        GameSetup.Register(world, options, DesktopPluginHost.Create, audioOut);
         if (!world.Scenes.Exists(RenderCheckScene.Name))
         {
             world.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);
@@ -48,7 +52,7 @@ internal sealed class RaylibHost : IDisposable
             Console.Error.WriteLine($"unknown scene '{scene}'");
             return 2;
         }
-        using var host = new RaylibHost(world, options);
+        using var host = new RaylibHost(world, options, audioOut);
         if (!host.Open())
         {
             return 1;
@@ -109,6 +113,7 @@ internal sealed class RaylibHost : IDisposable
             {
                 RunFrame(seconds, last);
             }
+            _audioOut.Update();
             frames++;
             if (frames == 1)
             {
@@ -187,6 +192,8 @@ internal sealed class RaylibHost : IDisposable
         }
         Raylib.InitAudioDevice();
         _audio = Raylib.IsAudioDeviceReady();
+        // Without a device the game runs silent; the clips simply stay with the output.
+        _audioOut.Open();
     }
 
     /// <summary>
@@ -240,6 +247,7 @@ internal sealed class RaylibHost : IDisposable
         }
         _ui?.Dispose();
         _renderer?.Dispose();
+        _audioOut.Dispose();
         if (_audio)
         {
             Raylib.CloseAudioDevice();
