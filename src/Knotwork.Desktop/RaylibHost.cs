@@ -129,6 +129,11 @@ internal sealed class RaylibHost : IDisposable
         }
         _placement.Track();
         _timer.Report();
+        if (_timer.Enabled)
+        {
+            // Beside the timings, whether the run was heard: start-up work differs with a device.
+            Console.WriteLine(_audioOut.IsOpen ? "sound: on the device" : "sound: silent (no sound device)");
+        }
         return 0;
     }
 

@@ -10,12 +10,9 @@ public sealed class AudioRecorder : IAudioOut
     private readonly Dictionary<int, float> _volumes = new();
     private readonly Dictionary<int, AudioClip> _loops = new();
 
-    /// <summary>One start: the clip, the channel, the volume heard (its own gain times the channel's volume) and whether it loops.</summary>
-    public readonly record struct Start(string Clip, int Channel, float Volume, bool Loop);
-
     public IReadOnlyList<AudioClip> Clips => _clips;
 
-    public List<Start> Played { get; } = new();
+    public List<AudioStart> Played { get; } = new();
 
     /// <summary>The samples handed over with each clip, by clip name.</summary>
     public Dictionary<string, float[]> Samples { get; } = new(StringComparer.Ordinal);
@@ -30,7 +27,7 @@ public sealed class AudioRecorder : IAudioOut
 
     public void Play(AudioClip clip, int channel, float volume, bool loop)
     {
-        Played.Add(new Start(clip.Name, channel, volume * Volume(channel), loop));
+        Played.Add(new AudioStart(clip.Name, channel, volume * Volume(channel), loop));
         if (loop)
         {
             _loops[channel] = clip;
