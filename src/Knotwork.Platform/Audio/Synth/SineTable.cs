@@ -12,15 +12,15 @@ internal static class SineTable
 
     /// <summary>sin(2π·<paramref name="phase"/>) for a phase in cycles, 0 ≤ phase &lt; 1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Sin(double phase) => Read(Values, phase);
+    public static float Sin(float phase) => Read(Values, phase);
 
     /// <summary>Linear read of a one-period table of <see cref="Size"/> + 1 values (loops take the table into a local first).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Read(float[] table, double phase)
+    public static float Read(float[] table, float phase)
     {
         var x = phase * Size;
         var i = (int)x;
-        var f = (float)(x - i);
+        var f = x - i;
         i &= Size - 1;
         var a = table[i];
         return a + (table[i + 1] - a) * f;

@@ -18,20 +18,32 @@ public sealed class SynthBuffer
     // Events are rendered a block at a time, each stage in its own tight loop.
     private const int Block = 128;
 
+    private readonly ArraySegment<float> _storage;
     private uint _noise;
 
     public SynthBuffer(int sampleRate, float seconds, uint seed = 1)
+        : this(sampleRate, new float[Frames(sampleRate, seconds)], seed)
+    {
+    }
+
+    /// <summary>A buffer over <paramref name="storage"/> (silent to begin with): parts rendered side by side can share one large array.</summary>
+    public SynthBuffer(int sampleRate, ArraySegment<float> storage, uint seed = 1)
     {
         SampleRate = sampleRate;
-        Samples = new float[Math.Max(1, (int)MathF.Ceiling(seconds * sampleRate))];
+        _storage = storage;
         _noise = seed == 0 ? 0x9E3779B9u : seed;
     }
 
     public int SampleRate { get; }
 
-    public float[] Samples { get; }
+    public Span<float> Samples => _storage.AsSpan();
 
-    public float Seconds => Samples.Length / (float)SampleRate;
+    public int Length => _storage.Count;
+
+    public float Seconds => Length / (float)SampleRate;
+
+    /// <summary>The number of samples <paramref name="seconds"/> take (at least one).</summary>
+    public static int Frames(int sampleRate, float seconds) => Math.Max(1, (int)MathF.Round(seconds * sampleRate));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Tone tone)
@@ -47,9 +59,9 @@ public sealed class SynthBuffer
         var glideFrames = tone.ToHz > 0f ? Math.Max(1, tone.Glide > 0f ? (int)(tone.Glide * rate) : count) : 0;
         var glideStep = glideFrames > 0 ? Math.Pow(tone.ToHz / tone.Hz, 1.0 / glideFrames) : 1.0;
         var vibrato = tone.VibratoHz > 0f && tone.VibratoDepth > 0f;
-        var vibratoStep = tone.VibratoHz / (double)rate;
-        var detune = Math.Pow(2.0, tone.DetuneCents / 1200.0);
-        var undetune = 1.0 / detune;
+        var vibratoStep = tone.VibratoHz / (float)rate;
+        var detune = MathF.Pow(2f, tone.DetuneCents / 1200f);
+        var undetune = 1f / detune;
         var twin = tone.DetuneCents != 0f;
         var fm = tone.ModRatio > 0f && tone.Wave == Waveform.Sine && tone.Partials == null;
         var table = tone.Partials is { } partials ? Partials.Table(partials) : null;
@@ -59,13 +71,13 @@ public sealed class SynthBuffer
             filter.Tune(tone.LowPass, tone.Resonance, rate);
         }
         var sine = SineTable.Values;
-        double phase = 0, phase2 = 0.37, modPhase = 0, vibratoPhase = 0;
+        float phase = 0f, phase2 = 0.37f, modPhase = 0f, vibratoPhase = 0f;
         Span<float> levels = stackalloc float[Block];
         Span<float> wave = stackalloc float[Block];
         Span<float> twinWave = stackalloc float[Block];
-        Span<double> steps = stackalloc double[Block];
-        Span<double> twinSteps = stackalloc double[Block];
-        var output = Samples.AsSpan(start, count);
+        Span<float> steps = stackalloc float[Block];
+        Span<float> twinSteps = stackalloc float[Block];
+        var output = Samples.Slice(start, count);
         for (var done = 0; done < count; done += Block)
         {
             var n = Math.Min(Block, count - done);
@@ -75,23 +87,25 @@ public sealed class SynthBuffer
             envelope.Fill(level);
             if (glideFrames == 0 && !vibrato)
             {
-                step.Fill(hz / rate);
+                step.Fill((float)(hz / rate));
             }
             else
             {
+                // A vibrato of a few hertz changes nothing audible within a block: it is set once per block.
+                var wobble = 1.0;
+                if (vibrato)
+                {
+                    wobble += tone.VibratoDepth * SineTable.Read(sine, vibratoPhase);
+                    vibratoPhase = Oscillator.Advance(vibratoPhase, vibratoStep * n);
+                }
+                var scale = wobble / rate;
                 for (var i = 0; i < n; i++)
                 {
                     if (done + i < glideFrames)
                     {
                         hz *= glideStep;
                     }
-                    var f = hz;
-                    if (vibrato)
-                    {
-                        f *= 1.0 + tone.VibratoDepth * SineTable.Read(sine, vibratoPhase);
-                        vibratoPhase = Oscillator.Advance(vibratoPhase, vibratoStep);
-                    }
-                    step[i] = f / rate;
+                    step[i] = (float)(hz * scale);
                 }
             }
             if (fm)
@@ -103,7 +117,7 @@ public sealed class SynthBuffer
                 {
                     var offset = depth * level[i] * SineTable.Read(sine, modPhase);
                     var p = phase + offset;
-                    w[i] = SineTable.Read(sine, p - Math.Floor(p));
+                    w[i] = SineTable.Read(sine, p - MathF.Floor(p));
                     phase = Oscillator.Advance(phase, step[i]);
                     modPhase = Oscillator.Advance(modPhase, step[i] * ratio);
                 }
@@ -163,13 +177,13 @@ public sealed class SynthBuffer
         var sweep = burst.ToCutoff > 0f ? MathF.Pow(burst.ToCutoff / burst.Cutoff, FilterRetune / (float)count) : 1f;
         var filter = default(Svf);
         var flutter = burst.FlutterHz > 0f && burst.FlutterDepth > 0f;
-        var flutterStep = burst.FlutterHz / (double)rate;
-        double flutterPhase = 0;
+        var flutterStep = burst.FlutterHz / (float)rate;
+        var flutterPhase = 0f;
         var seed = NextSeed();
         var sine = SineTable.Values;
         Span<float> levels = stackalloc float[Block];
         Span<float> noise = stackalloc float[Block];
-        var output = Samples.AsSpan(start, count);
+        var output = Samples.Slice(start, count);
         for (var done = 0; done < count; done += Block)
         {
             var n = Math.Min(Block, count - done);
@@ -221,41 +235,51 @@ public sealed class SynthBuffer
             return;
         }
         var rate = SampleRate;
-        // The two-point average in the loop delays by half a sample more.
-        var period = Math.Max(2.0, rate / (double)pluck.Hz - 0.5);
-        var whole = (int)period;
-        var frac = (float)(period - whole);
-        var size = whole + 4;
-        var line = new float[size];
-        var seed = NextSeed();
-        var smooth = 0f;
+        // The loop: the line, an all-pass for the fraction of a sample (it changes no loudness, so
+        // high notes do not die early), and a gentle two-point low-pass that softens the ring.
         var pick = Math.Clamp(pluck.Brightness, 0.05f, 1f);
+        var soften = 0.05f + 0.15f * (1f - pick);
+        var delay = Math.Max(2.5, rate / (double)pluck.Hz - soften);
+        var whole = (int)Math.Floor(delay - 0.5);
+        var frac = (float)(delay - whole);
+        var allpass = (1f - frac) / (1f + frac);
+        var line = new float[whole];
+        // The pick: a burst of softened noise one period long, its offset taken out (an offset would ring on as a slow thump).
+        var seed = NextSeed();
         var excite = Math.Min(whole, count);
-        var feedback = MathF.Pow(10f, -3f / (pluck.Hz * MathF.Max(pluck.Ring, 0.01f)));
-        var envelope = new EnvelopeRun(Envelope.Held(0.002f, MathF.Min(0.08f, pluck.Length * 0.5f)), count, rate);
-        // The value written `whole` and `whole + 1` samples ago, read as the line turns.
+        var burst = new float[excite];
+        var smooth = 0f;
+        var mean = 0f;
+        for (var i = 0; i < excite; i++)
+        {
+            smooth += pick * (White(ref seed) - smooth);
+            burst[i] = smooth;
+            mean += smooth / excite;
+        }
+        // What the low-pass takes from the fundamental each time round is given back, so the note rings for its time.
+        var w = 2.0 * Math.PI * pluck.Hz / rate;
+        var loss = Math.Sqrt(1.0 - 4.0 * soften * (1.0 - soften) * Math.Pow(Math.Sin(w / 2.0), 2));
+        var feedback = (float)Math.Min(0.9999, Math.Pow(10.0, -3.0 / (pluck.Hz * Math.Max(pluck.Ring, 0.01))) / loss);
+        var envelope = new EnvelopeRun(Envelope.Held(0.005f, MathF.Min(0.08f, pluck.Length * 0.5f)), count, rate);
         var write = 0;
-        var near = size - whole;
-        var far = near - 1;
-        var previous = 0f;
+        float lastIn = 0f, lastOut = 0f;
         var gain = pluck.Gain;
-        var output = Samples;
+        var output = Samples.Slice(start, count);
         for (var n = 0; n < count; n++)
         {
-            var a = line[near];
-            var delayed = a + (line[far] - a) * frac;
-            var y = feedback * 0.5f * (delayed + previous);
-            previous = delayed;
+            // The slot about to be written holds what was written `whole` samples ago.
+            var delayed = line[write];
+            var shifted = allpass * (delayed - lastOut) + lastIn;
+            var y = feedback * ((1f - soften) * shifted + soften * lastOut);
+            lastIn = delayed;
+            lastOut = shifted;
             if (n < excite)
             {
-                smooth += pick * (White(ref seed) - smooth);
-                y += smooth;
+                y += burst[n] - mean;
             }
             line[write] = y;
-            write = write + 1 == size ? 0 : write + 1;
-            near = near + 1 == size ? 0 : near + 1;
-            far = far + 1 == size ? 0 : far + 1;
-            output[start + n] += y * envelope.Next() * gain;
+            write = write + 1 == whole ? 0 : write + 1;
+            output[n] += y * envelope.Next() * gain;
         }
     }
 
@@ -271,7 +295,7 @@ public sealed class SynthBuffer
         RemoveMean(samples);
         Fade(samples, (int)(fadeIn * SampleRate), (int)(fadeOut * SampleRate));
         Normalise(samples, peakDb);
-        return samples;
+        return Array();
     }
 
     /// <summary>
@@ -281,19 +305,20 @@ public sealed class SynthBuffer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] FinishLoop(float loopSeconds, float peakDb)
     {
-        var frames = Math.Min(Samples.Length, (int)MathF.Round(loopSeconds * SampleRate));
-        var loop = new float[frames];
-        for (var from = 0; from < Samples.Length; from += frames)
+        var frames = Math.Min(Length, Frames(SampleRate, loopSeconds));
+        var samples = Samples;
+        for (var from = frames; from < samples.Length; from += frames)
         {
-            var count = Math.Min(frames, Samples.Length - from);
+            var count = Math.Min(frames, samples.Length - from);
             for (var i = 0; i < count; i++)
             {
-                loop[i] += Samples[from + i];
+                samples[i] += samples[from + i];
             }
         }
+        var loop = samples[..frames];
         RemoveMean(loop);
         Normalise(loop, peakDb);
-        return loop;
+        return frames == Length ? Array() : loop.ToArray();
     }
 
     /// <summary>
@@ -318,22 +343,40 @@ public sealed class SynthBuffer
         }
     }
 
-    /// <summary>Mixes <paramref name="other"/> in at <paramref name="at"/> seconds (for parts rendered apart).</summary>
+    /// <summary>
+    /// Mixes <paramref name="other"/> in at <paramref name="at"/> seconds (for parts rendered apart);
+    /// with <paramref name="wrap"/>, what runs past the end carries on from the start, as in a loop.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Mix(float[] other, float at = 0f, float gain = 1f)
+    public void Mix(ReadOnlySpan<float> other, float at = 0f, bool wrap = false)
     {
-        var start = (int)(at * SampleRate);
-        var count = Math.Min(other.Length, Samples.Length - start);
-        for (var i = 0; i < count; i++)
+        var samples = Samples;
+        var to = Math.Clamp((int)(at * SampleRate), 0, samples.Length);
+        var from = 0;
+        while (from < other.Length)
         {
-            Samples[start + i] += other[i] * gain;
+            var count = Math.Min(other.Length - from, samples.Length - to);
+            for (var i = 0; i < count; i++)
+            {
+                samples[to + i] += other[from + i];
+            }
+            from += count;
+            if (!wrap)
+            {
+                return;
+            }
+            to = 0;
         }
     }
 
+    /// <summary>The samples as an array of their own: the storage itself when it is a whole array, else a copy.</summary>
+    private float[] Array() =>
+        _storage.Offset == 0 && _storage.Count == _storage.Array!.Length ? _storage.Array : _storage.ToArray();
+
     private (int Start, int Count) Span(float at, float length)
     {
-        var start = Math.Clamp((int)(at * SampleRate), 0, Samples.Length);
-        var count = Math.Clamp((int)(length * SampleRate), 0, Samples.Length - start);
+        var start = Math.Clamp((int)(at * SampleRate), 0, Length);
+        var count = Math.Clamp((int)(length * SampleRate), 0, Length - start);
         return (start, count);
     }
 
@@ -356,7 +399,7 @@ public sealed class SynthBuffer
 
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void BlockOffset(float[] samples)
+    private static void BlockOffset(Span<float> samples)
     {
         // A gentle high-pass near 15 Hz: thuds and sweeps can leave the waveform leaning to one side.
         const float pole = 0.998f;
@@ -371,7 +414,7 @@ public sealed class SynthBuffer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void RemoveMean(float[] samples)
+    private static void RemoveMean(Span<float> samples)
     {
         var sum = 0.0;
         foreach (var s in samples)
@@ -386,7 +429,7 @@ public sealed class SynthBuffer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Fade(float[] samples, int fadeIn, int fadeOut)
+    private static void Fade(Span<float> samples, int fadeIn, int fadeOut)
     {
         fadeIn = Math.Clamp(fadeIn, 1, samples.Length / 2);
         fadeOut = Math.Clamp(fadeOut, 1, samples.Length / 2);
@@ -404,7 +447,7 @@ public sealed class SynthBuffer
     private static float Curve(float x) => 0.5f - 0.5f * MathF.Cos(MathF.PI * x);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Normalise(float[] samples, float peakDb)
+    private static void Normalise(Span<float> samples, float peakDb)
     {
         var peak = 0f;
         foreach (var s in samples)

@@ -43,48 +43,57 @@ public static class MusicLoop
         (7, 0f, 79, 2f), (7, 2f, 74, 1f), (7, 3f, 71, 0.5f), (7, 3.5f, 74, 0.5f),
     };
 
-    /// <summary>Each bar's melody (the longest jobs, first), pad, and bass with drums.</summary>
+    /// <summary>Each bar's melody, pad, and bass with drums.</summary>
     public const int PartCount = 3 * Bars;
 
-    /// <summary>Renders one part; <c>At</c> is where it goes in the loop.</summary>
-    public static (SynthBuffer Buffer, float At) RenderPart(int part)
+    private const float PadRelease = 1f;
+
+    /// <summary>How long a part's buffer is: its bar and what rings on after it.</summary>
+    public static float PartSeconds(int part) => (part / Bars) switch
+    {
+        0 => Bar + Tail,
+        1 => Bar + PadRelease,
+        _ => Bar + 0.5f,
+    };
+
+    /// <summary>Where a part starts in the loop.</summary>
+    public static float PartStart(int part) => part % Bars * Bar;
+
+    /// <summary>Renders one part into <paramref name="b"/>, silent and <see cref="PartSeconds"/> long.</summary>
+    public static void RenderPart(int part, SynthBuffer b)
     {
         var bar = part % Bars;
-        var buffer = (part / Bars) switch
+        switch (part / Bars)
         {
-            0 => Tune(bar),
-            1 => Pad(bar),
-            _ => Rhythm(bar),
-        };
-        return (buffer, bar * Bar);
-    }
-
-    /// <summary>Mixes the parts and folds what rings past the end back onto the start.</summary>
-    public static float[] Mix(IReadOnlyList<(SynthBuffer Buffer, float At)> parts)
-    {
-        var loop = new SynthBuffer(Rate, Seconds + Tail);
-        foreach (var (buffer, at) in parts)
-        {
-            loop.Mix(buffer.Samples, at);
+            case 0:
+                Tune(b, bar);
+                break;
+            case 1:
+                Pad(b, bar);
+                break;
+            default:
+                Rhythm(b, bar);
+                break;
         }
-        return loop.FinishLoop(Seconds, 3f);
     }
 
-    /// <summary>The whole loop at once (tests and the benchmark's single-thread figure).</summary>
+    /// <summary>Each part's own noise seed, so the loop comes out the same on every start.</summary>
+    public static uint PartSeed(int part) => 0x3A150000u + (uint)part;
+
+    /// <summary>The whole loop on one thread (tests and the benchmark's single-thread figure).</summary>
     public static float[] Render()
     {
-        var parts = new (SynthBuffer, float)[PartCount];
+        var parts = new MusicParts();
         for (var i = 0; i < PartCount; i++)
         {
-            parts[i] = RenderPart(i);
+            parts.Render(i);
         }
-        return Mix(parts);
+        return parts.Mix();
     }
 
-    private static SynthBuffer Pad(int bar)
+    private static void Pad(SynthBuffer b, int bar)
     {
-        const float release = 1f;
-        var b = new SynthBuffer(Rate, Bar + release, 0xBA400000u + (uint)bar);
+        const float release = PadRelease;
         foreach (var note in Chords[bar])
         {
             var hz = SoundDesigns.Note(note);
@@ -96,35 +105,31 @@ public static class MusicLoop
                 Partials = Partials.SoftSaw(hz, 700f, 4000f),
                 DetuneCents = 8f,
                 Envelope = new Envelope(0.6f, 0f, 1f, release),
-                Gain = 0.12f,
+                Gain = 0.075f,
             });
         }
-        return b;
     }
 
-    private static SynthBuffer Tune(int bar)
+    private static void Tune(SynthBuffer b, int bar)
     {
-        var b = new SynthBuffer(Rate, Bar + Tail, 0x7E1E0000u + (uint)bar);
         foreach (var (noteBar, beat, note, beats) in Melody)
         {
             if (noteBar == bar)
             {
-                b.Add(new Pluck { At = beat * Beat, Hz = SoundDesigns.Note(note), Length = beats * Beat + 0.45f, Ring = 1.1f, Brightness = 0.45f, Gain = 0.5f });
+                b.Add(new Pluck { At = beat * Beat, Hz = SoundDesigns.Note(note), Length = beats * Beat + 0.45f, Ring = 1.1f, Brightness = 0.4f, Gain = 1.7f });
             }
         }
         b.Echo(EchoDelay, 0.28f);
-        return b;
     }
 
-    private static SynthBuffer Rhythm(int bar)
+    private static void Rhythm(SynthBuffer b, int bar)
     {
-        var b = new SynthBuffer(Rate, Bar + 0.5f, 0xD4E30000u + (uint)bar);
         var root = SoundDesigns.Note(Roots[bar]);
         foreach (var beat in new[] { 0f, 2f })
         {
             var at = beat * Beat;
-            b.Add(new Tone { At = at, Length = 1.5f * Beat, Hz = root, Partials = Partials.SoftSaw(root, 350f, 1500f), Envelope = new Envelope(0.01f, 0.4f, 0.4f, 0.1f), Gain = 0.5f });
-            b.Add(new Tone { At = at, Length = 0.25f, Hz = 100f, ToHz = 50f, Glide = 0.08f, Envelope = Envelope.Hit(0.002f, 0.1f, 0.05f), Gain = 0.3f });
+            b.Add(new Tone { At = at, Length = 1.5f * Beat, Hz = root, Partials = Partials.SoftSaw(root, 350f, 1500f), Envelope = new Envelope(0.01f, 0.4f, 0.4f, 0.1f), Gain = 0.15f });
+            b.Add(new Tone { At = at, Length = 0.25f, Hz = 100f, ToHz = 50f, Glide = 0.08f, Envelope = Envelope.Hit(0.002f, 0.1f, 0.05f), Gain = 0.12f });
         }
         foreach (var beat in new[] { 1f, 3f })
         {
@@ -142,6 +147,5 @@ public static class MusicLoop
                 Gain = eighth % 2 == 1 ? 0.08f : 0.04f,
             });
         }
-        return b;
     }
 }

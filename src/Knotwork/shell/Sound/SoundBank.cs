@@ -1,5 +1,3 @@
-using Knotwork.Platform.Audio;
-
 namespace Knotwork.Shell.Sound;
 
 /// <summary>Every clip of the game, synthesised at start-up: the effects and the music's parts side by side on the thread pool.</summary>
@@ -26,20 +24,19 @@ public sealed class SoundBank
     {
         var names = Enum.GetValues<SoundName>();
         var effects = new float[names.Length][];
-        var parts = new (SynthBuffer, float)[MusicLoop.PartCount];
-        // The music's parts are the longest jobs: they go first so nothing waits on them at the end.
-        Parallel.For(0, parts.Length + names.Length, i =>
+        var music = new MusicParts();
+        // The effects go first: the longest of them (the fanfare) is the longest job of all, and nothing should wait on it at the end.
+        Parallel.For(0, names.Length + MusicLoop.PartCount, i =>
         {
-            if (i < parts.Length)
+            if (i < names.Length)
             {
-                parts[i] = MusicLoop.RenderPart(i);
+                effects[(int)names[i]] = SoundDesigns.Render(names[i]);
             }
             else
             {
-                var name = names[i - parts.Length];
-                effects[(int)name] = SoundDesigns.Render(name);
+                music.Render(i - names.Length);
             }
         });
-        return new SoundBank(effects, MusicLoop.Mix(parts));
+        return new SoundBank(effects, music.Mix());
     }
 }

@@ -9,7 +9,7 @@ public sealed class SynthTests
     {
         var buffer = new SynthBuffer(rate, seconds);
         add(buffer);
-        return buffer.Samples;
+        return buffer.Samples.ToArray();
     }
 
     // Strings tuned by a delay line are off by up to half a sample unless the delay is fractional; tables and oscillators must not drift either.
@@ -82,7 +82,7 @@ public sealed class SynthTests
         const int rate = 22050;
         var buffer = new SynthBuffer(rate, 1.5f);
         buffer.Add(new Tone { At = 0.8f, Length = 0.5f, Hz = 300f, Envelope = Envelope.Held(0.01f, 0.01f) });
-        var rendered = (float[])buffer.Samples.Clone();
+        var rendered = buffer.Samples.ToArray();
         var loop = buffer.FinishLoop(1f, 3f);
 
         Assert.Equal(rate, loop.Length);
