@@ -6,6 +6,9 @@ namespace Knotwork.Platform.Audio;
 /// </summary>
 public interface IAudioOut
 {
+    /// <summary>True when nothing this output takes can ever be heard, so there is no point in making clips for it.</summary>
+    bool IsSilent => false;
+
     /// <summary>Takes a clip of mono samples in −1…1 at <paramref name="sampleRate"/>; the output keeps the array, so it must not change afterwards.</summary>
     AudioClip Load(string name, float[] pcm, int sampleRate);
 

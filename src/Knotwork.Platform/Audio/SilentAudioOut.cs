@@ -5,6 +5,8 @@ public sealed class SilentAudioOut : IAudioOut
 {
     private int _clips;
 
+    public bool IsSilent => true;
+
     public AudioClip Load(string name, float[] pcm, int sampleRate) => new(_clips++, name, pcm.Length, sampleRate);
 
     public void Play(AudioClip clip, int channel, float volume, bool loop)

@@ -64,7 +64,13 @@ public sealed class GM_SoundManager : SingletonX<GM_SoundManager>, ISound
         {
             poolSounds.Add(new AudioChannel(output, FirstPoolChannel + i, PoolVolume));
         }
-        soundsData = SO_AudioData.Load(output, SoundBank.Render());
+        // An output that can never be heard (--mute) needs no clips: every sound then finds none and nothing is heard.
+        if (!output.IsSilent)
+        {
+            soundsData = SO_AudioData.Load(output, SoundBank.Render());
+        }
+        // The music channel holds the first background clip from the start, so turning the music on later has something to play.
+        backgroundAudio.Clip = soundsData.bgrs.Count > 0 ? soundsData.bgrs[0] : null;
         World.Scenes.SceneActivated += OnSceneActivated;
         SetBackgroundMusicState(GM_LocalData.GetStatusMusic());
     }
@@ -178,7 +184,10 @@ public sealed class GM_SoundManager : SingletonX<GM_SoundManager>, ISound
         }
         if (id < 0 || id >= soundsData.bgrs.Count)
         {
-            Console.Error.WriteLine($"sound: there is no background music {id}");
+            if (soundsData.bgrs.Count > 0)
+            {
+                Console.Error.WriteLine($"sound: there is no background music {id}");
+            }
             return;
         }
         var clip = soundsData.bgrs[id];

@@ -102,7 +102,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void Both_switches_survive_a_restart()
+    public void Both_switches_survive_a_restart_and_the_music_comes_when_it_is_turned_on()
     {
         var bed = new NativeBed();
         GM_LocalData.SetStatusSfx();
@@ -114,6 +114,10 @@ public sealed class SoundManagerTests
         next.Host.World.Game.Sound.PlaySound(SoundName.Button, PlayType.Single, 1f);
         next.Host.World.Game.Sound.PlaySound(SoundName.Merge, PlayType.Duplicate, 1f);
         Assert.Empty(audio.Played);
+
+        GM_LocalData.SetStatusMusic();
+        next.Host.Step();
+        Assert.Equal(SO_AudioData.MusicClip, audio.Loop(GM_SoundManager.BackgroundChannel));
     }
 
     [Theory]
@@ -214,7 +218,7 @@ public sealed class SoundManagerTests
 
         Assert.Empty(host.Audio.Clips);
         Assert.Empty(host.Audio.Played);
-        Assert.NotEmpty(GM_SoundManager.Instance!.soundsData.sounds);
+        Assert.Empty(GM_SoundManager.Instance!.soundsData.sounds);
     }
 
     [Fact]
