@@ -10,6 +10,7 @@ var groups = new Dictionary<string, Action<bool>>(StringComparer.Ordinal)
     ["save"] = SaveBench.Run,
     ["savesweep"] = SaveSweep.Run,
     ["solver"] = SolverBench.Run,
+    ["sound"] = SoundBench.Run,
 };
 
 if (args.Length == 0 || !groups.TryGetValue(args[0], out var run))

@@ -1,3 +1,4 @@
+using Knotwork.Desktop.Audio;
 using Knotwork.Desktop.Plugin;
 using Knotwork.Desktop.Render;
 using Knotwork.Desktop.Ui;
@@ -21,6 +22,7 @@ internal sealed class RaylibHost : IDisposable
     private readonly LaunchOptions _options;
     private readonly WindowPlacement _placement;
     private readonly FrameTimer _timer;
+    private readonly RaylibAudioOut _audioOut;
     private RaylibRenderer? _renderer;
     private RaylibUiRenderer? _ui;
     private bool _focused = true;
@@ -28,9 +30,10 @@ internal sealed class RaylibHost : IDisposable
     private bool _audio;
     private int _targetFps;
 
-    private RaylibHost(World world, LaunchOptions options)
+    private RaylibHost(World world, LaunchOptions options, RaylibAudioOut audioOut)
     {
         _world = world;
+        _audioOut = audioOut;
         _options = options;
         _placement = WindowPlacement.Read(world.Settings, options);
         _timer = new FrameTimer(Environment.GetEnvironmentVariable("KNOTWORK_TIMING") == "1");
@@ -43,7 +46,8 @@ internal sealed class RaylibHost : IDisposable
         {
             return 2;
         }
-        GameSetup.Register(world, options, DesktopPluginHost.Create);
+        var audioOut = new RaylibAudioOut();
+        GameSetup.Register(world, options, DesktopPluginHost.Create, audioOut);
         if (!world.Scenes.Exists(RenderCheckScene.Name))
         {
             world.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);
@@ -54,7 +58,7 @@ internal sealed class RaylibHost : IDisposable
             Console.Error.WriteLine($"unknown scene '{scene}'");
             return 2;
         }
-        using var host = new RaylibHost(world, options);
+        using var host = new RaylibHost(world, options, audioOut);
         if (!host.Open())
         {
             return 1;
@@ -130,6 +134,7 @@ internal sealed class RaylibHost : IDisposable
             {
                 RunFrame(seconds, last);
             }
+            _audioOut.Update();
             frames++;
             if (frames == 1)
             {
@@ -145,6 +150,11 @@ internal sealed class RaylibHost : IDisposable
         }
         _placement.Track();
         _timer.Report();
+        if (_timer.Enabled)
+        {
+            // Beside the timings, whether the run was heard: start-up work differs with a device.
+            Console.WriteLine(_audioOut.IsOpen ? "sound: on the device" : "sound: silent (no sound device)");
+        }
         return 0;
     }
 
@@ -208,6 +218,8 @@ internal sealed class RaylibHost : IDisposable
         }
         Raylib.InitAudioDevice();
         _audio = Raylib.IsAudioDeviceReady();
+        // Without a device the game runs silent; the clips simply stay with the output.
+        _audioOut.Open();
     }
 
     /// <summary>
@@ -262,6 +274,7 @@ internal sealed class RaylibHost : IDisposable
         MouseButtonHook.Remove();
         _ui?.Dispose();
         _renderer?.Dispose();
+        _audioOut.Dispose();
         if (_audio)
         {
             Raylib.CloseAudioDevice();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knotwork.Platform;
+using Knotwork.Platform.Audio;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Ui;
 using Knotwork.Shell;
@@ -9,7 +10,7 @@ namespace Knotwork.Tests;
 
 /// <summary>
 /// Runs the game without a window: a fixed 1/60 s clock, a settable device clock, a temporary data
-/// folder and a scripted pointer. Steps read as sentences: press here, drag there, wait until.
+/// folder, a scripted pointer, and a recorder for ears. Steps read as sentences: press here, drag there, wait until.
 /// Strict: an exception from game code leaves the frame and fails the test.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -28,6 +29,9 @@ public sealed class HeadlessHost : IDisposable
     public string DataDir { get; }
 
     public ManualClock Clock { get; }
+
+    /// <summary>What the game asked its sound output to play.</summary>
+    public AudioRecorder Audio { get; } = new();
 
     public Vector2 Pointer { get; private set; }
 
@@ -62,7 +66,7 @@ public sealed class HeadlessHost : IDisposable
         }
         if (register)
         {
-            GameSetup.Register(world, options, plugins);
+            GameSetup.Register(world, options, plugins, host.Audio);
             world.Scenes.Load(GameSetup.FirstScene(options));
         }
         return host;

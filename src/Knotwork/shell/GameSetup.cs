@@ -1,4 +1,5 @@
 using Halvane.Knotwork;
+using Knotwork.Platform.Audio;
 using Knotwork.Platform.Scene;
 using Knotwork.Shell.Boot;
 using Knotwork.Shell.Native;
@@ -22,10 +23,16 @@ public static class GameSetup
         ScreenNames.EventPack(4),
     };
 
-    /// <summary>Sets the game up on <paramref name="world"/>; <paramref name="plugins"/> makes the host's plug-in (none: a build without one).</summary>
-    public static void Register(World world, LaunchOptions options, Func<World, LaunchOptions, INativePlugin?>? plugins = null)
+    /// <summary>
+    /// Sets the game up on <paramref name="world"/>; <paramref name="plugins"/> makes the host's plug-in
+    /// (none: a build without one), <paramref name="audio"/> is the host's sound output (none, or
+    /// --mute: the game is silent).
+    /// </summary>
+    public static void Register(World world, LaunchOptions options, Func<World, LaunchOptions, INativePlugin?>? plugins = null, IAudioOut? audio = null)
     {
         var game = world.Game;
+        game.AudioOut = options.Mute || audio == null ? new SilentAudioOut() : audio;
+        game.Sound = new SoundForwarder(world);
         game.DevKeys = options.Dev;
         game.ForcedLevel = options.Level is { } level ? level - 1 : -1;
         game.ConfigUrlOption = options.ConfigUrl;
@@ -62,7 +69,6 @@ public static class GameSetup
         {
             game.Screens.Register(name, new ComingSoon(world, name));
         }
-        game.Sound = new ComingSoon(world, "sound");
         game.PurchaseContents = new ComingSoon(world, "purchase contents");
         game.MenuSequence = new ComingSoon(world, "home screen arrival popups");
     }

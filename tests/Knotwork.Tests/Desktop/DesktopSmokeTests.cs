@@ -7,6 +7,13 @@ public sealed class DesktopSmokeTests
 {
     internal static (int ExitCode, string StdErr) RunDesktop(string dataDir, params string[] args)
     {
+        var (exit, _, stderr) = RunDesktop(dataDir, new Dictionary<string, string?>(), args);
+        return (exit, stderr);
+    }
+
+    /// <summary>The game with environment variables set (or, null, removed); standard output too.</summary>
+    internal static (int ExitCode, string StdOut, string StdErr) RunDesktop(string dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
         var xvfb = RepoPaths.Which("xvfb-run");
         Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb); the window tests need a virtual screen");
         Skip.IfNot(File.Exists(RepoPaths.DesktopAssembly), $"the desktop game is not built at {RepoPaths.DesktopAssembly} (run ./test, which builds it)");
@@ -24,15 +31,26 @@ public sealed class DesktopSmokeTests
         {
             start.ArgumentList.Add(arg);
         }
+        foreach (var (name, value) in environment)
+        {
+            if (value == null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(120_000))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail("the desktop game did not quit within two minutes");
         }
-        return (process.ExitCode, stderr.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
     [SkippableFact]

@@ -7,7 +7,7 @@ namespace Knotwork.Tests.Shell;
 public sealed class GameSetupTests
 {
     /// <summary>The ports that hold a stand-in until their screen is built; this table shrinks as screens land.</summary>
-    private static readonly string[] PlaceholderPorts = { "MenuSequence", "PurchaseContents", "Sound" };
+    private static readonly string[] PlaceholderPorts = { "MenuSequence", "PurchaseContents" };
 
     /// <summary>The named screens that open "coming soon" for now.</summary>
     private static readonly string[] PlaceholderScreens =

@@ -10,7 +10,7 @@ namespace Knotwork.Shell.Boot;
 
 /// <summary>
 /// The first scene: it creates the objects that live for the whole run (the save store, the
-/// loading manager and the application object) and a canvas with its menu, so the privacy popup can be shown before the
+/// loading manager, the application object and the sound manager) and a canvas with its menu, so the privacy popup can be shown before the
 /// first real scene loads.
 /// </summary>
 public static class BootScene
@@ -50,6 +50,11 @@ public static class BootScene
         if (MyApp.Instance == null)
         {
             MyApp.Spawn();
+        }
+        // After the store too: the switches it reads are settings a first run wipes.
+        if (GM_SoundManager.Instance == null)
+        {
+            GM_SoundManager.Spawn();
         }
     }
 }

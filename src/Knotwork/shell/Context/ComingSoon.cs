@@ -4,7 +4,7 @@ using Knotwork.Platform.Scene;
 /// Stands in for a screen that is not built yet: it says "coming soon" on screen and writes one line
 /// on standard error, so no button silently does nothing.
 /// </summary>
-public sealed class ComingSoon(World world, string screen) : IScreenOpener, IPurchaseContents, IMenuSequence, ISound, IPlaceholder
+public sealed class ComingSoon(World world, string screen) : IScreenOpener, IPurchaseContents, IMenuSequence, IPlaceholder
 {
     public const string Text = "coming soon";
 
@@ -25,21 +25,6 @@ public sealed class ComingSoon(World world, string screen) : IScreenOpener, IPur
     }
 
     public void Build(MainMenuController menu) => TellOnce();
-
-    // Until the sound manager exists, the game is silent; it says so once.
-    public void PlaySound(SoundName sound, PlayType type = PlayType.Single, float volume = 1f) => TellOnce();
-
-    public void StopThreadSound()
-    {
-    }
-
-    public void PauseVolume()
-    {
-    }
-
-    public void ResumeVolume()
-    {
-    }
 
     private void TellOnce()
     {

@@ -1,3 +1,4 @@
+using Knotwork.Platform.Audio;
 using Knotwork.Platform.Scene;
 using Knotwork.Shell.Native;
 using Ovrin.Core;
@@ -19,6 +20,9 @@ public sealed partial class GameContext
 
     /// <summary>The road to and from the native plug-in.</summary>
     public PluginBridge Native { get; } = new();
+
+    /// <summary>Where the sound manager's channels go: the host's sound device, a recorder, or silence (no device, --mute).</summary>
+    public IAudioOut AudioOut { get; set; } = new SilentAudioOut();
 
     /// <summary>The HTTP client of this run.</summary>
     public NetClient Net { get; } = new();

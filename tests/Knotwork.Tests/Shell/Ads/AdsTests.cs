@@ -6,7 +6,7 @@ namespace Knotwork.Tests.Shell.Ads;
 public sealed class AdsTests
 {
     /// <summary>A bed whose networks in <paramref name="canShow"/> start an ad; advertising started.</summary>
-    private static NativeBed Started(string rotation = "4,4", params int[] canShow)
+    internal static NativeBed Started(string rotation = "4,4", params int[] canShow)
     {
         var bed = new NativeBed();
         bed.Host.World.Settings.SetString(AdsManager.KeyIdxShowFull, rotation);
