@@ -37,7 +37,7 @@ public sealed class GM_SoundManager : SingletonX<GM_SoundManager>, ISound
     public float mVolMain;
     public float mVolPool;
 
-    /// <summary>The thread channel's volume remembered while muted: a tick under a video is heard too.</summary>
+    /// <summary>The thread channel's volume remembered while muted: the clock's tick is muted under a video too.</summary>
     public float mVolThread;
 
     private bool _paused;
