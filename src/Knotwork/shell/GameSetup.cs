@@ -32,6 +32,11 @@ public static class GameSetup
     {
         var game = world.Game;
         game.AudioOut = options.Mute || audio == null ? new SilentAudioOut() : audio;
+        if (!game.AudioOut.IsSilent)
+        {
+            // Started now, the synthesis runs while the host opens its window; the first scene's sound manager waits for it.
+            game.SoundBankJob = Task.Run(Sound.SoundBank.Render);
+        }
         game.Sound = new SoundForwarder(world);
         game.DevKeys = options.Dev;
         game.ForcedLevel = options.Level is { } level ? level - 1 : -1;

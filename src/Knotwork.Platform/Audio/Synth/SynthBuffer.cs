@@ -15,7 +15,9 @@ public sealed class SynthBuffer
 
     private const int FilterRetune = 16;
 
-    // Events are rendered a block at a time, each stage in its own tight loop.
+    // Events are rendered a block at a time, each stage in its own tight loop. The loops are
+    // compiled fully optimised at once (AggressiveOptimization): they run at start-up, before
+    // tiered compilation would get round to them.
     private const int Block = 128;
 
     private readonly ArraySegment<float> _storage;

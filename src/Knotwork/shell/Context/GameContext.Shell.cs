@@ -24,6 +24,9 @@ public sealed partial class GameContext
     /// <summary>Where the sound manager's channels go: the host's sound device, a recorder, or silence (no device, --mute).</summary>
     public IAudioOut AudioOut { get; set; } = new SilentAudioOut();
 
+    /// <summary>The sounds being synthesised since set-up (while the window opens); the sound manager takes them, or makes them itself when there are none.</summary>
+    public Task<Knotwork.Shell.Sound.SoundBank>? SoundBankJob { get; set; }
+
     /// <summary>The HTTP client of this run.</summary>
     public NetClient Net { get; } = new();
 

@@ -37,7 +37,7 @@ public sealed class GM_SoundManager : SingletonX<GM_SoundManager>, ISound
     public float mVolMain;
     public float mVolPool;
 
-    /// <summary>The thread channel's volume remembered while muted: a tick under a video is heard too.</summary>
+    /// <summary>The thread channel's volume remembered while muted: the clock's tick is muted under a video too.</summary>
     public float mVolThread;
 
     private bool _paused;
@@ -67,7 +67,7 @@ public sealed class GM_SoundManager : SingletonX<GM_SoundManager>, ISound
         // An output that can never be heard (--mute) needs no clips: every sound then finds none and nothing is heard.
         if (!output.IsSilent)
         {
-            soundsData = SO_AudioData.Load(output, SoundBank.Render());
+            soundsData = SO_AudioData.Load(output, TakeBank());
         }
         // The music channel holds the first background clip from the start, so turning the music on later has something to play.
         backgroundAudio.Clip = soundsData.bgrs.Count > 0 ? soundsData.bgrs[0] : null;
@@ -277,6 +277,14 @@ public sealed class GM_SoundManager : SingletonX<GM_SoundManager>, ISound
         {
             channel.Volume = volume;
         }
+    }
+
+    /// <summary>The sounds the set-up started making (waited for), or made now.</summary>
+    private SoundBank TakeBank()
+    {
+        var job = World.Game.SoundBankJob;
+        World.Game.SoundBankJob = null;
+        return job != null ? job.GetAwaiter().GetResult() : SoundBank.Render();
     }
 
     // The tick belongs to the level that started it: leaving the level ends it.

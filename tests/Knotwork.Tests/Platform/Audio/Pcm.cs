@@ -48,7 +48,7 @@ public static class Pcm
 
     /// <summary>
     /// The frequency between <paramref name="lowHz"/> and <paramref name="highHz"/> where the (Hann
-    /// windowed) spectrum is strongest, to about a cent: the pitch of a note's fundamental.
+    /// windowed) signal is strongest, to about a cent: the pitch of a note's fundamental.
     /// </summary>
     public static double StrongestFrequency(ReadOnlySpan<float> x, int rate, double lowHz, double highHz)
     {
