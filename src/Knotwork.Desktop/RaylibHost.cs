@@ -1,6 +1,5 @@
 using Knotwork.Desktop.Plugin;
-using Knotwork.Desktop.Render;
-using Knotwork.Desktop.Ui;
+using Knotwork.Desktop.Timing;
 using Knotwork.Platform.Scene;
 using Knotwork.Shell;
 using Raylib_cs;
@@ -19,8 +18,7 @@ internal sealed class RaylibHost : IDisposable
     private readonly LaunchOptions _options;
     private readonly WindowPlacement _placement;
     private readonly FrameTimer _timer;
-    private RaylibRenderer? _renderer;
-    private RaylibUiRenderer? _ui;
+    private FramePainter? _painter;
     private bool _focused = true;
     private bool _minimised;
     private bool _audio;
@@ -36,12 +34,13 @@ internal sealed class RaylibHost : IDisposable
 
     public static int Run(LaunchOptions options)
     {
+        if (options.BenchRender)
+        {
+            return Bench.RenderBench.Run(options);
+        }
         using var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir });
         GameSetup.Register(world, options, DesktopPluginHost.Create);
-        if (!world.Scenes.Exists(RenderCheckScene.Name))
-        {
-            world.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);
-        }
+        RenderCheckScene.Register(world);
         var scene = GameSetup.FirstScene(options);
         if (!world.Scenes.Exists(scene))
         {
@@ -81,8 +80,8 @@ internal sealed class RaylibHost : IDisposable
         Raylib.SetWindowMinSize(160, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
-        _renderer = new RaylibRenderer(shadowMapSize: 512);
-        _ui = new RaylibUiRenderer(_world.Resources.AssetsFolder);
+        _timer.Passes.WindowOpened();
+        _painter = new FramePainter(_world.Resources.AssetsFolder, _timer.Passes);
         _world.Screen.OpenUrl = url => Raylib.OpenURL(url);
         _focused = Raylib.IsWindowFocused();
         UpdateScreen();
@@ -109,6 +108,7 @@ internal sealed class RaylibHost : IDisposable
             {
                 RunFrame(seconds, last);
             }
+            _timer.FrameEnded(!_minimised && ShownScene.IsShown(_world));
             frames++;
             if (frames == 1)
             {
@@ -133,16 +133,8 @@ internal sealed class RaylibHost : IDisposable
         InputReader.Read(_world.Input);
         _world.Frame(seconds);
         _world.Ui.BuildLayout();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.White);
-        _renderer!.Draw(_world, _world.Screen.Width, _world.Screen.Height);
-        _ui!.DrawWorldOverlays(_renderer.WorldIcons, _renderer.WorldTexts, _world.MainCamera, _world.Screen.Width, _world.Screen.Height);
-        _ui.Draw(_world.Ui.Layout.Elements, _world.Screen.Width, _world.Screen.Height);
-        if (last && _options.Screenshot != null)
-        {
-            SaveScreenshot(_options.Screenshot);
-        }
-        Raylib.EndDrawing();
+        _timer.Passes.Lap(RenderPass.Logic);
+        _painter!.Paint(_world, last ? _options.Screenshot : null);
     }
 
     private void UpdateScreen()
@@ -205,32 +197,6 @@ internal sealed class RaylibHost : IDisposable
             || (runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
     }
 
-    private static void SaveScreenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            if (!Raylib.ExportImage(image, path))
-            {
-                Console.Error.WriteLine($"screenshot: could not write {path}");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"screenshot: could not write {path} ({e.Message})");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
     public void Dispose()
     {
         if (_world.Settings.IsDirty)
@@ -244,8 +210,7 @@ internal sealed class RaylibHost : IDisposable
                 Console.Error.WriteLine($"settings: could not save ({e.Message})");
             }
         }
-        _ui?.Dispose();
-        _renderer?.Dispose();
+        _painter?.Dispose();
         if (_audio)
         {
             Raylib.CloseAudioDevice();

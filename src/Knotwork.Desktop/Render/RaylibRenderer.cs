@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotwork.Desktop.Timing;
 using Knotwork.Platform.Anim;
 using Knotwork.Platform.Render;
 using Knotwork.Platform.Resources;
@@ -34,6 +35,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Shader _depthInstanced;
     private readonly ShadowMap _shadow;
     private readonly SceneTarget _target = new();
+    private readonly PassClock _clock;
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private bool[] _drawn = new bool[256];
     private int[] _order = new int[256];
@@ -54,8 +56,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private Vector3 _castMin;
     private Vector3 _castMax;
 
-    public RaylibRenderer(int shadowMapSize)
+    public RaylibRenderer(int shadowMapSize, PassClock clock)
     {
+        _clock = clock;
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -91,9 +94,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Collect(roots[i]);
         }
         FreeStaleTubes();
+        _clock.Lap(RenderPass.Collect);
         if (camera == null || _itemCount == 0)
         {
             DrawFlatBackground(camera, width, height);
+            _clock.Lap(RenderPass.Lit);
             return;
         }
         var lighting = world.Lighting;
@@ -103,10 +108,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             DrawShadowCasters(lightViewProjection);
         }
+        _clock.Lap(RenderPass.Shadow);
         _target.Begin(width, height);
         Rlgl.ClearScreenBuffers();
         DrawLit(camera, lighting, width, height, lightViewProjection, useShadow);
         _target.EndAndPresent();
+        _clock.Lap(RenderPass.Smooth);
     }
 
     private void SetViewForDetail(Camera? camera, int height)
@@ -340,7 +347,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         tube.LastUsedFrame = _frame;
         // A rope only a few pixels thick on screen looks the same with fewer sides.
         var pixels = renderer.Radius * (_orthographic ? _pixelsPerUnit : _pixelsPerUnit / MathF.Max(Vector3.Distance(renderer.Node.Position, _eye), 0.01f));
-        if (!tube.Rebuild(renderer.Path!, renderer.Radius, renderer.Subdivisions, thin: pixels < 9f))
+        var mark = _clock.Mark();
+        var built = tube.Rebuild(renderer.Path!, renderer.Radius, renderer.Subdivisions, thin: pixels < 9f);
+        _clock.AddSince(RenderPass.Ropes, mark);
+        if (!built)
         {
             return;
         }
@@ -491,8 +501,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         var opaque = SortForDrawing();
+        // The target's clear so far.
+        _clock.Lap(RenderPass.Lit);
+        // Ropes lie on top of the board: drawn first, they hide the cells under them from shading.
+        DrawOpaqueTubes(opaque);
+        _clock.Lap(RenderPass.Ropes);
         DrawOpaque(opaque);
+        _clock.Lap(RenderPass.Lit);
         DrawContactShadows(opaque);
+        _clock.Lap(RenderPass.Ropes);
         DrawBackground(camera);
         LoadMatrices(view, projection);
         for (var k = opaque; k < _itemCount; k++)
@@ -501,6 +518,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        _clock.Lap(RenderPass.Lit);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -553,27 +571,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (var k = 0; k < count; k++)
         {
             var i = _order[k];
-            if (_drawn[i])
+            if (_drawn[i] || _items[i].Tube != null)
             {
                 continue;
             }
             ref var first = ref _items[i];
             var copies = 0;
-            if (first.Tube == null)
+            for (var m = k + 1; m < count; m++)
             {
-                for (var m = k + 1; m < count; m++)
+                var j = _order[m];
+                if (!_drawn[j] && SameLook(ref first, ref _items[j]))
                 {
-                    var j = _order[m];
-                    if (!_drawn[j] && SameLook(ref first, ref _items[j]))
+                    if (copies == 0)
                     {
-                        if (copies == 0)
-                        {
-                            AddInstance(0, first.Model);
-                            copies = 1;
-                        }
-                        AddInstance(copies++, _items[j].Model);
-                        _drawn[j] = true;
+                        AddInstance(0, first.Model);
+                        copies = 1;
                     }
+                    AddInstance(copies++, _items[j].Model);
+                    _drawn[j] = true;
                 }
             }
             if (copies > 1)
@@ -583,6 +598,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             else
             {
                 DrawItemLit(ref first);
+            }
+        }
+    }
+
+    private void DrawOpaqueTubes(int count)
+    {
+        for (var k = 0; k < count; k++)
+        {
+            ref var item = ref _items[_order[k]];
+            if (item.Tube != null)
+            {
+                DrawItemLit(ref item);
             }
         }
     }
