@@ -12,6 +12,9 @@ internal sealed class FramePainter : IDisposable
     private readonly PassClock _clock;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibUiRenderer _ui;
+    private readonly UiChanges _uiChanges = new();
+    private readonly DamageRegion _damage = new();
+    private readonly FrameCache _cache = new();
 
     public FramePainter(string assetsFolder, PassClock clock)
     {
@@ -28,8 +31,16 @@ internal sealed class FramePainter : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.White);
         _renderer.Draw(world, width, height);
-        _ui.DrawWorldOverlays(_renderer.WorldIcons, _renderer.WorldTexts, world.MainCamera, width, height);
-        _ui.Draw(world.Ui.Layout.Elements, width, height);
+        if (!_renderer.HasPicture)
+        {
+            _uiChanges.Forget();
+            _cache.IsCurrent = false;
+            DrawUi(world, width, height);
+        }
+        else
+        {
+            Compose(world, width, height);
+        }
         _clock.Lap(RenderPass.Ui);
         if (screenshot != null)
         {
@@ -37,6 +48,58 @@ internal sealed class FramePainter : IDisposable
         }
         Raylib.EndDrawing();
         _clock.Lap(RenderPass.Present);
+    }
+
+    /// <summary>
+    /// Lays the interface over the scene picture. When the whole scene changed, straight onto the
+    /// window; otherwise the kept frame is brought up to date where the scene or the interface
+    /// changed, and shown.
+    /// </summary>
+    private void Compose(World world, int width, int height)
+    {
+        _damage.Reset(width, height);
+        _uiChanges.Track(world.Ui.Layout.Elements, _renderer.WorldIcons, _renderer.WorldTexts, width, height, _damage);
+        var scene = _renderer.Damage;
+        if (_renderer.PictureChanged && scene.IsFull)
+        {
+            _cache.IsCurrent = false;
+            _renderer.PresentPicture();
+            DrawUi(world, width, height);
+            return;
+        }
+        if (!_cache.IsCurrent)
+        {
+            _damage.MarkFull();
+        }
+        else if (_renderer.PictureChanged)
+        {
+            foreach (var rect in scene.Rects)
+            {
+                _damage.Add(rect.Grow(SceneTarget.SmoothReach, width, height));
+            }
+        }
+        if (!_damage.IsEmpty)
+        {
+            _cache.Begin(width, height);
+            foreach (var rect in _damage.Rects)
+            {
+                ScreenClip.Set(rect, height);
+                _ui.Limit = rect;
+                _renderer.PresentPicture();
+                DrawUi(world, width, height);
+            }
+            _ui.Limit = null;
+            ScreenClip.Clear();
+            FrameCache.End();
+            _cache.IsCurrent = true;
+        }
+        _cache.Present();
+    }
+
+    private void DrawUi(World world, int width, int height)
+    {
+        _ui.DrawWorldOverlays(_renderer.WorldIcons, _renderer.WorldTexts, world.MainCamera, width, height);
+        _ui.Draw(world.Ui.Layout.Elements, width, height, _uiChanges.Covers);
     }
 
     private static void SaveScreenshot(string path)
@@ -67,6 +130,7 @@ internal sealed class FramePainter : IDisposable
 
     public void Dispose()
     {
+        _cache.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
     }

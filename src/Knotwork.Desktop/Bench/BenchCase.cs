@@ -18,6 +18,21 @@ internal sealed record BenchCase(string Name, string Scene, int? Level)
         new("ropelab", RopeLabScene.Name, null),
     };
 
+    /// <summary>The cases the command line asks for: the level of its --level, the scene of its --scene, else all.</summary>
+    public static BenchCase[] Chosen(LaunchOptions options)
+    {
+        if (options.Level is { } level)
+        {
+            return new[] { new BenchCase("level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), PlayScene.Name, level) };
+        }
+        if (options.Scene is { } scene)
+        {
+            var known = All.Where(c => c.Level == null && c.Scene == scene).ToArray();
+            return known.Length > 0 ? known : new[] { new BenchCase(scene.ToLowerInvariant(), scene, null) };
+        }
+        return All;
+    }
+
     public string[] Arguments => Level is { } level
         ? new[] { "--scene", Scene, "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt" }
         : new[] { "--scene", Scene, "--fixed-dt" };

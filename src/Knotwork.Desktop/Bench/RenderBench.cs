@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Knotwork.Desktop.Plugin;
@@ -15,6 +16,7 @@ namespace Knotwork.Desktop.Bench;
 /// profile (accepting the privacy card, closing start popups with Esc), warms up, then times
 /// <c>--frames</c> frames (400 by default) and prints the median frame and the median of each pass as
 /// <c>name: value unit</c> lines. Every pass ends with a GPU wait so its drawing is charged to it.
+/// <c>--level N</c> or <c>--scene NAME</c> keeps only the matching cases.
 /// </summary>
 internal sealed class RenderBench : IDisposable
 {
@@ -38,7 +40,7 @@ internal sealed class RenderBench : IDisposable
             return 1;
         }
         var failed = 0;
-        foreach (var benchCase in BenchCase.All)
+        foreach (var benchCase in BenchCase.Chosen(options))
         {
             if (!bench.Measure(benchCase))
             {
@@ -85,6 +87,7 @@ internal sealed class RenderBench : IDisposable
             }
             _timer.Clear();
             var frames = _options.Frames > 0 ? _options.Frames : DefaultFrames;
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
                 Step(world, escape: false, record: true, screenshot: i == frames - 1 ? ScreenshotPath(benchCase) : null);
@@ -92,7 +95,8 @@ internal sealed class RenderBench : IDisposable
             // The last frame's time is taken when the next one starts.
             _timer.FrameStarting();
             _timer.FrameEnded(false);
-            Report(benchCase);
+            var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
+            Report(benchCase, cpuPerFrame);
             _timer.Clear();
             return true;
         }
@@ -174,10 +178,12 @@ internal sealed class RenderBench : IDisposable
         return path[..^extension.Length] + "-" + benchCase.Name + (extension.Length > 0 ? extension : ".png");
     }
 
-    private void Report(BenchCase benchCase)
+    private void Report(BenchCase benchCase, double cpuPerFrame)
     {
         var prefix = "render_" + benchCase.Name;
         Print(prefix + "_median", _timer.MedianFrame);
+        // Processor time of every thread (the rasteriser's too): the work a frame costs, steadier than its wall time on a busy machine.
+        Print(prefix + "_cpu_mean", cpuPerFrame);
         foreach (var pass in Enum.GetValues<RenderPass>())
         {
             Print($"{prefix}_{pass.ToString().ToLowerInvariant()}_median", _timer.Passes.Median(pass));
