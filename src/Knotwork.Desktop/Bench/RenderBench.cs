@@ -74,6 +74,11 @@ internal sealed class RenderBench : IDisposable
             var (options, _) = LaunchOptions.Parse(benchCase.Arguments);
             using var world = new World(new WorldOptions { Seed = _options.Seed, DataFolder = dataDir });
             GameSetup.Register(world, options!, DesktopPluginHost.Create);
+            if (!world.Scenes.Exists(benchCase.Scene))
+            {
+                Console.Error.WriteLine($"render bench: unknown scene '{benchCase.Scene}'");
+                return false;
+            }
             world.Scenes.Load(benchCase.Scene);
             _painter ??= new FramePainter(world.Resources.AssetsFolder, _timer.Passes);
             if (!BringUp(world, benchCase))

@@ -5,7 +5,7 @@ namespace Knotwork.Tests.Desktop;
 /// <summary>Starts the real desktop game in a virtual screen and looks at what it drew.</summary>
 public sealed class DesktopSmokeTests
 {
-    internal static (int ExitCode, string StdErr) RunDesktop(string dataDir, params string[] args)
+    internal static (int ExitCode, string StdErr, string StdOut) RunDesktop(string dataDir, params string[] args)
     {
         var xvfb = RepoPaths.Which("xvfb-run");
         Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb); the window tests need a virtual screen");
@@ -26,13 +26,13 @@ public sealed class DesktopSmokeTests
         }
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(120_000))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail("the desktop game did not quit within two minutes");
         }
-        return (process.ExitCode, stderr.Result);
+        return (process.ExitCode, stderr.Result, stdout.Result);
     }
 
     [SkippableFact]
@@ -40,7 +40,7 @@ public sealed class DesktopSmokeTests
     {
         var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
         var shot = Path.Combine(dir, "shot.png");
-        var (exit, stderr) = RunDesktop(dir, "--frames", "30", "--fixed-dt", "--screenshot", shot);
+        var (exit, stderr, _) = RunDesktop(dir, "--frames", "30", "--fixed-dt", "--screenshot", shot);
 
         Assert.True(exit == 0, $"exit code {exit}: {stderr}");
         var png = Png.Read(shot);
@@ -53,9 +53,24 @@ public sealed class DesktopSmokeTests
     public void An_unknown_option_is_one_line_on_standard_error_and_exit_code_2()
     {
         var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
-        var (exit, stderr) = RunDesktop(dir, "--no-such-option");
+        var (exit, stderr, _) = RunDesktop(dir, "--no-such-option");
         Assert.Equal(2, exit);
         Assert.Single(stderr.Trim().Split('\n'));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [SkippableFact]
+    public void The_render_bench_prints_the_frame_and_every_pass_of_the_scene_asked_for()
+    {
+        var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
+        var (exit, stderr, stdout) = RunDesktop(dir, "--bench-render", "--scene", "ropelab", "--frames", "10");
+
+        Assert.True(exit == 0, $"exit code {exit}: {stderr}");
+        var lines = stdout.Trim().Split('\n');
+        Assert.All(lines, line => Assert.Matches(@"^render_ropelab_[a-z_]+: \d+\.\d{3} ms$", line));
+        var names = lines.Select(line => line[..line.IndexOf(':')]).ToArray();
+        var expected = new[] { "median", "cpu_mean", "logic_median", "collect_median", "shadow_median", "ropes_median", "lit_median", "smooth_median", "ui_median", "present_median" };
+        Assert.Equal(expected.Select(n => "render_ropelab_" + n), names);
         Directory.Delete(dir, recursive: true);
     }
 }
