@@ -15,6 +15,7 @@ internal sealed class FramePainter : IDisposable
     private readonly UiChanges _uiChanges = new();
     private readonly DamageRegion _damage = new();
     private readonly FrameCache _cache = new();
+    private readonly OpaqueCopy _copy = new();
 
     public FramePainter(string assetsFolder, PassClock clock)
     {
@@ -28,8 +29,8 @@ internal sealed class FramePainter : IDisposable
     {
         var width = world.Screen.Width;
         var height = world.Screen.Height;
+        // No clear: every frame covers the whole window, with the scene picture or the background gradient.
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.White);
         _renderer.Draw(world, width, height);
         if (!_renderer.HasPicture)
         {
@@ -63,7 +64,7 @@ internal sealed class FramePainter : IDisposable
         if (_renderer.PictureChanged && scene.IsFull)
         {
             _cache.IsCurrent = false;
-            _renderer.PresentPicture();
+            _renderer.PresentPicture(_copy);
             DrawUi(world, width, height);
             return;
         }
@@ -85,7 +86,7 @@ internal sealed class FramePainter : IDisposable
             {
                 ScreenClip.Set(rect, height);
                 _ui.Limit = rect;
-                _renderer.PresentPicture();
+                _renderer.PresentPicture(_copy);
                 DrawUi(world, width, height);
             }
             _ui.Limit = null;
@@ -93,7 +94,7 @@ internal sealed class FramePainter : IDisposable
             FrameCache.End();
             _cache.IsCurrent = true;
         }
-        _cache.Present();
+        _cache.Present(_copy);
     }
 
     private void DrawUi(World world, int width, int height)
@@ -131,6 +132,7 @@ internal sealed class FramePainter : IDisposable
     public void Dispose()
     {
         _cache.Dispose();
+        _copy.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
     }

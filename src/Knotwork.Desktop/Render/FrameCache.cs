@@ -23,7 +23,7 @@ internal sealed class FrameCache : IDisposable
     public static void End() => Raylib.EndTextureMode();
 
     /// <summary>Copies the kept frame onto the window.</summary>
-    public void Present() => SceneTarget.CopyOpaque(_target.Texture);
+    public void Present(OpaqueCopy copy) => copy.Draw(_target.Texture);
 
     public void Dispose()
     {

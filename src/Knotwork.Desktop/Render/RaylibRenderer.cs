@@ -86,7 +86,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public DamageRegion Damage => _damage;
 
     /// <summary>Copies the scene picture into the bound target.</summary>
-    public void PresentPicture() => _target.Present();
+    public void PresentPicture(OpaqueCopy copy) => _target.Present(copy);
 
     /// <summary>The world labels found by the last <see cref="Draw"/>, for the UI pass.</summary>
     public List<WorldText> WorldTexts => _texts;
@@ -130,15 +130,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var direction = Vector3.Normalize(lighting.Direction);
         var useShadow = _shadow.IsValid && lighting.ShadowStrength > 0f && _castMin.X <= _castMax.X;
         var lightViewProjection = useShadow ? _shadowFit.Fit(direction, _castMin, _castMax) : Matrix4x4.Identity;
-        var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix(width / (float)Math.Max(height, 1));
-        var look = new FrameLook(width, height, view * projection, camera.BackgroundTop, camera.BackgroundBottom, direction,
-            lighting.LightColor, lighting.Ambient, lighting.ShadowStrength, useShadow, lightViewProjection, _drawnGround, _itemCount);
         // Ropes settle by hair's breadths; their soft shadows keep the ground they were drawn on until it moves for real.
         if (!(MathF.Abs(_ground - _drawnGround) <= 0.002f))
         {
             _drawnGround = _ground;
         }
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(width / (float)Math.Max(height, 1));
+        var look = new FrameLook(width, height, view * projection, camera.BackgroundTop, camera.BackgroundBottom, direction,
+            lighting.LightColor, lighting.Ambient, lighting.ShadowStrength, useShadow, lightViewProjection, _drawnGround, _itemCount);
         var castersChanged = _changes.Track(_items, _itemCount, look, direction, _floorY, _damage);
         _clock.Lap(RenderPass.Collect);
         HasPicture = true;

@@ -75,18 +75,7 @@ internal sealed class SceneTarget : IDisposable
     }
 
     /// <summary>Copies the smoothed picture into the bound target (the window, or the frame cache).</summary>
-    public void Present() => CopyOpaque(_picture.Texture);
-
-    /// <summary>Draws an opaque picture the size of the bound target over all of it.</summary>
-    public static void CopyOpaque(Texture2D picture)
-    {
-        // Opaque: copying skips reading the target back.
-        Rlgl.DisableColorBlend();
-        // Render textures are stored bottom up: a negative height flips them upright.
-        Raylib.DrawTextureRec(picture, new Rectangle(0f, 0f, picture.Width, -picture.Height), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
+    public void Present(OpaqueCopy copy) => copy.Draw(_picture.Texture);
 
     private void Unload()
     {

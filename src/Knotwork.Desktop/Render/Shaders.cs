@@ -259,6 +259,15 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>A plain copy of a picture, nothing else.</summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
