@@ -14,8 +14,9 @@ namespace Knotwork.Desktop.Bench;
 /// <summary>
 /// `--bench-render`: opens a 540 × 960 window, brings each <see cref="BenchCase"/> up in a fresh
 /// profile (accepting the privacy card, closing start popups with Esc), warms up, then times
-/// <c>--frames</c> frames (400 by default) and prints the median frame and the median of each pass as
-/// <c>name: value unit</c> lines. Every pass ends with a GPU wait so its drawing is charged to it.
+/// <c>--frames</c> frames (400 by default) as the game draws them, then as many again with a GPU wait
+/// after every pass so each is charged its own drawing; it prints the median frame of both runs and the
+/// median of each pass as <c>name: value unit</c> lines.
 /// <c>--level N</c> or <c>--scene NAME</c> keeps only the matching cases.
 /// </summary>
 internal sealed class RenderBench : IDisposable
@@ -90,18 +91,18 @@ internal sealed class RenderBench : IDisposable
             {
                 Step(world, escape: false, record: false, screenshot: null);
             }
-            _timer.Clear();
             var frames = _options.Frames > 0 ? _options.Frames : DefaultFrames;
+            // First the frames as the game draws them, then again with a GPU wait after every pass to share them out.
+            _timer.Passes.Timing = false;
+            _timer.Clear();
             var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-            for (var i = 0; i < frames; i++)
-            {
-                Step(world, escape: false, record: true, screenshot: i == frames - 1 ? ScreenshotPath(benchCase) : null);
-            }
-            // The last frame's time is taken when the next one starts.
-            _timer.FrameStarting();
-            _timer.FrameEnded(false);
+            Run(world, frames, screenshot: null);
             var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
-            Report(benchCase, cpuPerFrame);
+            var frameMedian = _timer.MedianFrame;
+            _timer.Passes.Timing = true;
+            _timer.Clear();
+            Run(world, frames, ScreenshotPath(benchCase));
+            Report(benchCase, frameMedian, cpuPerFrame);
             _timer.Clear();
             return true;
         }
@@ -116,6 +117,18 @@ internal sealed class RenderBench : IDisposable
                 // A file still held open; the temporary folder is the system's to clear.
             }
         }
+    }
+
+    /// <summary>Times <paramref name="frames"/> frames; the last one goes to <paramref name="screenshot"/> when set.</summary>
+    private void Run(World world, int frames, string? screenshot)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(world, escape: false, record: true, screenshot: i == frames - 1 ? screenshot : null);
+        }
+        // The last frame's time is taken when the next one starts.
+        _timer.FrameStarting();
+        _timer.FrameEnded(false);
     }
 
     /// <summary>Runs frames until the case is up and has stayed up for a moment; false if it never came up.</summary>
@@ -183,10 +196,11 @@ internal sealed class RenderBench : IDisposable
         return path[..^extension.Length] + "-" + benchCase.Name + (extension.Length > 0 ? extension : ".png");
     }
 
-    private void Report(BenchCase benchCase, double cpuPerFrame)
+    private void Report(BenchCase benchCase, double frameMedian, double cpuPerFrame)
     {
         var prefix = "render_" + benchCase.Name;
-        Print(prefix + "_median", _timer.MedianFrame);
+        Print(prefix + "_median", frameMedian);
+        Print(prefix + "_timed_median", _timer.MedianFrame);
         // Processor time of every thread (the rasteriser's too): the work a frame costs, steadier than its wall time on a busy machine.
         Print(prefix + "_cpu_mean", cpuPerFrame);
         foreach (var pass in Enum.GetValues<RenderPass>())

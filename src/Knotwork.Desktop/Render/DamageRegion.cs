@@ -2,14 +2,13 @@ namespace Knotwork.Desktop.Render;
 
 /// <summary>
 /// The parts of the window a frame has to draw again: nothing, everything, or a few rectangles.
-/// Overlapping or close rectangles are merged, since each one costs a pass over the draw list.
+/// Overlapping or close rectangles are merged, since each one costs a pass over the draw list. Many
+/// rectangles covering most of the window stay rectangles: "everything" also drops the kept frame,
+/// and a scene that flips between the two redraws far more than either.
 /// </summary>
 internal sealed class DamageRegion
 {
     private const int MaxRects = 6;
-
-    /// <summary>Past this share of the window, one full redraw is cheaper than the pieces.</summary>
-    private const double FullShare = 0.6;
 
     private readonly List<ScreenRect> _rects = new(MaxRects + 1);
     private int _width;
@@ -44,7 +43,8 @@ internal sealed class DamageRegion
         {
             return;
         }
-        // Swallow every rectangle it overlaps, then whatever the grown one overlaps in turn.
+        // Join rectangles whose union wastes little, again with the grown one. Drawing a part again is
+        // the same whatever was there, so rectangles may overlap.
         var merged = true;
         while (merged)
         {
@@ -52,7 +52,7 @@ internal sealed class DamageRegion
             for (var i = _rects.Count - 1; i >= 0; i--)
             {
                 var union = rect.Union(_rects[i]);
-                if (rect.Intersects(_rects[i]) || union.Area <= (rect.Area + _rects[i].Area) * 5 / 4)
+                if (union.Area <= (rect.Area + _rects[i].Area) * 5 / 4)
                 {
                     rect = union;
                     _rects.RemoveAt(i);
@@ -70,15 +70,6 @@ internal sealed class DamageRegion
             }
             _rects.Clear();
             _rects.Add(all);
-        }
-        long area = 0;
-        foreach (var r in _rects)
-        {
-            area += r.Area;
-        }
-        if (area > FullShare * _width * _height)
-        {
-            MarkFull();
         }
     }
 }

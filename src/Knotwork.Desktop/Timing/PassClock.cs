@@ -28,6 +28,14 @@ internal sealed class PassClock
 
     public bool Enabled { get; }
 
+    /// <summary>
+    /// Whether the passes are timed. Each lap waits for the GPU, which costs a software rasteriser a
+    /// wake-up of all its threads: a frame timed pass by pass is slower than one that is not.
+    /// </summary>
+    public bool Timing { get; set; } = true;
+
+    private bool Active => Enabled && Timing;
+
     /// <summary>Call once the window is open: finds the GPU fence.</summary>
     public void WindowOpened()
     {
@@ -39,7 +47,7 @@ internal sealed class PassClock
 
     public void StartFrame()
     {
-        if (!Enabled)
+        if (!Active)
         {
             return;
         }
@@ -52,7 +60,7 @@ internal sealed class PassClock
     /// <summary>Charges the time since the last lap, less what was measured apart, to <paramref name="pass"/>.</summary>
     public void Lap(RenderPass pass)
     {
-        if (!Enabled)
+        if (!Active)
         {
             return;
         }
@@ -64,11 +72,11 @@ internal sealed class PassClock
     }
 
     /// <summary>A start time for <see cref="AddSince"/> (no GPU wait: for CPU work inside a lap).</summary>
-    public long Mark() => Enabled ? Stopwatch.GetTimestamp() : 0;
+    public long Mark() => Active ? Stopwatch.GetTimestamp() : 0;
 
     public void AddSince(RenderPass pass, long mark)
     {
-        if (!Enabled)
+        if (!Active)
         {
             return;
         }
@@ -80,7 +88,7 @@ internal sealed class PassClock
     /// <summary>Keeps this frame's pass times when <paramref name="record"/> (the frame showed what is measured).</summary>
     public void EndFrame(bool record)
     {
-        if (!Enabled || !record)
+        if (!Active || !record)
         {
             return;
         }

@@ -69,7 +69,7 @@ public sealed class DesktopSmokeTests
         var lines = stdout.Trim().Split('\n');
         Assert.All(lines, line => Assert.Matches(@"^render_ropelab_[a-z_]+: \d+\.\d{3} ms$", line));
         var names = lines.Select(line => line[..line.IndexOf(':')]).ToArray();
-        var expected = new[] { "median", "cpu_mean", "logic_median", "collect_median", "shadow_median", "ropes_median", "lit_median", "smooth_median", "ui_median", "present_median" };
+        var expected = new[] { "median", "timed_median", "cpu_mean", "logic_median", "collect_median", "shadow_median", "ropes_median", "lit_median", "smooth_median", "ui_median", "present_median" };
         Assert.Equal(expected.Select(n => "render_ropelab_" + n), names);
         Directory.Delete(dir, recursive: true);
     }
