@@ -1,7 +1,6 @@
 using Knotwork.Desktop.Audio;
 using Knotwork.Desktop.Plugin;
-using Knotwork.Desktop.Render;
-using Knotwork.Desktop.Ui;
+using Knotwork.Desktop.Timing;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Storage;
 using Knotwork.Shell;
@@ -23,8 +22,7 @@ internal sealed class RaylibHost : IDisposable
     private readonly WindowPlacement _placement;
     private readonly FrameTimer _timer;
     private readonly RaylibAudioOut _audioOut;
-    private RaylibRenderer? _renderer;
-    private RaylibUiRenderer? _ui;
+    private FramePainter? _painter;
     private bool _focused = true;
     private bool _minimised;
     private bool _audio;
@@ -41,6 +39,10 @@ internal sealed class RaylibHost : IDisposable
 
     public static int Run(LaunchOptions options)
     {
+        if (options.BenchRender)
+        {
+            return Bench.RenderBench.Run(options);
+        }
         using var world = OpenWorld(options);
         if (world == null)
         {
@@ -48,10 +50,7 @@ internal sealed class RaylibHost : IDisposable
         }
         var audioOut = new RaylibAudioOut();
         GameSetup.Register(world, options, DesktopPluginHost.Create, audioOut);
-        if (!world.Scenes.Exists(RenderCheckScene.Name))
-        {
-            world.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);
-        }
+        RenderCheckScene.Register(world);
         var scene = GameSetup.FirstScene(options);
         if (!world.Scenes.Exists(scene))
         {
@@ -106,8 +105,8 @@ internal sealed class RaylibHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonHook.Install(_world.Input);
         ApplyFrameRate();
-        _renderer = new RaylibRenderer(shadowMapSize: 512);
-        _ui = new RaylibUiRenderer(_world.Resources.AssetsFolder);
+        _timer.Passes.WindowOpened();
+        _painter = new FramePainter(_world.Resources.AssetsFolder, _timer.Passes);
         _world.Screen.OpenUrl = url => Raylib.OpenURL(url);
         _focused = Raylib.IsWindowFocused();
         UpdateScreen();
@@ -135,6 +134,7 @@ internal sealed class RaylibHost : IDisposable
                 RunFrame(seconds, last);
             }
             _audioOut.Update();
+            _timer.FrameEnded(!_minimised && ShownScene.IsShown(_world));
             frames++;
             if (frames == 1)
             {
@@ -164,16 +164,8 @@ internal sealed class RaylibHost : IDisposable
         InputReader.Read(_world.Input);
         _world.Frame(seconds);
         _world.Ui.BuildLayout();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.White);
-        _renderer!.Draw(_world, _world.Screen.Width, _world.Screen.Height);
-        _ui!.DrawWorldOverlays(_renderer.WorldIcons, _renderer.WorldTexts, _world.MainCamera, _world.Screen.Width, _world.Screen.Height);
-        _ui.Draw(_world.Ui.Layout.Elements, _world.Screen.Width, _world.Screen.Height);
-        if (last && _options.Screenshot != null)
-        {
-            SaveScreenshot(_options.Screenshot);
-        }
-        Raylib.EndDrawing();
+        _timer.Passes.Lap(RenderPass.Logic);
+        _painter!.Paint(_world, last ? _options.Screenshot : null);
     }
 
     private void UpdateScreen()
@@ -238,32 +230,6 @@ internal sealed class RaylibHost : IDisposable
             || (runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
     }
 
-    private static void SaveScreenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            if (!Raylib.ExportImage(image, path))
-            {
-                Console.Error.WriteLine($"screenshot: could not write {path}");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"screenshot: could not write {path} ({e.Message})");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
     public void Dispose()
     {
         if (_world.Settings.IsDirty)
@@ -272,8 +238,7 @@ internal sealed class RaylibHost : IDisposable
             _world.Settings.Save();
         }
         MouseButtonHook.Remove();
-        _ui?.Dispose();
-        _renderer?.Dispose();
+        _painter?.Dispose();
         _audioOut.Dispose();
         if (_audio)
         {

@@ -29,6 +29,15 @@ internal sealed class RenderCheckScene : Behaviour
     private UiImage? _column;
     private Node? _spinner;
 
+    /// <summary>Adds the scene to a world's scenes unless the game already has one of that name.</summary>
+    public static void Register(World world)
+    {
+        if (!world.Scenes.Exists(Name))
+        {
+            world.Scenes.Register(Name, Build);
+        }
+    }
+
     public static void Build(World world)
     {
         var camera = new Node("Main Camera") { LocalPosition = new Vector3(0f, 12f, 6.5f) };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotwork.Desktop.Timing;
 using Knotwork.Platform.Anim;
 using Knotwork.Platform.Render;
 using Knotwork.Platform.Resources;
@@ -35,6 +36,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Shader _depthInstanced;
     private readonly ShadowMap _shadow;
     private readonly SceneTarget _target = new();
+    private readonly SceneChanges _changes = new();
+    private readonly DamageRegion _damage = new();
+    private readonly ShadowFit _shadowFit = new();
+    private readonly PassClock _clock;
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private bool[] _drawn = new bool[256];
     private int[] _order = new int[256];
@@ -54,9 +59,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private bool _orthographic;
     private Vector3 _castMin;
     private Vector3 _castMax;
+    private float _floorY;
+    private float _drawnGround = float.NaN;
 
-    public RaylibRenderer(int shadowMapSize)
+    public RaylibRenderer(int shadowMapSize, PassClock clock)
     {
+        _clock = clock;
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -69,15 +77,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _shadow = new ShadowMap(shadowMapSize);
     }
 
+    /// <summary>False when the last <see cref="Draw"/> had no scene and painted the window's background itself.</summary>
+    public bool HasPicture { get; private set; }
+
+    /// <summary>The last <see cref="Draw"/> changed the scene picture.</summary>
+    public bool PictureChanged { get; private set; }
+
+    /// <summary>Where the last <see cref="Draw"/> changed the scene picture (before smoothing spreads it by <see cref="SceneTarget.SmoothReach"/>).</summary>
+    public DamageRegion Damage => _damage;
+
+    /// <summary>Copies the scene picture into the bound target.</summary>
+    public void PresentPicture(OpaqueCopy copy) => _target.Present(copy);
+
     /// <summary>The world labels found by the last <see cref="Draw"/>, for the UI pass.</summary>
     public List<WorldText> WorldTexts => _texts;
 
     /// <summary>The world icons found by the last <see cref="Draw"/>, for the UI pass.</summary>
     public List<WorldIcon> WorldIcons => _icons;
 
+    /// <summary>Brings the scene picture up to date with the world (or, with no scene, paints the window's background).</summary>
     public void Draw(World world, int width, int height)
     {
         _frame++;
+        HasPicture = false;
+        PictureChanged = false;
         var camera = world.MainCamera;
         _itemCount = 0;
         _softDiscs.Clear();
@@ -86,6 +109,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _castMin = new Vector3(float.MaxValue);
         _castMax = new Vector3(float.MinValue);
         _ground = float.MaxValue;
+        _floorY = float.MaxValue;
         SetViewForDetail(camera, height);
         var roots = world.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -96,19 +120,47 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (camera == null || _itemCount == 0)
         {
             DrawFlatBackground(camera, width, height);
+            _changes.Invalidate();
+            _clock.Lap(RenderPass.Lit);
             return;
         }
+        if (_target.Ensure(width, height))
+        {
+            _changes.Invalidate();
+        }
         var lighting = world.Lighting;
+        var direction = Vector3.Normalize(lighting.Direction);
         var useShadow = _shadow.IsValid && lighting.ShadowStrength > 0f && _castMin.X <= _castMax.X;
-        var lightViewProjection = useShadow ? LightViewProjection(lighting.Direction) : Matrix4x4.Identity;
-        if (useShadow)
+        var lightViewProjection = useShadow ? _shadowFit.Fit(direction, _castMin, _castMax) : Matrix4x4.Identity;
+        // Ropes settle by hair's breadths; their soft shadows keep the ground they were drawn on until it moves for real.
+        if (!(MathF.Abs(_ground - _drawnGround) <= 0.002f))
+        {
+            _drawnGround = _ground;
+        }
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(width / (float)Math.Max(height, 1));
+        var look = new FrameLook(width, height, view * projection, camera.BackgroundTop, camera.BackgroundBottom, direction,
+            lighting.LightColor, lighting.Ambient, lighting.ShadowStrength, useShadow, lightViewProjection, _drawnGround, _itemCount);
+        var castersChanged = _changes.Track(_items, _itemCount, look, direction, _floorY, _damage);
+        _softDiscs.Track(look, _damage);
+        _clock.Lap(RenderPass.Collect);
+        HasPicture = true;
+        if (_damage.IsEmpty)
+        {
+            // Nothing moved: the picture from before is this frame's.
+            return;
+        }
+        PictureChanged = true;
+        if (useShadow && castersChanged)
         {
             DrawShadowCasters(lightViewProjection);
         }
-        _target.Begin(width, height);
-        Rlgl.ClearScreenBuffers();
-        DrawLit(camera, lighting, width, height, lightViewProjection, useShadow);
-        _target.EndAndPresent();
+        _clock.Lap(RenderPass.Shadow);
+        _target.BeginScene();
+        DrawLit(camera, lighting, view, projection * DepthToGl, lightViewProjection, useShadow);
+        SceneTarget.EndScene();
+        _target.Smooth(_damage);
+        _clock.Lap(RenderPass.Smooth);
     }
 
     private void SetViewForDetail(Camera? camera, int height)
@@ -177,7 +229,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             switch (components[i])
             {
                 case MeshRenderer { Visible: true, Shape: MeshShape.SoftDisc } disc:
-                    _softDiscs.Add(disc);
+                    _softDiscs.Add(disc, Tolerance(disc.Node.Position));
                     break;
                 case MeshRenderer mesh when mesh.Visible:
                     AddMesh(mesh);
@@ -226,6 +278,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         item.Tube = null;
         item.Centre = centre;
         item.Radius = extent;
+        // The unit shapes fit the unit cube: its corners give the world box, a little padded.
+        var half = 0.55f * new Vector3(
+            MathF.Abs(bounds.M11) + MathF.Abs(bounds.M21) + MathF.Abs(bounds.M31),
+            MathF.Abs(bounds.M12) + MathF.Abs(bounds.M22) + MathF.Abs(bounds.M32),
+            MathF.Abs(bounds.M13) + MathF.Abs(bounds.M23) + MathF.Abs(bounds.M33));
+        SetBounds(ref item, centre - half, centre + half);
         item.CastShadow = renderer.CastShadow && !renderer.Unlit && item.Color.W > 0.5f && !IsFlat(bounds);
         if (item.CastShadow)
         {
@@ -308,6 +366,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         item.Tube = null;
         item.Centre = plane.Translation;
         item.Radius = MathF.Max(w, h) * new Vector3(plane.M11, plane.M12, plane.M13).Length();
+        SetBounds(ref item, item.Centre - new Vector3(item.Radius), item.Centre + new Vector3(item.Radius));
         item.CastShadow = color.W > 0.5f && shape.Depth > 0f;
         if (item.CastShadow)
         {
@@ -345,7 +404,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         tube.LastUsedFrame = _frame;
         // A rope only a few pixels thick on screen looks the same with fewer sides.
         var pixels = renderer.Radius * (_orthographic ? _pixelsPerUnit : _pixelsPerUnit / MathF.Max(Vector3.Distance(renderer.Node.Position, _eye), 0.01f));
-        if (!tube.Rebuild(renderer.Path!, renderer.Radius, renderer.Subdivisions, thin: pixels < 9f))
+        var mark = _clock.Mark();
+        var thin = pixels < 9f;
+        var tolerance = Tolerance(renderer.Node.Position);
+        var drawable = tube.Version > 0 && !tube.NeedsRebuild(renderer.Path!, renderer.Radius, renderer.Subdivisions, thin, tolerance)
+            || tube.Rebuild(renderer.Path!, renderer.Radius, renderer.Subdivisions, thin);
+        _clock.AddSince(RenderPass.Ropes, mark);
+        if (!drawable)
         {
             return;
         }
@@ -361,12 +426,32 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         item.TubeUv = true;
         item.Centre = (tube.BoundsMin + tube.BoundsMax) * 0.5f;
         item.Radius = (tube.BoundsMax - tube.BoundsMin).Length() * 0.5f;
+        // The soft shadow on the ground reaches past the tube's sides and ends, down to the ground.
+        var spread = new Vector3(tube.Radius * (2f + 8f * tube.Radius) + 0.05f, 0f, tube.Radius * (2f + 8f * tube.Radius) + 0.05f);
+        SetBounds(ref item, tube.BoundsMin - spread, tube.BoundsMax + spread);
+        item.Tolerance = tolerance;
         item.CastShadow = item.Color.W > 0.5f;
         if (item.CastShadow)
         {
             Grow(tube.BoundsMin, tube.BoundsMax);
         }
         _ground = MathF.Min(_ground, tube.Bottom);
+    }
+
+    /// <summary>The item's world box; the lowest one of the frame is the floor shadows fall on.</summary>
+    private void SetBounds(ref DrawItem item, Vector3 min, Vector3 max)
+    {
+        item.BoundsMin = min;
+        item.BoundsMax = max;
+        item.Tolerance = Tolerance((min + max) * 0.5f);
+        _floorY = MathF.Min(_floorY, min.Y);
+    }
+
+    /// <summary>A move at <paramref name="at"/> that shows as at most a fifth of a pixel.</summary>
+    private float Tolerance(Vector3 at)
+    {
+        var pixelsPerUnit = _orthographic ? _pixelsPerUnit : _pixelsPerUnit / MathF.Max(Vector3.Distance(at, _eye), 0.01f);
+        return 0.2f / MathF.Max(pixelsPerUnit, 1e-3f);
     }
 
     private void Grow(Vector3 min, Vector3 max)
@@ -402,29 +487,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     // ---- shadow pass ----
-
-    private Matrix4x4 LightViewProjection(Vector3 direction)
-    {
-        var dir = Vector3.Normalize(direction);
-        var centre = (_castMin + _castMax) * 0.5f;
-        var radius = MathF.Max((_castMax - _castMin).Length() * 0.5f, 0.5f);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var view = Matrix4x4.CreateLookAt(centre - dir * (radius + 1f), centre, up);
-        // Fit the box of the casters as seen from the light.
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var c = 0; c < 8; c++)
-        {
-            var corner = new Vector3((c & 1) == 0 ? _castMin.X : _castMax.X, (c & 2) == 0 ? _castMin.Y : _castMax.Y, (c & 4) == 0 ? _castMin.Z : _castMax.Z);
-            var p = Vector3.Transform(corner, view);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        var margin = 0.25f;
-        // View space looks down −z, so near and far are the negated z extremes.
-        var projection = Matrix4x4.CreateOrthographicOffCenter(min.X - margin, max.X + margin, min.Y - margin, max.Y + margin, -max.Z - margin, -min.Z + margin);
-        return view * projection * DepthToGl;
-    }
 
     private void DrawShadowCasters(Matrix4x4 lightViewProjection)
     {
@@ -475,14 +537,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- lit pass ----
 
-    private void DrawLit(Camera camera, Lighting lighting, int width, int height, Matrix4x4 lightViewProjection, bool useShadow)
+    /// <summary>Draws the scene into the bound target inside each of the frame's damaged rectangles.</summary>
+    private void DrawLit(Camera camera, Lighting lighting, Matrix4x4 view, Matrix4x4 projection, Matrix4x4 lightViewProjection, bool useShadow)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix(width / (float)Math.Max(height, 1)) * DepthToGl;
-        LoadMatrices(view, projection);
         Rlgl.EnableDepthTest();
         _frameCamera = camera;
         _frameLighting = lighting;
@@ -496,17 +556,38 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         var opaque = SortForDrawing();
-        DrawOpaque(opaque);
-        DrawContactShadows(opaque);
-        _softDiscs.Draw();
-        DrawBackground(camera);
-        LoadMatrices(view, projection);
-        for (var k = opaque; k < _itemCount; k++)
+        var rects = _damage.Rects;
+        for (var r = 0; r < rects.Count; r++)
         {
-            DrawItemLit(ref _items[_order[k]]);
+            if (!_damage.IsFull)
+            {
+                ScreenClip.Set(rects[r], _target.Height);
+            }
+            Rlgl.ClearScreenBuffers();
+            MarkVisible(rects[r]);
+            LoadMatrices(view, projection);
+            _clock.Lap(RenderPass.Lit);
+            // Ropes lie on top of the board: drawn first, they hide the cells under them from shading.
+            DrawOpaqueTubes(opaque);
+            _clock.Lap(RenderPass.Ropes);
+            DrawOpaque(opaque);
+            _clock.Lap(RenderPass.Lit);
+            DrawContactShadows(opaque);
+            _clock.Lap(RenderPass.Ropes);
+            _softDiscs.Draw();
+            DrawBackground(camera);
+            LoadMatrices(view, projection);
+            for (var k = opaque; k < _itemCount; k++)
+            {
+                if (_items[_order[k]].Visible)
+                {
+                    DrawItemLit(ref _items[_order[k]]);
+                }
+            }
+            Rlgl.DrawRenderBatchActive();
+            _clock.Lap(RenderPass.Lit);
         }
-
-        Rlgl.DrawRenderBatchActive();
+        ScreenClip.Clear();
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -515,6 +596,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Marks the items that cover part of <paramref name="rect"/>: only those are drawn into it.</summary>
+    private void MarkVisible(ScreenRect rect)
+    {
+        for (var i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            item.Visible = _damage.IsFull || item.Rect.Intersects(rect);
+        }
     }
 
     private static void LoadMatrices(Matrix4x4 view, Matrix4x4 projection)
@@ -559,27 +650,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (var k = 0; k < count; k++)
         {
             var i = _order[k];
-            if (_drawn[i])
+            if (_drawn[i] || _items[i].Tube != null || !_items[i].Visible)
             {
                 continue;
             }
             ref var first = ref _items[i];
             var copies = 0;
-            if (first.Tube == null)
+            for (var m = k + 1; m < count; m++)
             {
-                for (var m = k + 1; m < count; m++)
+                var j = _order[m];
+                if (!_drawn[j] && _items[j].Visible && SameLook(ref first, ref _items[j]))
                 {
-                    var j = _order[m];
-                    if (!_drawn[j] && SameLook(ref first, ref _items[j]))
+                    if (copies == 0)
                     {
-                        if (copies == 0)
-                        {
-                            AddInstance(0, first.Model);
-                            copies = 1;
-                        }
-                        AddInstance(copies++, _items[j].Model);
-                        _drawn[j] = true;
+                        AddInstance(0, first.Model);
+                        copies = 1;
                     }
+                    AddInstance(copies++, _items[j].Model);
+                    _drawn[j] = true;
                 }
             }
             if (copies > 1)
@@ -589,6 +677,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             else
             {
                 DrawItemLit(ref first);
+            }
+        }
+    }
+
+    private void DrawOpaqueTubes(int count)
+    {
+        for (var k = 0; k < count; k++)
+        {
+            ref var item = ref _items[_order[k]];
+            if (item.Tube != null && item.Visible)
+            {
+                DrawItemLit(ref item);
             }
         }
     }
@@ -625,14 +725,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (var i = 0; i < opaqueCount; i++)
         {
             var tube = _items[_order[i]].Tube;
-            if (tube == null)
+            if (tube == null || !_items[_order[i]].Visible)
             {
                 continue;
             }
             Rlgl.CheckRenderBatchLimit(tube.ContactVertexCount);
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Quads);
-            tube.EmitContact(_ground, color);
+            tube.EmitContact(_drawnGround, color);
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
@@ -762,24 +862,5 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
-    }
-
-    private struct DrawItem
-    {
-        public Mesh Mesh;
-        public Mesh CasterMesh;
-        public TubeMesh? Tube;
-        public Matrix4x4 Model;
-        public Material? Material;
-        public Vector4 Color;
-        public Vector4 Tint;
-        public bool Unlit;
-        public bool TubeUv;
-        public bool CastShadow;
-        public Vector3 Centre;
-        public float Radius;
-
-        /// <summary>Drawing order: opaque near to far, see-through far to near.</summary>
-        public float Key;
     }
 }

@@ -4,15 +4,20 @@ using Raylib_cs;
 namespace Knotwork.Desktop.Render;
 
 /// <summary>
-/// The offscreen picture the 3D pass draws into, laid onto the window through an edge-smoothing
-/// pass. Smoothing after the fact costs one cheap full-window pass; multisampling the window costs
-/// a software rasteriser several times the whole scene.
+/// The offscreen pictures of the 3D pass, kept from frame to frame: the scene as drawn (colour and
+/// depth) and the picture after the edge-smoothing pass, which is copied onto the window.
+/// A frame redraws only the parts that changed, in both. Smoothing after the fact costs one cheap
+/// pass; multisampling the window costs a software rasteriser several times the whole scene.
 /// </summary>
 internal sealed class SceneTarget : IDisposable
 {
+    /// <summary>How far the smoothing pass reads around a pixel: its output changes that far past a redrawn part.</summary>
+    public const int SmoothReach = 5;
+
     private readonly Shader _smooth;
     private readonly int _texelLoc;
-    private RenderTexture2D _target;
+    private RenderTexture2D _scene;
+    private RenderTexture2D _picture;
 
     public SceneTarget()
     {
@@ -20,43 +25,72 @@ internal sealed class SceneTarget : IDisposable
         _texelLoc = Raylib.GetShaderLocation(_smooth, "texel");
     }
 
-    public void Begin(int width, int height)
+    public int Width => _scene.Texture.Width;
+
+    public int Height => _scene.Texture.Height;
+
+    /// <summary>Makes the pictures the window's size; true when they were made anew (and so hold nothing).</summary>
+    public bool Ensure(int width, int height)
     {
-        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        if (_scene.Id != 0 && _scene.Texture.Width == width && _scene.Texture.Height == height)
         {
-            if (_target.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(_target);
-            }
-            _target = Raylib.LoadRenderTexture(width, height);
-            // The smoothing pass reads between texels.
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            return false;
         }
-        Raylib.BeginTextureMode(_target);
+        Unload();
+        _scene = Raylib.LoadRenderTexture(width, height);
+        // The smoothing pass reads between texels.
+        Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
+        _picture = Raylib.LoadRenderTexture(width, height);
+        return true;
     }
 
-    /// <summary>Ends drawing into the target and draws it over the whole window.</summary>
-    public void EndAndPresent()
+    public void BeginScene() => Raylib.BeginTextureMode(_scene);
+
+    public static void EndScene() => Raylib.EndTextureMode();
+
+    /// <summary>Smooths the scene into the picture inside <paramref name="damage"/>'s rectangles grown by <see cref="SmoothReach"/>.</summary>
+    public void Smooth(DamageRegion damage)
     {
-        Raylib.EndTextureMode();
-        var width = _target.Texture.Width;
-        var height = _target.Texture.Height;
+        var width = Width;
+        var height = Height;
+        Raylib.BeginTextureMode(_picture);
         Raylib.SetShaderValue(_smooth, _texelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(_smooth);
-        // The picture is opaque: copying it skips reading the window back.
+        // The picture is opaque: copying it skips reading the target back.
         Rlgl.DisableColorBlend();
-        // Render textures are stored bottom up: a negative height flips them upright.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0f, 0f, width, -height), Vector2.Zero, Color.White);
+        var rects = damage.Rects;
+        for (var i = 0; i < rects.Count; i++)
+        {
+            if (!damage.IsFull)
+            {
+                ScreenClip.Set(rects[i].Grow(SmoothReach, width, height), height);
+            }
+            // Render textures are stored bottom up: a negative height flips them upright.
+            Raylib.DrawTextureRec(_scene.Texture, new Rectangle(0f, 0f, width, -height), Vector2.Zero, Color.White);
+        }
+        ScreenClip.Clear();
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Copies the smoothed picture into the bound target (the window, or the frame cache).</summary>
+    public void Present(OpaqueCopy copy) => copy.Draw(_picture.Texture);
+
+    private void Unload()
+    {
+        if (_scene.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scene);
+            Raylib.UnloadRenderTexture(_picture);
+            _scene = default;
+            _picture = default;
+        }
     }
 
     public void Dispose()
     {
-        if (_target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(_target);
-        }
+        Unload();
         Raylib.UnloadShader(_smooth);
     }
 }

@@ -11,14 +11,19 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightVP;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUv;
+        out vec3 fragLight;
         void main()
         {
             fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragUv = vertexTexCoord;
+            // The light's projection is orthographic, so its coordinates interpolate exactly: one
+            // transform a vertex instead of one a pixel. The small lift along the normal keeps surfaces from shadowing themselves.
+            fragLight = (lightVP * vec4(fragPos + fragNormal * 0.02, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -33,15 +38,18 @@ internal static class Shaders
         // mesh's vertex array must not land on another program's normals or texture coordinates.
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform mat4 lightVP;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUv;
+        out vec3 fragLight;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             fragUv = vertexTexCoord;
+            fragLight = (lightVP * vec4(fragPos + fragNormal * 0.02, 1.0)).xyz;
             gl_Position = mvp * world;
         }
         """;
@@ -58,6 +66,7 @@ internal static class Shaders
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
+        in vec3 fragLight;
         uniform vec4 baseColor;
         uniform vec4 secondColor;
         uniform float patternScale;
@@ -67,7 +76,6 @@ internal static class Shaders
         uniform vec3 ambientColor;
         uniform float shadowStrength;
         uniform vec3 viewPos;
-        uniform mat4 lightVP;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         uniform int useShadow;
@@ -129,10 +137,9 @@ internal static class Shaders
         #endif
         }
 
-        float shadowAt(vec3 n, float ndl)
+        float shadowAt(float ndl)
         {
-            vec4 ls = lightVP * vec4(fragPos + n * 0.02, 1.0);
-            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            vec3 p = fragLight * 0.5 + 0.5;
             float bias = max(0.004 * (1.0 - ndl), 0.0012);
             float z = p.z - bias;
             // Bilinear percentage-closer filtering: four depth tests weighted by where the point
@@ -166,7 +173,7 @@ internal static class Shaders
 
             // Wrapped diffuse keeps the dark side soft, as a toy under a big window would look.
             float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
-            float shadow = useShadow == 1 ? shadowAt(n, ndl) : 1.0;
+            float shadow = useShadow == 1 ? shadowAt(ndl) : 1.0;
             shadow = mix(1.0, shadow, clamp(shadowStrength * 1.6, 0.0, 1.0));
 
             vec3 sky = ambientColor * 0.95 + vec3(0.04, 0.05, 0.07);
@@ -250,6 +257,15 @@ internal static class Shaders
             float lo2 = luma(outer);
             finalColor = vec4(lo2 < lo || lo2 > hi ? inner : outer, 1.0);
         }
+        """;
+
+    /// <summary>A plain copy of a picture, nothing else.</summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
         """;
 
     public const string DepthVertex = """

@@ -41,6 +41,11 @@ internal sealed unsafe class TubeMesh : IDisposable
     private float[] _lengths = new float[64];
     private int _count;
     private float _radius;
+    private Vector3[] _built = new Vector3[64];
+    private int _builtCount;
+    private float _builtRadius = float.NaN;
+    private int _builtSubdivisions;
+    private bool _builtThin;
 
     public GridMesh Tube => _tube;
 
@@ -55,6 +60,34 @@ internal sealed unsafe class TubeMesh : IDisposable
 
     /// <summary>Height of the underside of the curve's lowest point.</summary>
     public float Bottom { get; private set; }
+
+    /// <summary>Counts the rebuilds: the meshes changed when it did.</summary>
+    public int Version { get; private set; }
+
+    public float Radius => _radius;
+
+    /// <summary>
+    /// Whether the path has moved more than <paramref name="tolerance"/> since the meshes were built
+    /// (or anything else about the tube changed). Ropes at rest still creep by fractions of a pixel;
+    /// keeping their meshes saves the rebuild, the upload and redrawing what lies around them.
+    /// </summary>
+    public bool NeedsRebuild(ITubePath path, float radius, int subdivisions, bool thin, float tolerance)
+    {
+        var count = path.PointCount;
+        if (count != _builtCount || radius != _builtRadius || subdivisions != _builtSubdivisions || thin != _builtThin)
+        {
+            return true;
+        }
+        var limit = tolerance * tolerance;
+        for (var i = 0; i < count; i++)
+        {
+            if (Vector3.DistanceSquared(path.GetPoint(i), _built[i]) > limit)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private static float[] Circle(int sides, bool cos)
     {
@@ -85,12 +118,30 @@ internal sealed unsafe class TubeMesh : IDisposable
         }
         _count = Math.Min((count - 1) * steps + 1, _tube.MaxRows - 2 * CapRings);
         _radius = radius;
+        Remember(path, count, radius, subdivisions, thin);
         SampleCurve(path, count, steps);
         KeepBends();
         BuildFrames();
         WriteTube();
         WriteCaster();
         return true;
+    }
+
+    private void Remember(ITubePath path, int count, float radius, int subdivisions, bool thin)
+    {
+        if (_built.Length < count)
+        {
+            _built = new Vector3[count * 2];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            _built[i] = path.GetPoint(i);
+        }
+        _builtCount = count;
+        _builtRadius = radius;
+        _builtSubdivisions = subdivisions;
+        _builtThin = thin;
+        Version++;
     }
 
     private void SampleCurve(ITubePath path, int count, int steps)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotwork.Desktop.Render;
 using Knotwork.Platform.Render;
 using Knotwork.Platform.Ui;
 using Raylib_cs;
@@ -72,17 +73,22 @@ internal sealed class RaylibUiRenderer : IDisposable
         }
     }
 
-    public void Draw(ReadOnlySpan<UiElement> elements, int width, int height)
+    /// <summary>While set, drawing stays inside this window rectangle (a part of the frame drawn again); the scissor is set to it.</summary>
+    public ScreenRect? Limit { get; set; }
+
+    /// <summary>Draws the elements; with a <see cref="Limit"/>, only those whose <paramref name="covers"/> reach into it.</summary>
+    public void Draw(ReadOnlySpan<UiElement> elements, int width, int height, ReadOnlySpan<ScreenRect> covers = default)
     {
         if (elements.Length > 0)
         {
             _windowHeight = height;
-            DrawElements(elements, width, height);
+            DrawElements(elements, width, height, covers);
         }
     }
 
-    private void DrawElements(ReadOnlySpan<UiElement> elements, int width, int height)
+    private void DrawElements(ReadOnlySpan<UiElement> elements, int width, int height, ReadOnlySpan<ScreenRect> covers)
     {
+        var cull = Limit is { } limit && covers.Length == elements.Length ? limit : (ScreenRect?)null;
         var mapping = new CanvasMapping(width, height);
         // Canvas (y up, origin at the centre) to window pixels (y down, origin top left).
         var canvasToScreen = new Matrix3x2(
@@ -95,7 +101,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         for (var i = 0; i < elements.Length; i++)
         {
             ref readonly var e = ref elements[i];
-            if (e.Alpha <= 0.002f || (e.Image == null && e.Text == null && e.Skeleton == null))
+            if (e.Alpha <= 0.002f || (e.Image == null && e.Text == null && e.Skeleton == null) || (cull is { } part && !covers[i].Intersects(part)))
             {
                 continue;
             }
@@ -144,10 +150,12 @@ internal sealed class RaylibUiRenderer : IDisposable
         var y = (int)MathF.Floor(a.Y);
         var w = Math.Max((int)MathF.Ceiling(b.X) - x, 0);
         var h = Math.Max((int)MathF.Ceiling(b.Y) - y, 0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        // OpenGL counts scissor rows from the bottom of the window.
-        Rlgl.Scissor(x, _windowHeight - (y + h), w, h);
+        var clip = new ScreenRect(x, y, x + w, y + h);
+        if (Limit is { } limit)
+        {
+            clip = new ScreenRect(Math.Max(clip.X0, limit.X0), Math.Max(clip.Y0, limit.Y0), Math.Min(clip.X1, limit.X1), Math.Min(clip.Y1, limit.Y1));
+        }
+        ScreenClip.Set(clip, _windowHeight);
         _scissor = true;
         _scissorRect = e.Clip;
         return true;
@@ -157,8 +165,14 @@ internal sealed class RaylibUiRenderer : IDisposable
     {
         if (_scissor)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
+            if (Limit is { } limit)
+            {
+                ScreenClip.Set(limit, _windowHeight);
+            }
+            else
+            {
+                ScreenClip.Clear();
+            }
             _scissor = false;
         }
     }

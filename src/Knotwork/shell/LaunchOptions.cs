@@ -37,6 +37,9 @@ public sealed class LaunchOptions
 
     public string? Scene { get; private set; }
 
+    /// <summary>The desktop host times its drawing of a few fixed scenes, prints the figures and quits.</summary>
+    public bool BenchRender { get; private set; }
+
     /// <summary>Developer keys (win at once, level editor, re-save all levels) act only with this.</summary>
     public bool Dev { get; private set; }
 
@@ -74,6 +77,7 @@ public sealed class LaunchOptions
                     case "--no-ads-fill": options.NoAdsFill = true; break;
                     case "--scene": options.Scene = Value(); break;
                     case "--dev": options.Dev = true; break;
+                    case "--bench-render": options.BenchRender = true; break;
                     default: return (null, $"unknown option '{arg}' (see README.md for the options)");
                 }
             }

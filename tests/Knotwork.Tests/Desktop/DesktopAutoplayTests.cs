@@ -9,7 +9,7 @@ public sealed class DesktopAutoplayTests
     public void Autoplay_accepts_the_privacy_popup_and_wins_level_one()
     {
         var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
-        var (exit, stderr) = DesktopSmokeTests.RunDesktop(dir, "--level", "1", "--autoplay", "--fixed-dt", "--frames", "1500");
+        var (exit, _, stderr) = DesktopSmokeTests.RunDesktop(dir, "--level", "1", "--autoplay", "--fixed-dt", "--frames", "1500");
 
         Assert.True(exit == 0, $"exit code {exit}: {stderr}");
         var document = File.ReadAllText(Path.Combine(dir, Tessary.Data.SaveConfig.nameFile));

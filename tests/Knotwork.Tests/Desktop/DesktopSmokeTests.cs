@@ -5,11 +5,8 @@ namespace Knotwork.Tests.Desktop;
 /// <summary>Starts the real desktop game in a virtual screen and looks at what it drew.</summary>
 public sealed class DesktopSmokeTests
 {
-    internal static (int ExitCode, string StdErr) RunDesktop(string dataDir, params string[] args)
-    {
-        var (exit, _, stderr) = RunDesktop(dataDir, new Dictionary<string, string?>(), args);
-        return (exit, stderr);
-    }
+    internal static (int ExitCode, string StdOut, string StdErr) RunDesktop(string dataDir, params string[] args)
+        => RunDesktop(dataDir, new Dictionary<string, string?>(), args);
 
     /// <summary>The game with environment variables set (or, null, removed); standard output too.</summary>
     internal static (int ExitCode, string StdOut, string StdErr) RunDesktop(string dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
@@ -58,7 +55,7 @@ public sealed class DesktopSmokeTests
     {
         var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
         var shot = Path.Combine(dir, "shot.png");
-        var (exit, stderr) = RunDesktop(dir, "--frames", "30", "--fixed-dt", "--screenshot", shot);
+        var (exit, _, stderr) = RunDesktop(dir, "--frames", "30", "--fixed-dt", "--screenshot", shot);
 
         Assert.True(exit == 0, $"exit code {exit}: {stderr}");
         var png = Png.Read(shot);
@@ -72,7 +69,7 @@ public sealed class DesktopSmokeTests
     {
         var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
         Directory.CreateDirectory(Path.Combine(dir, "settings.json"));
-        var (exit, stderr) = RunDesktop(dir, "--frames", "120");
+        var (exit, _, stderr) = RunDesktop(dir, "--frames", "120");
         Assert.True(exit == 0, $"exit code {exit}: {stderr}");
         Assert.Contains("settings.json can't be saved", Assert.Single(RefusingFolder.FailureLines(stderr)));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
@@ -87,9 +84,24 @@ public sealed class DesktopSmokeTests
     public void A_bad_option_is_one_line_on_standard_error_and_exit_code_2(params string[] args)
     {
         var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
-        var (exit, stderr) = RunDesktop(dir, Shell.LaunchOptionsTests.WithScratchFile(dir, args));
+        var (exit, _, stderr) = RunDesktop(dir, Shell.LaunchOptionsTests.WithScratchFile(dir, args));
         Assert.True(exit == 2, $"exit code {exit}: {stderr}");
         Assert.Single(stderr.Trim().Split('\n'));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [SkippableFact]
+    public void The_render_bench_prints_the_frame_and_every_pass_of_the_scene_asked_for()
+    {
+        var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
+        var (exit, stdout, stderr) = RunDesktop(dir, "--bench-render", "--scene", "ropelab", "--frames", "10");
+
+        Assert.True(exit == 0, $"exit code {exit}: {stderr}");
+        var lines = stdout.Trim().Split('\n');
+        Assert.All(lines, line => Assert.Matches(@"^render_ropelab_[a-z_]+: \d+\.\d{3} ms$", line));
+        var names = lines.Select(line => line[..line.IndexOf(':')]).ToArray();
+        var expected = new[] { "median", "timed_median", "cpu_mean", "logic_median", "collect_median", "shadow_median", "ropes_median", "lit_median", "smooth_median", "ui_median", "present_median" };
+        Assert.Equal(expected.Select(n => "render_ropelab_" + n), names);
         Directory.Delete(dir, recursive: true);
     }
 }

@@ -7,10 +7,10 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void Known_options_are_read()
     {
-        var (options, error) = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/x", "--frames", "30", "--fixed-dt", "--window", "720x1280", "--seed", "42", "--store-fails", "-3", "--mute" });
+        var (options, error) = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/x", "--frames", "30", "--fixed-dt", "--window", "720x1280", "--seed", "42", "--store-fails", "-3", "--mute", "--bench-render" });
         Assert.Null(error);
-        Assert.Equal(("/tmp/x", 30, true, 720, 1280, 42UL, -3, true),
-            (options!.DataDir, options.Frames, options.FixedDt, options.WindowWidth, options.WindowHeight, options.Seed, options.StoreFails, options.Mute));
+        Assert.Equal(("/tmp/x", 30, true, 720, 1280, 42UL, -3, true, true),
+            (options!.DataDir, options.Frames, options.FixedDt, options.WindowWidth, options.WindowHeight, options.Seed, options.StoreFails, options.Mute, options.BenchRender));
     }
 
     [Theory]

@@ -1,0 +1,53 @@
+using Halvane.Knotwork;
+using Knotwork.Desktop.Timing;
+using Knotwork.Platform.Scene;
+using Knotwork.Shell;
+using Knotwork.Shell.RopeLab;
+
+namespace Knotwork.Desktop.Bench;
+
+/// <summary>One scene the render benchmark times, and when it counts as showing what is measured.</summary>
+internal sealed record BenchCase(string Name, string Scene, int? Level)
+{
+    public static readonly BenchCase[] All =
+    {
+        new("home", LoadingManager.sceneMain, null),
+        new("level9", PlayScene.Name, 9),
+        new("level50", PlayScene.Name, 50),
+        new("level100", PlayScene.Name, 100),
+        new("ropelab", RopeLabScene.Name, null),
+    };
+
+    /// <summary>The cases the command line asks for: the level of its --level, the scene of its --scene, else all.</summary>
+    public static BenchCase[] Chosen(LaunchOptions options)
+    {
+        if (options.Level is { } level)
+        {
+            return new[] { new BenchCase("level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), PlayScene.Name, level) };
+        }
+        if (options.Scene is { } scene)
+        {
+            var known = All.Where(c => c.Level == null && c.Scene == scene).ToArray();
+            return known.Length > 0 ? known : new[] { new BenchCase(scene.ToLowerInvariant(), scene, null) };
+        }
+        return All;
+    }
+
+    public string[] Arguments => Level is { } level
+        ? new[] { "--scene", Scene, "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt" }
+        : new[] { "--scene", Scene, "--fixed-dt" };
+
+    /// <summary>The scene is up: a level is built and its clock runs, the home screen's menu is there.</summary>
+    public bool IsReady(World world)
+    {
+        if (!ShownScene.IsShown(world))
+        {
+            return false;
+        }
+        if (Level != null)
+        {
+            return world.Game.Level is { mGameState: GameState.Play };
+        }
+        return Scene != LoadingManager.sceneMain || world.Game.MainMenu != null;
+    }
+}
