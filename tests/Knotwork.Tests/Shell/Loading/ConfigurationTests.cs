@@ -7,6 +7,9 @@ public sealed class ConfigurationTests : IDisposable
 {
     private const string PackPath = "packs/pack.zip";
 
+    /// <summary>Long enough for a download and unpack on a busy machine; only the hanging server is cut short.</summary>
+    private static readonly TimeSpan Patient = TimeSpan.FromSeconds(10);
+
     private readonly TestServer _server = new();
 
     public void Dispose()
@@ -17,7 +20,7 @@ public sealed class ConfigurationTests : IDisposable
     [Fact]
     public void Without_an_address_a_new_player_goes_straight_to_the_play_scene_on_the_built_in_levels()
     {
-        using var host = ShellBed.Start(ShellBed.Folder(level: 0), configUrl: null, _server.TrustingHandler, TimeSpan.FromSeconds(2));
+        using var host = ShellBed.Start(ShellBed.Folder(level: 0), configUrl: null, _server.TrustingHandler, Patient);
         var sequences = new SequenceCounter();
         host.World.Game.MenuSequence = sequences;
         ShellBed.FirstLoad(host);
@@ -44,7 +47,7 @@ public sealed class ConfigurationTests : IDisposable
         var ints = new Dictionary<string, int> { [Config.KEY_VER_FILE] = stored, [Config.KEY_MAX_LEVEL] = 100 };
         var folder = ShellBed.Folder(level: 0, ints, new() { [Config.KEY_ABT] = ab });
 
-        using var host = ShellBed.Start(folder, _server.Url(ShellBed.ConfigPath), _server.TrustingHandler, TimeSpan.FromSeconds(2));
+        using var host = ShellBed.Start(folder, _server.Url(ShellBed.ConfigPath), _server.TrustingHandler, Patient);
         ShellBed.FirstLoad(host);
 
         var zips = _server.Requests.Where(r => r.EndsWith(".zip", StringComparison.Ordinal)).ToArray();
@@ -58,7 +61,7 @@ public sealed class ConfigurationTests : IDisposable
     public void A_later_scene_change_never_fetches_again()
     {
         _server.Serve(ShellBed.ConfigPath, ShellBed.ConfigJson(0, _server.Url(PackPath)));
-        using var host = ShellBed.Start(ShellBed.Folder(level: 2), _server.Url(ShellBed.ConfigPath), _server.TrustingHandler, TimeSpan.FromSeconds(2));
+        using var host = ShellBed.Start(ShellBed.Folder(level: 2), _server.Url(ShellBed.ConfigPath), _server.TrustingHandler, Patient);
         ShellBed.FirstLoad(host);
         Assert.Equal(LoadingManager.sceneMain, host.World.Scenes.ActiveScene);
         var fetched = _server.Requests.Count;
@@ -114,7 +117,7 @@ public sealed class ConfigurationTests : IDisposable
     public void A_plain_http_configuration_address_is_never_fetched()
     {
         _server.Serve(ShellBed.ConfigPath, ShellBed.ConfigJson(5, _server.Url(PackPath)));
-        using var host = ShellBed.Start(ShellBed.Folder(level: 0), _server.Url(ShellBed.ConfigPath).Replace("https://", "http://"), _server.TrustingHandler, TimeSpan.FromSeconds(2));
+        using var host = ShellBed.Start(ShellBed.Folder(level: 0), _server.Url(ShellBed.ConfigPath).Replace("https://", "http://"), _server.TrustingHandler, Patient);
         ShellBed.FirstLoad(host);
         Assert.Empty(_server.Requests);
         Assert.Equal(PlayScene.Name, host.World.Scenes.ActiveScene);
