@@ -82,8 +82,9 @@ internal sealed class FramePainter : IDisposable
         else if (_layer.IsCurrent)
         {
             // Drawn straight into the kept frame: the layer is behind there until the scene next moves.
-            foreach (var rect in _uiDamage.Rects)
+            for (var r = 0; r < _uiDamage.Rects.Count; r++)
             {
+                var rect = _uiDamage.Rects[r];
                 _layerBehind.Add(rect);
             }
         }
@@ -94,14 +95,16 @@ internal sealed class FramePainter : IDisposable
         }
         else
         {
-            foreach (var rect in _uiDamage.Rects)
+            for (var r = 0; r < _uiDamage.Rects.Count; r++)
             {
+                var rect = _uiDamage.Rects[r];
                 _damage.Add(rect);
             }
             if (sceneMoved)
             {
-                foreach (var rect in scene.Rects)
+                for (var r = 0; r < scene.Rects.Count; r++)
                 {
+                    var rect = scene.Rects[r];
                     _damage.Add(rect.Grow(SceneTarget.SmoothReach, width, height));
                 }
             }
@@ -112,8 +115,9 @@ internal sealed class FramePainter : IDisposable
             return;
         }
         _cache.Begin(width, height);
-        foreach (var rect in _damage.Rects)
+        for (var r = 0; r < _damage.Rects.Count; r++)
         {
+            var rect = _damage.Rects[r];
             ScreenClip.Set(rect, height);
             _renderer.PresentPicture(_copy);
             if (sceneMoved)
@@ -140,8 +144,9 @@ internal sealed class FramePainter : IDisposable
         {
             _uiDamage.MarkFull();
         }
-        foreach (var rect in _layerBehind.Rects)
+        for (var r = 0; r < _layerBehind.Rects.Count; r++)
         {
+            var rect = _layerBehind.Rects[r];
             _uiDamage.Add(rect);
         }
         _layerBehind.Reset(width, height);
@@ -150,8 +155,9 @@ internal sealed class FramePainter : IDisposable
             return;
         }
         _layer.Begin(width, height);
-        foreach (var rect in _uiDamage.Rects)
+        for (var r = 0; r < _uiDamage.Rects.Count; r++)
         {
+            var rect = _uiDamage.Rects[r];
             ScreenClip.Set(rect, height);
             UiLayer.Clear();
             _ui.Limit = rect;
