@@ -14,6 +14,9 @@ internal sealed class FramePainter : IDisposable
     private readonly RaylibUiRenderer _ui;
     private readonly UiChanges _uiChanges = new();
     private readonly DamageRegion _damage = new();
+    private readonly DamageRegion _uiDamage = new();
+    private readonly DamageRegion _layerBehind = new();
+    private readonly UiLayer _layer = new();
     private readonly FrameCache _cache = new();
     private readonly OpaqueCopy _copy = new();
 
@@ -35,6 +38,7 @@ internal sealed class FramePainter : IDisposable
         if (!_renderer.HasPicture)
         {
             _uiChanges.Forget();
+            _layer.IsCurrent = false;
             _cache.IsCurrent = false;
             DrawUi(world, width, height);
         }
@@ -52,49 +56,117 @@ internal sealed class FramePainter : IDisposable
     }
 
     /// <summary>
-    /// Lays the interface over the scene picture. When the whole scene changed, straight onto the
-    /// window; otherwise the kept frame is brought up to date where the scene or the interface
-    /// changed, and shown.
+    /// Lays the interface over the scene picture into the kept frame, where the scene or the interface
+    /// changed, and shows it (when the whole scene changed, the frame goes straight onto the window).
+    /// While the scene moves, the interface comes from its layer, drawn again only where it changed;
+    /// while only the interface moves, it is drawn straight into the kept frame, and the layer catches
+    /// up on those parts the next time the scene moves.
     /// </summary>
     private void Compose(World world, int width, int height)
     {
-        _damage.Reset(width, height);
-        _uiChanges.Track(world.Ui.Layout.Elements, _renderer.WorldIcons, _renderer.WorldTexts, width, height, _damage);
+        _uiDamage.Reset(width, height);
+        _uiChanges.Track(world.Ui.Layout.Elements, _renderer.WorldIcons, _renderer.WorldTexts, width, height, _uiDamage);
         var scene = _renderer.Damage;
-        if (_renderer.PictureChanged && scene.IsFull)
+        var sceneMoved = _renderer.PictureChanged;
+        if (sceneMoved)
         {
-            _cache.IsCurrent = false;
-            _renderer.PresentPicture(_copy);
-            DrawUi(world, width, height);
-            return;
+            UpdateLayer(world, width, height);
+            if (scene.IsFull)
+            {
+                _cache.IsCurrent = false;
+                _renderer.PresentPicture(_copy);
+                _copy.DrawOver(_layer.Texture);
+                return;
+            }
         }
+        else if (_layer.IsCurrent)
+        {
+            // Drawn straight into the kept frame: the layer is behind there until the scene next moves.
+            for (var r = 0; r < _uiDamage.Rects.Count; r++)
+            {
+                var rect = _uiDamage.Rects[r];
+                _layerBehind.Add(rect);
+            }
+        }
+        _damage.Reset(width, height);
         if (!_cache.IsCurrent)
         {
             _damage.MarkFull();
         }
-        else if (_renderer.PictureChanged)
+        else
         {
-            foreach (var rect in scene.Rects)
+            for (var r = 0; r < _uiDamage.Rects.Count; r++)
             {
-                _damage.Add(rect.Grow(SceneTarget.SmoothReach, width, height));
+                var rect = _uiDamage.Rects[r];
+                _damage.Add(rect);
+            }
+            if (sceneMoved)
+            {
+                for (var r = 0; r < scene.Rects.Count; r++)
+                {
+                    var rect = scene.Rects[r];
+                    _damage.Add(rect.Grow(SceneTarget.SmoothReach, width, height));
+                }
             }
         }
-        if (!_damage.IsEmpty)
+        if (_damage.IsEmpty)
         {
-            _cache.Begin(width, height);
-            foreach (var rect in _damage.Rects)
+            _cache.Present(_copy);
+            return;
+        }
+        _cache.Begin(width, height);
+        for (var r = 0; r < _damage.Rects.Count; r++)
+        {
+            var rect = _damage.Rects[r];
+            ScreenClip.Set(rect, height);
+            _renderer.PresentPicture(_copy);
+            if (sceneMoved)
             {
-                ScreenClip.Set(rect, height);
+                _copy.DrawOver(_layer.Texture);
+            }
+            else
+            {
                 _ui.Limit = rect;
-                _renderer.PresentPicture(_copy);
                 DrawUi(world, width, height);
             }
-            _ui.Limit = null;
-            ScreenClip.Clear();
-            FrameCache.End();
-            _cache.IsCurrent = true;
         }
+        _ui.Limit = null;
+        ScreenClip.Clear();
+        FrameCache.End();
+        _cache.IsCurrent = true;
         _cache.Present(_copy);
+    }
+
+    /// <summary>Draws the interface layer again where the interface changed since it was drawn (all of it when it holds nothing yet).</summary>
+    private void UpdateLayer(World world, int width, int height)
+    {
+        if (!_layer.IsCurrent || _layerBehind.IsFull)
+        {
+            _uiDamage.MarkFull();
+        }
+        for (var r = 0; r < _layerBehind.Rects.Count; r++)
+        {
+            var rect = _layerBehind.Rects[r];
+            _uiDamage.Add(rect);
+        }
+        _layerBehind.Reset(width, height);
+        if (_uiDamage.IsEmpty)
+        {
+            return;
+        }
+        _layer.Begin(width, height);
+        for (var r = 0; r < _uiDamage.Rects.Count; r++)
+        {
+            var rect = _uiDamage.Rects[r];
+            ScreenClip.Set(rect, height);
+            UiLayer.Clear();
+            _ui.Limit = rect;
+            DrawUi(world, width, height);
+        }
+        _ui.Limit = null;
+        ScreenClip.Clear();
+        UiLayer.End();
+        _layer.IsCurrent = true;
     }
 
     private void DrawUi(World world, int width, int height)
@@ -132,6 +204,7 @@ internal sealed class FramePainter : IDisposable
     public void Dispose()
     {
         _cache.Dispose();
+        _layer.Dispose();
         _copy.Dispose();
         _ui.Dispose();
         _renderer.Dispose();

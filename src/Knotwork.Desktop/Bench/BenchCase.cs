@@ -7,7 +7,8 @@ using Knotwork.Shell.RopeLab;
 namespace Knotwork.Desktop.Bench;
 
 /// <summary>One scene the render benchmark times, and when it counts as showing what is measured.</summary>
-internal sealed record BenchCase(string Name, string Scene, int? Level)
+/// <remarks>With <paramref name="Drag"/>, the pointer keeps picking up a rope end and sweeping it round the board: a frame where things move.</remarks>
+internal sealed record BenchCase(string Name, string Scene, int? Level, bool Drag = false)
 {
     public static readonly BenchCase[] All =
     {
@@ -15,6 +16,7 @@ internal sealed record BenchCase(string Name, string Scene, int? Level)
         new("level9", PlayScene.Name, 9),
         new("level50", PlayScene.Name, 50),
         new("level100", PlayScene.Name, 100),
+        new("level100drag", PlayScene.Name, 100, Drag: true),
         new("ropelab", RopeLabScene.Name, null),
     };
 
@@ -23,7 +25,8 @@ internal sealed record BenchCase(string Name, string Scene, int? Level)
     {
         if (options.Level is { } level)
         {
-            return new[] { new BenchCase("level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), PlayScene.Name, level) };
+            var name = "level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return new[] { new BenchCase(name, PlayScene.Name, level), new BenchCase(name + "drag", PlayScene.Name, level, Drag: true) };
         }
         if (options.Scene is { } scene)
         {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Halvane.Knotwork;
 using Knotwork.Desktop.Plugin;
 using Knotwork.Desktop.Timing;
 using Knotwork.Platform.Input;
@@ -30,6 +31,8 @@ internal sealed class RenderBench : IDisposable
     private readonly LaunchOptions _options;
     private readonly FrameTimer _timer = new(enabled: true);
     private FramePainter? _painter;
+    private BenchCase? _case;
+    private int _frame;
 
     private RenderBench(LaunchOptions options) => _options = options;
 
@@ -82,6 +85,8 @@ internal sealed class RenderBench : IDisposable
             }
             world.Scenes.Load(benchCase.Scene);
             _painter ??= new FramePainter(world.Resources.AssetsFolder, _timer.Passes);
+            _case = benchCase;
+            _frame = 0;
             if (!BringUp(world, benchCase))
             {
                 Console.Error.WriteLine($"render bench: {benchCase.Name} was not up after {MaxSetupFrames} frames; skipped");
@@ -112,7 +117,7 @@ internal sealed class RenderBench : IDisposable
             {
                 Directory.Delete(dataDir, recursive: true);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A file still held open; the temporary folder is the system's to clear.
             }
@@ -168,7 +173,15 @@ internal sealed class RenderBench : IDisposable
         _timer.FrameStarting();
         world.Screen.Width = Math.Max(Raylib.GetScreenWidth(), 1);
         world.Screen.Height = Math.Max(Raylib.GetScreenHeight(), 1);
-        FeedInput(world, escape);
+        if (record && _case is { Drag: true })
+        {
+            Drag(world);
+        }
+        else
+        {
+            FeedInput(world, escape);
+        }
+        _frame++;
         world.Frame(FrameSeconds);
         world.Ui.BuildLayout();
         _timer.Passes.Lap(RenderPass.Logic);
@@ -182,6 +195,48 @@ internal sealed class RenderBench : IDisposable
         world.Input.SetPointer(new Vector2(-1f, -1f), false);
         world.Input.PointerAway = true;
         world.Input.SetKey(Key.Escape, escape);
+    }
+
+    /// <summary>
+    /// A drag case's pointer: it picks up the first rope end that is not locked, sweeps it round the
+    /// board for three seconds, lets go for one, and starts again.
+    /// </summary>
+    private void Drag(World world)
+    {
+        var camera = world.MainCamera;
+        var end = FreeEnd(world);
+        if (camera == null || end == null)
+        {
+            return;
+        }
+        var viewport = new Vector2(world.Screen.Width, world.Screen.Height);
+        var phase = _frame % 240;
+        var centre = camera.WorldToScreenPoint(Vector3.Zero, viewport);
+        var pointer = phase == 0
+            ? camera.WorldToScreenPoint(end.Node.Position, viewport)
+            : new Vector3(centre.X + MathF.Cos(_frame * 0.05f) * 120f, centre.Y + MathF.Sin(_frame * 0.05f) * 160f, 0f);
+        world.Input.PointerAway = false;
+        world.Input.SetPointer(new Vector2(pointer.X, pointer.Y), phase < 180);
+    }
+
+    private static S3_HandleController? FreeEnd(World world)
+    {
+        var game = world.Game.Level;
+        if (game == null)
+        {
+            return null;
+        }
+        foreach (var rope in game.mRope3s)
+        {
+            foreach (var end in rope.handleControllers)
+            {
+                if (end.GetNeoType() != NeoType.Lock)
+                {
+                    return end;
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>With --screenshot FILE, each case's last timed frame goes to FILE with the case's name before the extension.</summary>
