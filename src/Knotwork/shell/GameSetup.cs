@@ -20,7 +20,7 @@ public static class GameSetup
         ScreenNames.BattlePass, ScreenNames.DailyLogin, ScreenNames.PackRemoveAds, ScreenNames.StarterPack,
         ScreenNames.LuckySpin, ScreenNames.RopeQuest, ScreenNames.Treasure, ScreenNames.WinStreak,
         ScreenNames.AmazingRace, ScreenNames.EventPack(1), ScreenNames.EventPack(2), ScreenNames.EventPack(3),
-        ScreenNames.EventPack(4),
+        ScreenNames.EventPack(4), ScreenNames.BuyBattlePass, ScreenNames.StartupPack, ScreenNames.Shop, ScreenNames.Skin,
     };
 
     /// <summary>

@@ -12,9 +12,26 @@ public sealed class GameSetupTests
     /// <summary>The named screens that open "coming soon" for now.</summary>
     private static readonly string[] PlaceholderScreens =
     {
-        "PopupAmazingRace", "PopupBattlePass", "PopupDailyLogin", "PopupEventPack1", "PopupEventPack2", "PopupEventPack3",
-        "PopupEventPack4", "PopupLuckySpin", "PopupMinishopCoin", "PopupMinishopTicket", "PopupMoreLives",
-        "PopupPackRemoveAds", "PopupRopeQuest", "PopupStarterPack", "PopupTreasure", "PopupWinStreak",
+        "PopupAmazingRace",
+        "PopupBattlePass",
+        "PopupBuyBattlePass",
+        "PopupDailyLogin",
+        "PopupEventPack1",
+        "PopupEventPack2",
+        "PopupEventPack3",
+        "PopupEventPack4",
+        "PopupLuckySpin",
+        "PopupMinishopCoin",
+        "PopupMinishopTicket",
+        "PopupMoreLives",
+        "PopupPackRemoveAds",
+        "PopupRopeQuest",
+        "PopupStarterPack",
+        "PopupStartupPack",
+        "PopupTreasure",
+        "PopupWinStreak",
+        "ScreenShop",
+        "ScreenSkin",
     };
 
     [Fact]
@@ -26,7 +43,7 @@ public sealed class GameSetupTests
         game.Check();
         Assert.Equal(PlaceholderPorts, game.Ports.Where(p => p.IsPlaceholder).Select(p => p.Name));
         Assert.Equal(PlaceholderScreens, game.Screens.Names.Where(game.Screens.IsPlaceholder).Order(StringComparer.Ordinal));
-        Assert.All(game.Screens.Names, name => Assert.True(game.Screens.IsPlaceholder(name) || name.StartsWith("Popup", StringComparison.Ordinal)));
+        Assert.All(game.Screens.Names, name => Assert.True(game.Screens.IsPlaceholder(name) || name.StartsWith("Popup", StringComparison.Ordinal) || name.StartsWith("Screen", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -14,6 +14,12 @@ public static class ScreenNames
     public const string Treasure = "PopupTreasure";
     public const string WinStreak = "PopupWinStreak";
     public const string AmazingRace = "PopupAmazingRace";
+    public const string BuyBattlePass = "PopupBuyBattlePass";
+    public const string StartupPack = "PopupStartupPack";
+
+    /// <summary>The bottom bar's shop and skin tabs (screens, not popups).</summary>
+    public const string Shop = "ScreenShop";
+    public const string Skin = "ScreenSkin";
 
     /// <summary>The event offers' packs, 1 to 4.</summary>
     public static string EventPack(int number) => "PopupEventPack" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -10,6 +10,23 @@ public sealed class LocalizationManager : Behaviour
 {
     public const string ResourcePath = "datagame/localization";
 
+    /// <summary>
+    /// The table is kept in one file per area of the game, so each area's texts are edited on their own;
+    /// the files are read in this order and joined (a key in two files keeps its first text).
+    /// </summary>
+    public static readonly string[] TablePaths =
+    {
+        ResourcePath,
+        "datagame/localization/store",
+        "datagame/localization/skins",
+        "datagame/localization/quests",
+        "datagame/localization/streak",
+        "datagame/localization/spin",
+        "datagame/localization/daily",
+        "datagame/localization/play",
+        "datagame/localization/misc",
+    };
+
     public static LocalizationManager? instance => World.Current?.Game.Localization;
 
     /// <summary>The settings key that keeps the player's language across restarts.</summary>
@@ -34,7 +51,7 @@ public sealed class LocalizationManager : Behaviour
         }
         World.Game.Localization = this;
         Node.MarkPersistent();
-        localizedText = Parse(World.Resources.LoadText(ResourcePath));
+        localizedText = Join(TablePaths.Select(path => Parse(World.Resources.LoadText(path))));
         ChooseLanguage(World.Settings, SystemLocale.Name());
     }
 
@@ -107,6 +124,27 @@ public sealed class LocalizationManager : Behaviour
         {
             currentLanguage = languageCode;
         }
+    }
+
+    /// <summary>The area tables joined into one: language → key → text, the first text of a key kept.</summary>
+    public static Dictionary<string, Dictionary<string, string>> Join(IEnumerable<Dictionary<string, Dictionary<string, string>>> tables)
+    {
+        var joined = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        foreach (var table in tables)
+        {
+            foreach (var (language, texts) in table)
+            {
+                if (!joined.TryGetValue(language, out var into))
+                {
+                    joined[language] = into = new Dictionary<string, string>(StringComparer.Ordinal);
+                }
+                foreach (var (key, text) in texts)
+                {
+                    into.TryAdd(key, text);
+                }
+            }
+        }
+        return joined;
     }
 
     /// <summary>language → key → text; members that are not text are skipped, a damaged table is empty.</summary>

@@ -85,7 +85,20 @@ public sealed class BottomLayerController : Behaviour
     private static bool ShowScreen(GM_Menu menu, BottomButtonType type) => type switch
     {
         BottomButtonType.Home => menu.DoShow<ScreenMain>(PanelType.Screen, ShowType.DissmissCurrent) != null,
-        // The shop and skin screens come with their own features; until then their tabs stay put.
+        BottomButtonType.Shop => OpenNamed(ScreenNames.Shop),
+        BottomButtonType.Skin => OpenNamed(ScreenNames.Skin),
         _ => false,
     };
+
+    /// <summary>Opens a tab's screen by name; a screen still to come says so and the bar stays as it is.</summary>
+    private static bool OpenNamed(string name)
+    {
+        var screens = WorldGame.Current?.Screens;
+        if (screens == null)
+        {
+            return false;
+        }
+        screens.Open(name);
+        return !screens.IsPlaceholder(name);
+    }
 }

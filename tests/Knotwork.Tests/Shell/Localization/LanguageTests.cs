@@ -11,9 +11,13 @@ namespace Knotwork.Tests.Shell.Localization;
 /// <summary>The seven interface languages: a complete table, the first pick from the locale, the kept choice, and texts that fit.</summary>
 public sealed class LanguageTests
 {
-    private static readonly string TablePath = Path.Combine(RepoPaths.Root, "assets", "datagame", "localization.json");
+    private static readonly string Assets = Path.Combine(RepoPaths.Root, "assets");
 
-    private static Dictionary<string, Dictionary<string, string>> Table() => LocalizationManager.Parse(File.ReadAllText(TablePath));
+    /// <summary>The table's area files, as the game reads them.</summary>
+    private static IEnumerable<string> TableFiles() => LocalizationManager.TablePaths.Select(p => Path.Combine(Assets, p + ".json"));
+
+    private static Dictionary<string, Dictionary<string, string>> Table() =>
+        LocalizationManager.Join(TableFiles().Select(f => LocalizationManager.Parse(File.ReadAllText(f))));
 
     public static TheoryData<string> Codes()
     {
@@ -29,18 +33,29 @@ public sealed class LanguageTests
     [MemberData(nameof(Codes))]
     public void Every_language_has_exactly_the_english_keys_with_the_same_placeholders(string code)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(TablePath));
-        var table = Table();
-        var english = table["en"];
-        var language = table[code];
-        Assert.Equal(english.Keys.Order(), language.Keys.Order());
-        Assert.Equal(english.Count, doc.RootElement.GetProperty(code).EnumerateObject().Count());
-        foreach (var (key, text) in english)
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in TableFiles())
         {
-            Assert.False(string.IsNullOrWhiteSpace(language[key]), $"{code}/{key} is empty");
-            Assert.Equal(Placeholders(text), Placeholders(language[key]));
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            var table = LocalizationManager.Parse(File.ReadAllText(file));
+            if (table.Count == 0)
+            {
+                continue; // an area with no texts yet
+            }
+            var name = Path.GetFileName(file);
+            Assert.Equal(Languages.All.Length, table.Count);
+            var english = table["en"];
+            var language = table[code];
+            Assert.Equal(english.Keys.Order(), language.Keys.Order());
+            Assert.Equal(english.Count, doc.RootElement.GetProperty(code).EnumerateObject().Count());
+            foreach (var (key, text) in english)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(language[key]), $"{name}: {code}/{key} is empty");
+                Assert.Equal(Placeholders(text), Placeholders(language[key]));
+                Assert.True(code != "en" || seen.Add(key), $"{name}: {key} is also in another area's file");
+            }
         }
-        Assert.Equal(Languages.All.Length, table.Count);
+        Assert.Equal(Languages.All.Length, Table().Count);
     }
 
     [Fact]
