@@ -13,6 +13,9 @@ public sealed class GM_GlobalEvent
     public event Action? OnBuyLimitedFromHome;
     public event Action? OnBuyLimitedFromShop;
 
+    /// <summary>The rope pass became premium through the store (the rope-pass screen redraws its premium track).</summary>
+    public event Action? OnBuyRopePassPremium;
+
     /// <summary>A time-out continue was taken: the seconds it adds (20 for an advertisement, 30 for tickets).</summary>
     public event Action<int>? OnUsedItemToContinue;
     public event Action<int>? OnChangeSkinRopeShop;
@@ -30,6 +33,8 @@ public sealed class GM_GlobalEvent
     public void BuyLimitedFromHome() => OnBuyLimitedFromHome?.Invoke();
 
     public void BuyLimitedFromShop() => OnBuyLimitedFromShop?.Invoke();
+
+    public void BuyRopePassPremium() => OnBuyRopePassPremium?.Invoke();
 
     public void UsedItemToContinue(int timeAdd) => OnUsedItemToContinue?.Invoke(timeAdd);
 
