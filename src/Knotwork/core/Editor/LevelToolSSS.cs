@@ -29,15 +29,21 @@ public sealed class LevelToolSSS : Behaviour
         }
     }
 
-    /// <summary>Reads each built-in "level/level{N}", sets its clock limit from the table and writes "level{N}.json" to the data folder. Returns how many were written.</summary>
+    /// <summary>
+    /// Reads each built-in level — the editor's source "level/level{N}" where one is shipped, else the
+    /// final "datagame/levelfinal/level{N}" the game plays — sets its clock limit from the table and
+    /// writes "level{N}.json" to the data folder. Returns how many were written.
+    /// </summary>
     public static int ResaveAll(World world)
     {
         var written = 0;
         for (var n = 1; n <= arrTimePlay.Length; n++)
         {
-            var text = world.Resources.LoadText(string.Format(CultureInfo.InvariantCulture, "level/level{0}", n));
+            var text = world.Resources.LoadText(string.Format(CultureInfo.InvariantCulture, "level/level{0}", n))
+                ?? world.Resources.LoadText(string.Format(CultureInfo.InvariantCulture, "datagame/levelfinal/level{0}", n));
             if (string.IsNullOrEmpty(text))
             {
+                Console.Error.WriteLine($"level tool: level {n} is not shipped; skipped");
                 continue;
             }
             LevelData3 level;
@@ -45,8 +51,9 @@ public sealed class LevelToolSSS : Behaviour
             {
                 level = LevelJson.Read(text);
             }
-            catch (FormatException)
+            catch (FormatException e)
             {
+                Console.Error.WriteLine($"level tool: level {n} does not parse ({e.Message}); skipped");
                 continue;
             }
             level.mTimeLimit = arrTimePlay[n - 1];

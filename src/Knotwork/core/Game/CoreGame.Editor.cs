@@ -117,18 +117,42 @@ public sealed partial class CoreGame
         };
     }
 
-    /// <summary>Writes the live board as "level{lv}.json" in the data folder (compact, UTF-8 without a byte-order mark).</summary>
-    public void EdtSave(int lv)
+    /// <summary>
+    /// Writes the live board as "level{lv}.json" in the data folder (compact, UTF-8 without a byte-order
+    /// mark). A board with a rope end on no cell would save a level the game refuses to load, so it is
+    /// not written: false, with the reason on standard error.
+    /// </summary>
+    public bool EdtSave(int lv)
     {
         var name = string.Format(CultureInfo.InvariantCulture, "level{0}.json", lv);
+        if (EdtUnboundEnd() is { } rope)
+        {
+            Console.Error.WriteLine($"level editor: {name} not saved: rope {rope + 1} has an end on no cell");
+            return false;
+        }
         try
         {
             AtomicFile.WriteAllBytes(World.Data.FullPath(name), LevelJson.WriteUtf8(EdtLevel(lv)));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             World.Game.SaveTrouble.Report(name, e);
+            return false;
         }
+    }
+
+    /// <summary>The index of the first rope with an end not dropped on a cell yet, or null.</summary>
+    public int? EdtUnboundEnd()
+    {
+        for (var r = 0; r < mRope3s.Count; r++)
+        {
+            if (mRope3s[r].handleControllers.Any(end => end.currentGrid == null))
+            {
+                return r;
+            }
+        }
+        return null;
     }
 
     /// <summary>An angle as the engine reports a rotation: 0 (inclusive) to 360.</summary>

@@ -224,18 +224,12 @@ public sealed class S3_MultiRopeController : Behaviour
         }
     }
 
+    /// <summary>The editor's new three-end rope: its ends wait at their places beside the board, on no cell, until dropped.</summary>
     private void BindEditorEnds()
     {
-        var game = CoreGame.Instance;
-        for (var i = 0; i < handleControllers.Count; i++)
+        foreach (var end in handleControllers)
         {
-            var cell = game?.GetCell(0, i);
-            handleControllers[i].Initialize(cell, 0, idColor, true, null);
-            if (cell != null)
-            {
-                var p = cell.Node.Position;
-                handleControllers[i].Node.Position = new Vector3(p.X, S3_HandleController.RestHeight, p.Z);
-            }
+            end.Initialize(null, 0, idColor, true, null);
         }
     }
 

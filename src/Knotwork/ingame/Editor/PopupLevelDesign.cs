@@ -262,11 +262,13 @@ public sealed class PopupLevelDesign : GM_Panel
 
     public void SaveLevelToJson()
     {
-        if (TryParse(lvInput, out var level))
+        if (TryParse(lvInput, out var level) && Game?.EdtSave(level) == false)
         {
-            Game?.EdtSave(level);
+            World.Game.Toasts?.Show(NotSavedText);
         }
     }
+
+    public const string NotSavedText = "Not saved: drop every rope end on a cell first";
 
     public void ReloadScene() => World.Scenes.Load(PlayScene.Name);
 

@@ -116,4 +116,41 @@ public sealed class EditorTests
 
         Assert.Same(end, play.Cell(3, 0).handleCurr);
     }
+
+    [Fact]
+    public void A_spawned_three_end_rope_waits_on_no_cell_and_the_board_is_not_saved_until_its_ends_are_dropped()
+    {
+        using var play = PlayFixture.Start(OneRope(5, 7, new[] { (0, 1), (2, 3) }));
+        var taken = Enumerable.Range(0, 5).SelectMany(x => Enumerable.Range(0, 7).Select(y => play.Cell(x, y).handleCurr)).Count(h => h != null);
+
+        play.Game.EdtSpawnRopeMulti();
+        play.Host.Step(30);
+        var three = play.Game.mRope3s[^1];
+
+        Assert.All(three.handleControllers, end => Assert.Null(end.currentGrid));
+        Assert.Equal(taken, Enumerable.Range(0, 5).SelectMany(x => Enumerable.Range(0, 7).Select(y => play.Cell(x, y).handleCurr)).Count(h => h != null));
+        var saved = true;
+        var error = ConsoleCapture.StandardError(() => saved = play.Game.EdtSave(21));
+        Assert.False(saved);
+        Assert.Contains("level21.json not saved: rope 3 has an end on no cell", error);
+        Assert.False(play.Host.World.Data.Exists("level21.json"));
+    }
+
+    [Fact]
+    public void The_batch_re_save_writes_every_built_in_level_with_its_table_clock_and_each_reads_back()
+    {
+        using var play = PlayFixture.Start(OneRope(4, 6, new[] { (0, 1), (2, 3) }));
+        var world = play.Host.World;
+
+        Assert.Equal(LevelToolSSS.arrTimePlay.Length, LevelToolSSS.ResaveAll(world));
+
+        for (var n = 1; n <= LevelToolSSS.arrTimePlay.Length; n++)
+        {
+            var saved = LevelJson.Read(Encoding.UTF8.GetString(world.Data.ReadAllBytes($"level{n}.json")));
+            var shipped = LevelJson.Read(world.Resources.LoadText($"datagame/levelfinal/level{n}")!);
+            Assert.Equal(LevelToolSSS.TimeFor(n), saved.mTimeLimit);
+            Assert.Equal(shipped.data3s.Length, saved.data3s.Length);
+            Assert.Equal(shipped.gridData.mX, saved.gridData.mX);
+        }
+    }
 }
