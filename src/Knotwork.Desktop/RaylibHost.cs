@@ -100,6 +100,7 @@ internal sealed class RaylibHost : IDisposable
         else
         {
             _placement.Restore();
+            _placement.FitFirstRun();
         }
         Raylib.SetWindowMinSize(160, 160);
         Raylib.SetExitKey(KeyboardKey.Null);

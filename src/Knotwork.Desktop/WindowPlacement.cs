@@ -42,6 +42,11 @@ internal sealed class WindowPlacement
         {
             return new WindowPlacement(settings, false, w, h, null);
         }
+        if (!settings.HasKey("window.w") || !settings.HasKey("window.h"))
+        {
+            // Nothing remembered yet: sized to the monitor once the window is open (FitFirstRun).
+            return new WindowPlacement(settings, true, DefaultWidth, DefaultHeight, null) { _firstRun = true };
+        }
         var width = settings.GetInt("window.w", DefaultWidth);
         var height = settings.GetInt("window.h", DefaultHeight);
         if (width < MinSide || height < MinSide || width > 16384 || height > 16384)
@@ -52,6 +57,22 @@ internal sealed class WindowPlacement
             ? new Vector2(settings.GetInt("window.x"), settings.GetInt("window.y"))
             : null;
         return new WindowPlacement(settings, true, width, height, position);
+    }
+
+    private bool _firstRun;
+
+    /// <summary>On the very first run the window takes the desktop's own size rule and opens centred on its monitor.</summary>
+    public void FitFirstRun()
+    {
+        if (!_firstRun)
+        {
+            return;
+        }
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = MyApp.SetSizeStandalone(_settings, Raylib.GetMonitorHeight(monitor));
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - width) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - height) / 2);
     }
 
     /// <summary>Moves the new window where it was last time, if that spot is still on a monitor.</summary>

@@ -18,7 +18,7 @@ public sealed class DesktopInputTests
         var dir = Directory.CreateTempSubdirectory("knotwork-e2e").FullName;
         var settings = Path.Combine(dir, "settings.json");
         var analytics = Path.Combine(dir, "analytics.jsonl");
-        using (var game = XSession.Start(dir, "--dev"))
+        using (var game = XSession.Start(dir, "--dev", "--window", "540x960"))
         {
             // A press before the screen is ready is rightly lost, so each step acts again every few
             // seconds until its effect shows in the data folder, a bounded number of times; before

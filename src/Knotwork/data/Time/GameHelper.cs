@@ -61,6 +61,12 @@ public static partial class GameHelper
     /// <summary>Game logging is switched off.</summary>
     public static void Log(string message) { }
 
+    /// <summary>The top margin of the screen's safe area in pixels (a notch; 0 on a desktop window).</summary>
+    public static float GetUpSafeArea() => World.Current?.Screen.SafeTop ?? 0f;
+
+    /// <summary>The right margin of the screen's safe area in pixels.</summary>
+    public static float GetRightSafeArea() => World.Current?.Screen.SafeRight ?? 0f;
+
     public static void OpenUrl(string url) => World.Current?.Screen.OpenUrl?.Invoke(url);
 
     // ---- analytics ----

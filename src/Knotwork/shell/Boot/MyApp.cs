@@ -141,6 +141,59 @@ public sealed class MyApp : SingletonX<MyApp>
         World.MainThread.Post(() => World.Game.Ads?.initAdsManager());
     }
 
+    /// <summary>
+    /// Counts chances to ask for a rating (<paramref name="add"/> of them now) and answers true when the
+    /// prompt is due: at most once a day, on the fifth chance of a day; never before the store
+    /// announces this build (or a newer one), nor once the player has answered.
+    /// </summary>
+    public bool IsCallShowRate(int add)
+    {
+        var settings = World.Settings;
+        if (settings.GetInt(Config.KEY_MAX_VER_FB, 100) < Config.VS_CURR || settings.GetInt(Config.KEY_CHECK_RATE, 0) == 1)
+        {
+            return false;
+        }
+        var day = World.Clock.Now.DayOfYear;
+        if (day == settings.GetInt(Config.KEY_SAVE_DAY_RATE, -1))
+        {
+            return false;
+        }
+        if (day == settings.GetInt(Config.KEY_SAVE_NUMBER_DATE_RATE, 0))
+        {
+            add += settings.GetInt(Config.KEY_SAVE_NUMBER_RATE, 0);
+        }
+        else
+        {
+            settings.SetInt(Config.KEY_SAVE_NUMBER_DATE_RATE, day);
+            add = 1;
+        }
+        settings.SetInt(Config.KEY_SAVE_NUMBER_RATE, add);
+        var due = add > 4;
+        if (due)
+        {
+            settings.SetInt(Config.KEY_SAVE_DAY_RATE, day);
+        }
+        settings.Save();
+        return due;
+    }
+
+    public const string KeyHeightScreen = "key_height_screen_x";
+
+    /// <summary>
+    /// The desktop window's first size: the stored height, or 87 % of the usable screen height (kept
+    /// for next time), at the phone's 9:16.
+    /// </summary>
+    public static (int Width, int Height) SetSizeStandalone(Knotwork.Platform.Storage.KeyValueSettings settings, int safeAreaHeight)
+    {
+        var height = settings.GetInt(KeyHeightScreen, 0);
+        if (height <= 0)
+        {
+            height = Math.Max(160, (int)(safeAreaHeight * 0.87f));
+            settings.SetInt(KeyHeightScreen, height);
+        }
+        return (height * 9 / 16, height);
+    }
+
     public void RequestDeviceNotify() => mIsRqNotify = true;
 
     public void DailyNotify(int hour, int minute, int week, int index) =>
