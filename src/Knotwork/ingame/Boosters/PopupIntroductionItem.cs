@@ -74,7 +74,7 @@ public sealed class PopupIntroductionItem : GM_Panel
         var button = screen?.Button(ropeItem);
         if (button != null && button.Node.ChildCount > 0 && UiVfxManager.Instance is { } vfx)
         {
-            vfx.AddVisualMove(start, Amount, button.Node.GetChild(Math.Min(1, button.Node.ChildCount - 1)), imgItem?.Icon ?? "gift", 1f, null, SoundName.ItemFlyBack);
+            vfx.AddVisualMove(start, Amount, button.Node.ChildCount > 0 ? button.Node.GetChild(0) : button.Node, imgItem?.Icon ?? "gift", 1f, null, SoundName.ItemFlyBack);
         }
         screen?.PlayTutorial(BoosterInfo.Tutorial(ropeItem));
     }

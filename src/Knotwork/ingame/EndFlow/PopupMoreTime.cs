@@ -84,7 +84,7 @@ public sealed class PopupMoreTime : GM_Panel
             AddTime(screen);
             return;
         }
-        vfx.AddVisualMove(start, 1, screen.txtTime.Node.Parent, sprTime, 1.4f, () => AddTime(screen), SoundName.ItemFlyBack);
+        vfx.AddVisualMove(start, 1, screen.txtTime.Node.Parent, sprTime, 1f, () => AddTime(screen), SoundName.ItemFlyBack);
     }
 
     private static void AddTime(ScreenGame? screen)

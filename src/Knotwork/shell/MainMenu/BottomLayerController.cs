@@ -39,7 +39,9 @@ public sealed class BottomLayerController : Behaviour
             button.multiScale = 0.95f;
             button.multiDuration = 0.1f;
             var locked = i is 0 or 4;
-            var iconNode = UiKit.Icon(tab, "Icon", icon, new Vector2(0f, 12f), 76f, locked ? Palette.InkSoft : Palette.White).Node;
+            // The icon rests at (0, 0) in a holder that sits above the caption; the chosen tab lifts it from there.
+            var holder = UiKit.Rect(tab, "IconHolder", new Vector2(0f, 12f), new Vector2(76f));
+            var iconNode = UiKit.Icon(holder, "Icon", icon, Vector2.Zero, 76f, locked ? Palette.InkSoft : Palette.White).Node;
             var label = UiKit.Label(tab, "Caption", caption, new Vector2(0f, -46f), new Vector2(190f, 40f), 32f, locked ? Palette.InkSoft : Palette.White);
             label.OutlineWidth = locked ? 0f : 2f;
             label.OutlineColor = new Vector4(0.2f, 0.1f, 0.4f, 0.45f);
@@ -78,7 +80,7 @@ public sealed class BottomLayerController : Behaviour
             tab.background.Node.ScaleTo(chosen ? new Vector3(_tabScaleMultipe, 1f, 1f) : Vector3.One, 0.25f);
             tab.icon.KillTweens();
             tab.icon.ScaleTo(chosen ? new Vector3(1.2f / _tabScaleMultipe, 1.2f, 1f) : Vector3.One, 0.25f);
-            tab.icon.LocalMoveTo(new Vector3(0f, 12f + (chosen ? _tabIconAddPos : 0f), 0f), 0.25f);
+            tab.icon.LocalMoveTo(new Vector3(0f, chosen ? _tabIconAddPos : 0f, 0f), 0.25f);
         }
     }
 

@@ -140,8 +140,7 @@ public sealed class PopupMainLayer : GM_Panel
             default:
                 imgHeart!.IconColor = Palette.CoralDark;
                 txtLives.Text = Available(user);
-                var left = Math.Max(0L, user.mNextTimeAddLive - now);
-                txtLiveTime.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", left / 60, left % 60);
+                txtLiveTime.Text = GameHelper.GetTimeTo(user.mNextTimeAddLive);
                 break;
         }
     }

@@ -36,8 +36,8 @@ public sealed class HomeScreenTests
     [Theory]
     // missing lives, refill due in seconds, infinite lives for seconds → the lives text and whether play starts a level
     [InlineData(0, 0, 0, "Full", true)]
-    [InlineData(2, 754, 0, "12:34", true)]
-    [InlineData(5, 600, 0, "10:00", false)]
+    [InlineData(2, 754, 0, "12m:34s", true)]
+    [InlineData(5, 600, 0, "10m:00s", false)]
     [InlineData(5, 600, 125, "02m:05s", true)]
     public void The_lives_counter_and_the_play_button_follow_the_lives(int missing, int refillIn, int infiniteFor, string shown, bool plays)
     {
@@ -61,7 +61,7 @@ public sealed class HomeScreenTests
     // what is given with the clock moved to "jumpTo" (seconds on from now), then the clock is back → the text shown
     [InlineData("lives", 4102480800 - 1773482400, "30m:00s")] // 2100 and back: not "-1018m:-16s"
     [InlineData("lives", 365 * 86400, "30m:00s")]             // +1 year and back: not 364 days
-    [InlineData("refill", 4102480800 - 1773482400, "20:00")]  // a life lost in 2100 comes back within one refill
+    [InlineData("refill", 4102480800 - 1773482400, "20m:00s")]  // a life lost in 2100 comes back within one refill
     [InlineData("x2", 4102480800 - 1773482400, "30m:00s")]
     [InlineData("x2", 365 * 86400, "30m:00s")]
     public void Countdowns_on_the_home_screen_survive_the_clock_moved_far_and_back(string given, long jumpTo, string shown)
