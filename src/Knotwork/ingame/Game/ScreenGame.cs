@@ -495,6 +495,9 @@ public sealed class ScreenGame : GM_Panel
 
     // ---- other controls ----
 
+    /// <summary>Editor tooling: the batch re-save of the core game (save this level after 2 s, then load the next).</summary>
+    public void AutoSave() => CoreGame.Instance?.AutoSave();
+
     public void OpenSettings() => World.Game.Screens.Open(ScreenNames.Settings);
 
     public void OpenPopupLevelDesign() => World.Game.LevelDesign.Open();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Knotwork.Platform.Resources;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Ui;
 using Knotwork.Shell.Ui;
@@ -152,7 +153,25 @@ public sealed class ScreenMain : GM_Panel
         badge.CornerRadius = 45f;
         btn.objWhenX2 = x2;
         x2.SetActive(false);
+        DifficultyTag(play.Node);
         panel.btnPlay = play;
+    }
+
+    /// <summary>A tag on the play button's top-left corner saying the next level is hard or very hard; absent on normal levels.</summary>
+    private static void DifficultyTag(Node play)
+    {
+        var tag = UiKit.Panel(play, "DifficultyTag", new Vector2(-175f, 108f), new Vector2(250f, 56f), Palette.Coral, 28f);
+        tag.Gradient = GradientDirection.Vertical;
+        tag.OutlineWidth = 3f;
+        tag.OutlineColor = Palette.White;
+        tag.RaycastTarget = false;
+        var text = UiKit.Label(tag.Node, "Caption", "", Vector2.Zero, new Vector2(220f, 46f), 30f, Palette.White);
+        text.OutlineWidth = 2f;
+        text.OutlineColor = new Vector4(0.35f, 0.05f, 0.1f, 0.5f);
+        var change = tag.Node.AddComponent<ChangeSpriteByDifficult>();
+        change.caption = text;
+        change.spriteElements.Add(new SpriteElement(LevelType.Hard, new ImageLook(Material.Rgb(0xFFB45C), Material.Rgb(0xF2683C), null, "hard_caps")));
+        change.spriteElements.Add(new SpriteElement(LevelType.VeryHard, new ImageLook(Material.Rgb(0xFF6F9A), Material.Rgb(0x8A2FC0), null, "very_hard_caps")));
     }
 
     protected override void OnPanelStart()

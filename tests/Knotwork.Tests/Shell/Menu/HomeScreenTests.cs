@@ -1,4 +1,5 @@
 using Halvane.Knotwork;
+using Knotwork.Platform.Ui;
 using Knotwork.Tests.Shell.Loading;
 using Tessary.Data;
 using Tessary.GmTool;
@@ -113,6 +114,24 @@ public sealed class HomeScreenTests
         Assert.True(screen.btnNoAds!.Node.ActiveSelf, "no-ads is offered past level index 3");
         Assert.True(screen.btnSpin!.Node.ActiveSelf);
         Assert.Equal("0/10", screen.btnSpin.Node.GetComponent<BtnLuckySpin>()!.txtProgress!.Text);
+    }
+
+    [Theory]
+    // the player's level index → the play button's difficulty tag (null: no tag)
+    [InlineData(3, null)]
+    [InlineData(13, null)]
+    [InlineData(14, "HARD")]
+    [InlineData(18, "VERY HARD")]
+    public void The_play_button_tags_a_hard_next_level(int level, string? tag)
+    {
+        using var host = Home(level);
+        host.Step(2);
+        var node = GM_Menu.Instance!.GetScreenByName<ScreenMain>()!.btnPlay!.Node.Find("DifficultyTag")!;
+        Assert.Equal(tag != null, node.ActiveSelf);
+        if (tag != null)
+        {
+            Assert.Equal(tag, node.GetComponentInChildren<UiText>()!.Text);
+        }
     }
 
     private static HeadlessHost Home(int level)
