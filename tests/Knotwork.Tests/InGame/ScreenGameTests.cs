@@ -1,3 +1,5 @@
+using System.Numerics;
+using Knotwork.Platform.Anim;
 using Halvane.Knotwork;
 using Tessary.GmTool;
 
@@ -78,7 +80,16 @@ public sealed class ScreenGameTests
         Assert.True(bed.Screen.UsingItem(RopeItem.Fan)!.objActive!.ActiveSelf);
         Assert.Equal(bed.Screen.raisedLayer, bed.Screen.btnFlip!.Node.Parent);
         Assert.NotEqual(bed.Screen.raisedLayer, bed.Screen.btnCut!.Node.Parent);
+        // The raised button's skeleton plays "start"; the lowered one is back on "idle" in its setup pose.
+        Assert.Equal("start", Skeleton(bed.Screen.btnFlip).State!.GetCurrent(0)!.Animation.Name);
+        var cut = Skeleton(bed.Screen.btnCut);
+        Assert.Equal("idle", cut.State!.GetCurrent(0)!.Animation.Name);
+        Assert.Equal(1f, cut.Skeleton!.FindBone("icon")!.ScaleX);
+        bed.Host.Step(10);
+        Assert.NotEqual(Vector3.One, bed.Screen.btnFlip.Node.GetChild(1).GetChild(1).LocalScale);
     }
+
+    private static SkeletonPlayer Skeleton(GM_Button button) => button.Node.GetChild(1).GetChild(0).GetComponent<SkeletonPlayer>()!;
 
     [Fact]
     public void A_freeze_stops_the_clock_for_fifteen_seconds_after_its_icon_lands_and_is_spent_once()

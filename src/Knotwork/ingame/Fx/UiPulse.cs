@@ -15,6 +15,22 @@ public sealed class UiPulse : Behaviour
 
     protected override void OnCreated() => _rest = Node.LocalPosition;
 
+    public Vector3 Rest => _rest;
+
+    /// <summary>Moves the place the node bobs about (and restarts the bob there when shown).</summary>
+    public void MoveRest(Vector3 rest)
+    {
+        _rest = rest;
+        if (Node.ActiveInHierarchy)
+        {
+            OnEnabled();
+        }
+        else
+        {
+            Node.LocalPosition = rest;
+        }
+    }
+
     protected override void OnEnabled()
     {
         Node.KillTweens();

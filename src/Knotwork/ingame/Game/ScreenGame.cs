@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Halvane.Knotwork;
+using Knotwork.Platform.Anim;
 using Knotwork.Platform.Render;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Time;
@@ -442,24 +443,45 @@ public sealed class ScreenGame : GM_Panel
         ReloadItem(item.Value);
         if (mTextTut != null)
         {
-            mTextTut.LocalPosition = new Vector3(CanvasPoint(button.Node) + new Vector2(0f, 300f), 0f);
+            PlaceTutorialCaption(mTextTut, CanvasPoint(button.Node));
         }
         SetButtonToLayerTutorial(button);
     }
 
+    /// <summary>
+    /// The caption sits above the button but inside the screen (a button at the edge would push it
+    /// half off); its pointer stays over the button.
+    /// </summary>
+    private static void PlaceTutorialCaption(Node caption, Vector2 button)
+    {
+        const float margin = 24f;
+        var half = (caption.GetComponent<UiRect>()?.Size.X ?? 0f) / 2f;
+        var limit = Math.Max(0f, CanvasMapping.Width / 2f - half - margin);
+        var x = Math.Clamp(button.X, -limit, limit);
+        caption.LocalPosition = new Vector3(x, button.Y + 300f, 0f);
+        if (caption.FindChild("Pointer") is { } pointer)
+        {
+            if (pointer.GetComponent<UiPulse>() is { } pulse)
+            {
+                pulse.MoveRest(pulse.Rest with { X = button.X - x });
+            }
+            else
+            {
+                pointer.LocalPosition = pointer.LocalPosition with { X = button.X - x };
+            }
+        }
+    }
+
     // ---- raising a button ----
 
-    /// <summary>Shows the button's glow, bounces its icon and draws it above the overlays.</summary>
+    /// <summary>Shows the button's glow, plays its skeleton's "start" and draws it above the overlays.</summary>
     public static void SetButtonToLayerTutorial(GM_Button button)
     {
         var node = button.Node;
         if (node.ChildCount > 1)
         {
             node.GetChild(0).SetActive(true);
-            var icon = node.GetChild(1);
-            icon.KillTweens();
-            icon.LocalScale = Vector3.One;
-            icon.ScaleTo(1.14f, 0.4f, Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+            Play(ButtonSkeleton(node), "start", setupPose: false);
         }
         var screen = node.GetComponentInParent<ScreenGame>();
         var layer = screen?.raisedLayer;
@@ -473,16 +495,14 @@ public sealed class ScreenGame : GM_Panel
         node.SetParent(layer);
     }
 
-    /// <summary>Hides the glow, stops the bounce and puts the button back in its bar.</summary>
+    /// <summary>Hides the glow, puts the skeleton back to "idle" in its setup pose and the button back in its bar.</summary>
     public static void SetButtonToLayerNormal(GM_Button button)
     {
         var node = button.Node;
         if (node.ChildCount > 1)
         {
             node.GetChild(0).SetActive(false);
-            var icon = node.GetChild(1);
-            icon.KillTweens();
-            icon.LocalScale = Vector3.One;
+            Play(ButtonSkeleton(node), "idle", setupPose: true);
         }
         var home = node.GetComponent<LayerHome>();
         if (home?.Parent == null || node.Parent == home.Parent)
@@ -491,6 +511,28 @@ public sealed class ScreenGame : GM_Panel
         }
         node.SetParent(home.Parent);
         node.SetSiblingIndex(home.Index);
+    }
+
+    /// <summary>The skeleton under the button's second child (its first child), if the button has one.</summary>
+    private static SkeletonPlayer? ButtonSkeleton(Node button)
+    {
+        var holder = button.GetChild(1);
+        return holder.ChildCount > 0 ? holder.GetChild(0).GetComponent<SkeletonPlayer>() : null;
+    }
+
+    private static void Play(SkeletonPlayer? skeleton, string animation, bool setupPose)
+    {
+        if (skeleton?.State == null || skeleton.Skeleton == null)
+        {
+            return;
+        }
+        skeleton.State.ClearTracks();
+        skeleton.State.SetAnimation(0, animation, true);
+        if (setupPose)
+        {
+            skeleton.Skeleton.SetBonesToSetupPose();
+        }
+        skeleton.Refresh();
     }
 
     // ---- other controls ----

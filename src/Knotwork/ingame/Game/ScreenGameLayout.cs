@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotwork.Platform.Anim;
 using Knotwork.Platform.Resources;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Tween;
@@ -185,7 +186,7 @@ public static class ScreenGameLayout
         return bar.Node;
     }
 
-    /// <summary>Children in order: 0 the glow ring, 1 the icon (it bounces when raised), then count, plus, lock and caption.</summary>
+    /// <summary>Children in order: 0 the glow ring, 1 the icon with its skeleton (it bounces when raised), then count, plus, lock and caption.</summary>
     private static ItemHolderElement BoosterButton(Node bar, Vector2 position, RopeItem item, string icon, string caption, Vector4 top, Vector4 bottom)
     {
         var button = UiKit.Button(bar, "Btn" + item, "", position, new Vector2(200f), top, bottom);
@@ -198,7 +199,14 @@ public static class ScreenGameLayout
         glow.RaycastTarget = false;
         glow.Node.SetActive(false);
         var iconHolder = UiKit.Rect(button.Node, "Icon", new Vector2(0f, 4f), new Vector2(200f));
-        UiKit.Icon(iconHolder, "Image", icon, Vector2.Zero, 120f, Palette.White);
+        // The holder's first child is the button's skeleton ("start" when raised, "idle" at rest); the icon follows its "icon" bone.
+        var art = UiKit.Rect(iconHolder, "Skeleton", Vector2.Zero, new Vector2(200f));
+        var skeleton = art.AddComponent<SkeletonGraphic>();
+        skeleton.Initialize(BoosterSkeletons.Button());
+        skeleton.State!.SetAnimation(0, "idle", true);
+        var image = UiKit.Icon(iconHolder, "Image", icon, Vector2.Zero, 120f, Palette.White);
+        var follower = image.Node.AddComponent<BoneFollower>();
+        (follower.Player, follower.BoneName) = (skeleton, "icon");
 
         var count = UiKit.Panel(button.Node, "Count", new Vector2(72f, 72f), new Vector2(78f), Palette.CoralDark, 39f);
         count.OutlineWidth = 5f;
