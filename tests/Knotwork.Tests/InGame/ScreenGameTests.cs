@@ -1,6 +1,6 @@
 using System.Numerics;
-using Knotwork.Platform.Anim;
 using Halvane.Knotwork;
+using Knotwork.Platform.Anim;
 using Tessary.GmTool;
 
 namespace Knotwork.Tests.InGame;
