@@ -53,7 +53,7 @@ public sealed partial class CoreGame
         if (!isEdt)
         {
             LoadLevel(level);
-            Clock.Start(level.mTimeLimit);
+            Clock.Start(level.mTimeLimit, Tessary.GmTool.GM_LocalData.GetStatusRelaxedClock());
             World.Game.Hud.ShowClock();
         }
         spawnedGrid = true;

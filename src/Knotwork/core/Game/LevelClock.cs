@@ -23,8 +23,17 @@ public sealed class LevelClock
 
     public LevelClock(CoreGame game) => _game = game;
 
-    /// <summary>The level's limit in seconds, as it was started.</summary>
+    /// <summary>The level's limit in seconds, as it was started (doubled by the relaxed clock).</summary>
     public float Limit { get; private set; }
+
+    /// <summary>Seconds the relaxed clock added to the level's own limit (0 when it is off).</summary>
+    public float RelaxedExtra { get; private set; }
+
+    /// <summary>
+    /// The time left as the level's own clock would show it: what time-based rewards count, so the
+    /// relaxed clock changes no reward.
+    /// </summary>
+    public float TimeLeftForRewards => Math.Max(0f, TimeLeft - RelaxedExtra);
 
     /// <summary>Seconds left; a tick that runs out stops it at zero.</summary>
     public float TimeLeft { get; set; }
@@ -53,11 +62,12 @@ public sealed class LevelClock
     /// <summary>Neither a freeze nor its flight is under way: another freeze may be used.</summary>
     public bool MayFreeze => !(FreezeLeft > 0f || FreezePending);
 
-    /// <summary>The board is built: the clock holds the level's limit.</summary>
-    public void Start(float limit)
+    /// <summary>The board is built: the clock holds the level's limit, twice over with the relaxed clock.</summary>
+    public void Start(float limit, bool relaxed = false)
     {
-        Limit = limit;
-        TimeLeft = limit;
+        RelaxedExtra = relaxed ? limit : 0f;
+        Limit = limit + RelaxedExtra;
+        TimeLeft = Limit;
     }
 
     /// <summary>More time without a time-out (the start-of-level offer): the low-time phase is left as it is.</summary>

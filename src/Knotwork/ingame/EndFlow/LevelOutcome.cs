@@ -49,7 +49,7 @@ public sealed class LevelOutcome : ILevelOutcome
             {
                 if (store.dataQuest.mTypeQuest == 1)
                 {
-                    game.pointQuest = (int)game.Clock.TimeLeft;
+                    game.pointQuest = (int)game.Clock.TimeLeftForRewards;
                 }
                 if (user.IsInX2())
                 {

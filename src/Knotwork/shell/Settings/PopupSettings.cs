@@ -19,6 +19,7 @@ public sealed class PopupSettings : GM_Panel
     public const int Music = 0;
     public const int Sfx = 1;
     public const int Shake = 2;
+    public const int RelaxedClock = 3;
 
     public GM_Button? btnX;
     public SMoveUi? moveUi;
@@ -29,14 +30,15 @@ public sealed class PopupSettings : GM_Panel
     public GM_Button? btnBgMusic;
     public GM_Button? btnBgSfx;
     public GM_Button? btnShake;
+    public GM_Button? btnRelaxedClock;
     public GM_Button? btnPolicy;
     public GM_Button? btnLanguage;
     public UiText? txtLanguage;
 
-    /// <summary>The switches' pictures by index: music, sound effects, vibration.</summary>
-    public readonly string[] sprOn = { "music", "sound", "vibrate" };
-    public readonly string[] sprOff = { "music-off", "sound-off", "vibrate-off" };
-    public readonly SwitchLook[] switches = { new(), new(), new() };
+    /// <summary>The switches' pictures by index: music, sound effects, vibration, the relaxed clock.</summary>
+    public readonly string[] sprOn = { "music", "sound", "vibrate", "clock" };
+    public readonly string[] sprOff = { "music-off", "sound-off", "vibrate-off", "clock" };
+    public readonly SwitchLook[] switches = { new(), new(), new(), new() };
 
     /// <summary>The frame's height at home and in a level, where the Home and Retry row is added.</summary>
     public float homeHeight = 760f;
@@ -55,6 +57,7 @@ public sealed class PopupSettings : GM_Panel
         btnBgMusic!.onClick += ToggleMusic;
         btnBgSfx!.onClick += ToggleSfx;
         btnShake!.onClick += ToggleShake;
+        btnRelaxedClock!.onClick += ToggleRelaxedClock;
         btnPolicy!.onClick += OpenPolicy;
         btnLanguage!.onClick += NextLanguage;
         ShowStates();
@@ -96,6 +99,7 @@ public sealed class PopupSettings : GM_Panel
         Show(Music, GM_LocalData.GetStatusMusic());
         Show(Sfx, GM_LocalData.GetStatusSfx());
         Show(Shake, GM_LocalData.GetStatusSshake());
+        Show(RelaxedClock, GM_LocalData.GetStatusRelaxedClock());
         if (txtLanguage != null)
         {
             txtLanguage.Text = Languages.NameOf(LocalizationManager.instance?.currentLanguage ?? Languages.English);
@@ -110,6 +114,9 @@ public sealed class PopupSettings : GM_Panel
     public void ToggleSfx() => Toggle(GM_LocalData.SetStatusSfx);
 
     public void ToggleShake() => Toggle(GM_LocalData.SetStatusSshake);
+
+    /// <summary>Doubles the time of every level started from now on (the running one keeps its clock).</summary>
+    public void ToggleRelaxedClock() => Toggle(GM_LocalData.SetStatusRelaxedClock);
 
     private void Toggle(Action flip)
     {

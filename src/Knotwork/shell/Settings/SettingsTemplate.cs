@@ -6,7 +6,7 @@ using Ovrin.Ui;
 using Tessary.GmTool;
 
 /// <summary>
-/// The settings popup's template: a title ribbon and close button, three switch rows, the Home and
+/// The settings popup's template: a title ribbon and close button, four switch rows, the language row, the Home and
 /// Retry row shown only in a level, and the privacy link. The content hangs from the frame's top
 /// edge and the link sits on its bottom edge, so the frame can be shorter at home.
 /// </summary>
@@ -21,13 +21,14 @@ public static class SettingsTemplate
         ("BtnBgMusic", "Music", Palette.Grape),
         ("BtnBgSfx", "Sound", Palette.Sky),
         ("BtnShake", "Vibration", Palette.Coral),
+        ("BtnRelaxedClock", "Relaxed clock", Palette.Mint),
     };
 
     public static Node Build(Node? parent)
     {
-        var panel = PopupArt.Popup<PopupSettings>(parent, new Vector2(Width, 1120f));
-        panel.playHeight = 1120f;
-        panel.homeHeight = 910f;
+        var panel = PopupArt.Popup<PopupSettings>(parent, new Vector2(Width, 1270f));
+        panel.playHeight = 1270f;
+        panel.homeHeight = 1060f;
         panel.onEnableFx = OnEnableFx.None;
         var frame = panel.mainFrame!;
 
@@ -44,10 +45,11 @@ public static class SettingsTemplate
         panel.btnBgMusic = buttons[PopupSettings.Music];
         panel.btnBgSfx = buttons[PopupSettings.Sfx];
         panel.btnShake = buttons[PopupSettings.Shake];
+        panel.btnRelaxedClock = buttons[PopupSettings.RelaxedClock];
 
         panel.btnLanguage = LanguageRow(top, new Vector2(0f, RowTop - Rows.Length * RowStep), out panel.txtLanguage);
 
-        var inLevel = UiKit.Rect(top, "LayOutGame", new Vector2(0f, -860f), new Vector2(740f, 140f));
+        var inLevel = UiKit.Rect(top, "LayOutGame", new Vector2(0f, RowTop - (Rows.Length + 1) * RowStep - 55f), new Vector2(740f, 140f));
         panel.btnHome = IconButton(inLevel, "BtnHome", "Home", "home", new Vector2(-185f, 0f), Palette.Sky, Palette.SkyDark);
         panel.btnReplay = IconButton(inLevel, "BtnReplay", "Retry", "retry", new Vector2(185f, 0f), Palette.Mint, Palette.MintDark);
         panel.mLayOutGame = inLevel;

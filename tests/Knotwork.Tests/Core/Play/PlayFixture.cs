@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvane.Knotwork;
+using Knotwork.Platform.Scene;
 using Knotwork.Platform.Storage;
 
 namespace Knotwork.Tests.Core.Play;
@@ -22,11 +23,13 @@ public sealed class PlayFixture : IDisposable
 
     public CoreGame Game => CoreGame.Instance ?? throw new InvalidOperationException("no game loop");
 
-    public static PlayFixture Start(LevelSketch sketch, ulong seed = 1) => Start(LevelBaker.Bake(sketch, seed, out _));
+    public static PlayFixture Start(LevelSketch sketch, ulong seed = 1, Action<World>? beforeLoad = null) => Start(LevelBaker.Bake(sketch, seed, out _), beforeLoad);
 
-    public static PlayFixture Start(LevelData3 level)
+    /// <summary>Plays <paramref name="level"/>; <paramref name="beforeLoad"/> may set up the world (its settings) before the level is built.</summary>
+    public static PlayFixture Start(LevelData3 level, Action<World>? beforeLoad = null)
     {
         var host = HeadlessHost.Game("--scene", PlayScene.Name, "--level", "1");
+        beforeLoad?.Invoke(host.World);
         AtomicFile.WriteAllText(host.World.Data.FullPath("datagame/levelfinal/level1.json"), LevelJson.Write(level));
         host.World.Scenes.Load(PlayScene.Name);
         var fixture = new PlayFixture(host, level);

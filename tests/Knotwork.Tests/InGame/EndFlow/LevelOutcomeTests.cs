@@ -1,5 +1,6 @@
 using Halvane.Knotwork;
 using Tessary.Data;
+using Tessary.GmTool;
 
 namespace Knotwork.Tests.InGame.EndFlow;
 
@@ -44,6 +45,26 @@ public sealed class LevelOutcomeTests
         Assert.True(bed.Popup<PopupVictory>()!.objWinstreak!.ActiveSelf);
         bed.Host.Wait(PopupVictory.StreakDelay + 2 * PopupVictory.StreakTween + 0.1f);
         Assert.Equal("4", bed.Popup<PopupVictory>()!.txtStartPoint!.Text);
+    }
+
+    [Theory]
+    [InlineData(false, 120f)]
+    [InlineData(true, 240f)]
+    public void The_relaxed_clock_doubles_the_limit_and_a_play_time_quest_still_counts_the_level_s_own_clock(bool relaxed, float limit)
+    {
+        using var bed = OutcomeBed.Start(OutcomeBed.Lone, store =>
+        {
+            store.dataUser.mLevel = 25;
+            store.dataQuest.mTimeSt = GameHelper.GetTimeStartDay(GameHelper.systemCurrentSecond());
+            store.dataQuest.mTypeQuest = 1;
+            store.dataQuest.mPoint = 0;
+        }, world => world.Settings.SetInt(GM_LocalData.STT_RELAXED_CLOCK, relaxed ? 1 : 0));
+        Assert.Equal(limit, bed.Game.Clock.Limit);
+        bed.Host.WaitUntil(() => bed.Game.winned, 600, "the win");
+
+        // The rope rolled up on its own: no end was picked up, so the clock never ran.
+        Assert.Equal(120, bed.Game.pointQuest);
+        Assert.Equal(15, bed.User.mGold);
     }
 
     [Fact]

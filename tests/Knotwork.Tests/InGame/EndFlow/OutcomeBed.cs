@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Halvane.Knotwork;
+using Knotwork.Platform.Scene;
 using Knotwork.Shell.Native;
 using Knotwork.Tests.Core.Play;
 using Tessary.Data;
@@ -36,9 +37,9 @@ public sealed class OutcomeBed : IDisposable
 
     public ScreenGame Screen => GM_Menu.Instance!.GetScreenByName<ScreenGame>()!;
 
-    public static OutcomeBed Start(LevelSketch sketch, Action<SVN_UserData>? prepare = null)
+    public static OutcomeBed Start(LevelSketch sketch, Action<SVN_UserData>? prepare = null, Action<World>? beforeLoad = null)
     {
-        var bed = new OutcomeBed(PlayFixture.Start(sketch));
+        var bed = new OutcomeBed(PlayFixture.Start(sketch, beforeLoad: beforeLoad));
         var world = bed.Host.World;
         SVN_UserData.FirstLoadHandler = IFirstLoadHandler.None;
         var store = SVN_UserData.Spawn(SaveType.File);

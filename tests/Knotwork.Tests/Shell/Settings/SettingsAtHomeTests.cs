@@ -5,7 +5,7 @@ using Tessary.GmTool;
 
 namespace Knotwork.Tests.Shell.Settings;
 
-/// <summary>The settings popup from the home screen's gear: the three switches, kept on the device across restarts.</summary>
+/// <summary>The settings popup from the home screen's gear: the four switches, kept on the device across restarts.</summary>
 public sealed class SettingsAtHomeTests
 {
     [Fact]
@@ -17,15 +17,17 @@ public sealed class SettingsAtHomeTests
             ShellBed.FirstLoad(host);
             var settings = OpenFromTheGear(host);
             Assert.False(settings.mLayOutGame!.ActiveSelf, "Home and Retry belong to a level");
-            Assert.Equal(new[] { true, true, true }, States(settings));
+            // The relaxed clock is the one switch that starts off.
+            Assert.Equal(new[] { true, true, true, false }, States(settings));
 
             Press(host, settings.btnBgMusic);
             Press(host, settings.btnShake);
             Press(host, settings.btnBgSfx);
             Press(host, settings.btnBgSfx);
+            Press(host, settings.btnRelaxedClock);
 
-            Assert.Equal(new[] { false, true, false }, States(settings));
-            Assert.Equal(new[] { "music-off", "sound", "vibrate-off" }, settings.switches.Select(s => s.picture!.Icon));
+            Assert.Equal(new[] { false, true, false, true }, States(settings));
+            Assert.Equal(new[] { "music-off", "sound", "vibrate-off", "clock" }, settings.switches.Select(s => s.picture!.Icon));
             ShellBed.DestroyAll(host.World);
         }
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "settings.json")));
@@ -36,8 +38,8 @@ public sealed class SettingsAtHomeTests
         ShellBed.FirstLoad(again);
         Assert.Equal(LoadingManager.sceneMain, again.World.Scenes.ActiveScene);
         var reopened = OpenFromTheGear(again);
-        Assert.Equal(new[] { false, true, false }, States(reopened));
-        Assert.Equal((false, true, false), (GM_LocalData.GetStatusMusic(), GM_LocalData.GetStatusSfx(), GM_LocalData.GetStatusSshake()));
+        Assert.Equal(new[] { false, true, false, true }, States(reopened));
+        Assert.Equal((false, true, false, true), (GM_LocalData.GetStatusMusic(), GM_LocalData.GetStatusSfx(), GM_LocalData.GetStatusSshake(), GM_LocalData.GetStatusRelaxedClock()));
     }
 
     [Fact]
