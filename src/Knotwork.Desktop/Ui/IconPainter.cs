@@ -69,6 +69,7 @@ internal sealed class IconPainter
             case "vibrate-off": Phone(false); Slash(); break;
             case "home": Home(); break;
             case "retry": Retry(); break;
+            case "bulb": Bulb(); break;
             case "globe": Globe(); break;
             default:
                 if (_reported.Add(name))
@@ -280,6 +281,18 @@ internal sealed class IconPainter
     {
         xy[i * 2] = p.X;
         xy[i * 2 + 1] = p.Y;
+    }
+
+    /// <summary>A light bulb with three rays: the hint.</summary>
+    private void Bulb()
+    {
+        Disk(0f, 0.2f, 0.5f, _main);
+        Box(-0.27f, -0.5f, 0.27f, -0.12f, 0.08f, _main);
+        Line(-0.2f, -0.66f, 0.2f, -0.66f, 0.13f, _main);
+        Line(0f, 0.86f, 0f, 0.98f, 0.1f, _main);
+        Line(-0.66f, 0.62f, -0.74f, 0.7f, 0.1f, _main);
+        Line(0.66f, 0.62f, 0.74f, 0.7f, 0.1f, _main);
+        Band(-0.08f, 0.28f, 0.3f, 0.08f, 1.9f, 2.9f, Shine);
     }
 
     private void Key()

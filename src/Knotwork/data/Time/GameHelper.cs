@@ -94,6 +94,10 @@ public static partial class GameHelper
             "{{\"briskLane_adsType\":\"{0}\",\"briskLane_location\":\"{1}\",\"briskLane_postion\":\"{2}\",\"briskLane_level\":\"{3:000}\"}}",
             typeAds, location, position, PlayerLevel()));
 
+    /// <summary>A hint was shown: the level and which hint of the level it was (1 is the free one).</summary>
+    public static void LogHint(int number) =>
+        LogFirEventWithParams("mervel_evt_Hint", string.Format(CultureInfo.InvariantCulture, "{{\"Level_location\":\"{0:000}\",\"hint_number\":\"{1}\"}}", PlayerLevel(), number));
+
     public static void LogStartGame() =>
         LogFirEventWithParams("mervel_evt_StartGame", string.Format(CultureInfo.InvariantCulture, "{{\"Level_location\":\"{0:000}\"}}", PlayerLevel()));
 

@@ -52,6 +52,9 @@ public sealed class ScreenGame : GM_Panel
     public UiImage? imgLevelBot;
 
     public Node? mTut;
+
+    /// <summary>The hint button and the bot's hints for this level.</summary>
+    public HintController? hint;
     public Node? mTextTut;
     public IParticleEffect? fxFreeze;
     public SFeedbacks? fxAddTime;

@@ -139,14 +139,33 @@ public static class ScreenGameLayout
 
     private static void Progress(ScreenGame screen, Node root)
     {
-        var track = UiKit.Panel(root, "Progress", new Vector2(-30f, 690f), new Vector2(760f, 46f), new Vector4(1f, 1f, 1f, 0.6f), 23f);
+        var track = UiKit.Panel(root, "Progress", new Vector2(30f, 690f), new Vector2(640f, 46f), new Vector4(1f, 1f, 1f, 0.6f), 23f);
         track.OutlineWidth = 5f;
         track.OutlineColor = new Vector4(1f, 1f, 1f, 0.95f);
         track.Shadow = 8f;
         track.RaycastTarget = false;
-        screen.imgProgress = UiKit.BarFill(track.Node, new Vector2(748f, 34f), Palette.Mint, Palette.MintDark, 17f);
+        screen.imgProgress = UiKit.BarFill(track.Node, new Vector2(628f, 34f), Palette.Mint, Palette.MintDark, 17f);
+        HintButton(screen, root);
         var star = UiKit.Icon(root, "Goal", "star", new Vector2(385f, GoalY), GoalSize, Palette.Sun);
         star.Node.AddComponent<UiPulse>().Scale = 1.1f;
+    }
+
+    /// <summary>The hint button left of the progress bar, with its price ("Free", or coins) on a tag at its foot.</summary>
+    private static void HintButton(ScreenGame screen, Node root)
+    {
+        var button = UiKit.Button(root, "BtnHint", "", new Vector2(-420f, GoalY + 6f), new Vector2(110f), Palette.Sun, Palette.SunDark);
+        button.buttonImage!.OutlineWidth = 5f;
+        button.buttonImage.OutlineColor = Palette.White;
+        UiKit.Icon(button.Node, "Icon", "bulb", new Vector2(0f, 6f), 74f, Palette.White);
+        var tag = UiKit.Panel(button.Node, "Price", new Vector2(0f, -50f), new Vector2(124f, 42f), Palette.Ink, 21f);
+        tag.OutlineWidth = 3f;
+        tag.OutlineColor = Palette.White;
+        tag.RaycastTarget = false;
+        var hint = root.AddComponent<HintController>();
+        hint.btnHint = button;
+        hint.imgCoin = UiKit.Icon(tag.Node, "Coin", "coin", new Vector2(-36f, 0f), 32f, Palette.Sun);
+        hint.txtPrice = UiKit.Label(tag.Node, "Text", "Free", new Vector2(8f, 0f), new Vector2(84f, 36f), 28f, Palette.White);
+        screen.hint = hint;
     }
 
     private static Node BoosterBar(ScreenGame screen, Node root)

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Knotwork.Platform.Render;
+using Knotwork.Platform.Resources;
+using Knotwork.Platform.Scene;
+
+/// <summary>
+/// The hint on the board: a ring pulsing under the rope end to move and a dotted arc from it to its
+/// target cell, with a beat running along the dots towards the cell. Built once per level and
+/// moved, so showing a hint allocates nothing.
+/// </summary>
+public sealed class HintMarker : Behaviour
+{
+    public const int Dots = 12;
+    private const float ArcHeight = 2.4f;
+    private const float Lift = 0.5f;
+
+    private static readonly Material Glow = new("fx/hint", Material.Rgb(0xFFE066)) { Finish = Finish.Glossy };
+
+    private readonly MeshRenderer[] _dots = new MeshRenderer[Dots];
+    private MeshRenderer? _ring;
+    private Node? _end;
+    private Vector3 _target;
+    private float _time;
+
+    /// <summary>The end being pointed at, or null while no hint shows.</summary>
+    public Node? End => _end;
+
+    public Vector3 Target => _target;
+
+    public static HintMarker Build(Node parent)
+    {
+        var node = new Node("Hint", parent);
+        var marker = node.AddComponent<HintMarker>();
+        for (var i = 0; i < Dots; i++)
+        {
+            var dot = BoardLook.Shape(node, "Dot" + i, MeshShape.Sphere, new Vector3(0.2f), Vector3.Zero, Glow);
+            dot.Unlit = true;
+            dot.CastShadow = false;
+            marker._dots[i] = dot;
+        }
+        marker._ring = BoardLook.Shape(node, "Ring", MeshShape.Torus, new Vector3(1.3f, 0.09f, 1.3f), Vector3.Zero, Glow);
+        marker._ring.Unlit = true;
+        marker._ring.CastShadow = false;
+        node.SetActive(false);
+        return marker;
+    }
+
+    public void Show(Node end, Vector3 target)
+    {
+        (_end, _target, _time) = (end, target, 0f);
+        Node.SetActive(true);
+        Place();
+    }
+
+    public void Hide()
+    {
+        _end = null;
+        Node.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_end == null)
+        {
+            return;
+        }
+        if (_end.IsDestroyed || !_end.ActiveInHierarchy)
+        {
+            Hide();
+            return;
+        }
+        _time += Time.UnscaledDeltaTime;
+        Place();
+    }
+
+    /// <summary>The arc follows the end (it may sway); the beat runs along it once a second.</summary>
+    private void Place()
+    {
+        var from = _end!.Position + new Vector3(0f, Lift, 0f);
+        var to = _target + new Vector3(0f, Lift, 0f);
+        var peak = (from + to) / 2f + new Vector3(0f, ArcHeight, 0f);
+        var beat = _time % 1f;
+        for (var i = 0; i < Dots; i++)
+        {
+            var t = (i + 1f) / (Dots + 1f);
+            var u = 1f - t;
+            _dots[i].Node.Position = u * u * from + 2f * u * t * peak + t * t * to;
+            var near = MathF.Max(0f, 1f - MathF.Abs(t - beat) * 6f);
+            _dots[i].Node.LocalScale = new Vector3(0.75f + 0.6f * near);
+        }
+        var pulse = 1f + 0.15f * MathF.Sin(_time * MathF.Tau * 1.5f);
+        _ring!.Node.Position = _end.Position + new Vector3(0f, 0.15f, 0f);
+        _ring.Node.LocalScale = new Vector3(pulse, 1f, pulse);
+    }
+}
