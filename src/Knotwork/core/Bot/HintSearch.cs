@@ -10,8 +10,8 @@ public sealed class HintSearch
     private readonly List<S3_MultiRopeController> _ropes = new();
     private Task<BotPlan>? _task;
 
-    /// <summary>A search is under way.</summary>
-    public bool Running => _task is { IsCompleted: false };
+    /// <summary>A search was started and its answer is not taken yet (it may be finished and waiting).</summary>
+    public bool Running => _task != null;
 
     /// <summary>Reads the live board and starts searching it.</summary>
     public void Start(CoreGame game)

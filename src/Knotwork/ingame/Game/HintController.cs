@@ -16,7 +16,11 @@ public sealed class HintController : Behaviour
     public const float IdleSeconds = 20f;
     public const int Price = 100;
 
+    /// <summary>The free hint is worked out this long before it is due, so it shows on time even on a slow machine.</summary>
+    public const float LeadSeconds = 6f;
+
     public GM_Button? btnHint;
+    public UiImage? imgIcon;
     public UiText? txtPrice;
     public UiImage? imgCoin;
 
@@ -27,6 +31,9 @@ public sealed class HintController : Behaviour
     private bool _holding;
     private bool _searchPaid;
     private bool _boardMoved;
+    private bool _showWhenReady;
+    private BotPlan? _ready;
+    private float _thinkingTime;
 
     /// <summary>Hints shown in this level (the first was free).</summary>
     public int HintsShown { get; private set; }
@@ -39,6 +46,9 @@ public sealed class HintController : Behaviour
 
     /// <summary>The marker on the board, while a hint shows.</summary>
     public HintMarker? Marker => _marker;
+
+    /// <summary>The drop the last hint showed.</summary>
+    public (S3_HandleController End, S3_GridElement Cell)? LastHint { get; private set; }
 
     protected override void OnStart()
     {
@@ -67,40 +77,75 @@ public sealed class HintController : Behaviour
             _holding = holding;
             _idle = 0f;
             _boardMoved = true;
+            _ready = null;
             _marker?.Hide();
         }
-        if (game.mGameState == GameState.Play && !game.winned && !holding)
+        if (game.mGameState == GameState.Play && !game.winned && !holding && GM_Menu.Instance?.IsHavenPopupShowing() != true)
         {
             _idle += Time.DeltaTime;
-            if (_idle >= IdleSeconds && FreeLeft && !Thinking && _marker?.End == null)
+            if (_idle >= IdleSeconds - LeadSeconds && FreeLeft && !Thinking && _ready == null && _marker?.End == null)
             {
-                Ask(paid: false);
+                Ask(paid: false, showWhenReady: false);
+            }
+            if (_idle >= IdleSeconds && FreeLeft)
+            {
+                _showWhenReady = true;
             }
         }
-        if (_search.TakeResult() is { } plan)
+        if (_search.TakeResult() is { } plan && !_boardMoved)
         {
-            OnPlan(game, plan);
+            _ready = plan;
         }
+        if (_ready != null && _showWhenReady)
+        {
+            var ready = _ready;
+            _ready = null;
+            _showWhenReady = false;
+            OnPlan(game, ready);
+        }
+        ShowThinking();
+    }
+
+    /// <summary>The bulb breathes while the bot thinks about a hint the player asked for.</summary>
+    private void ShowThinking()
+    {
+        if (imgIcon == null)
+        {
+            return;
+        }
+        var thinking = _showWhenReady && _ready == null;
+        _thinkingTime = thinking ? _thinkingTime + Time.UnscaledDeltaTime : 0f;
+        var scale = 1f + 0.12f * MathF.Sin(_thinkingTime * 8f);
+        imgIcon.Node.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
     }
 
     /// <summary>The hint button: the free hint, or a paid one when the player has the coins (the coin shop when not).</summary>
     public void OnHintPressed()
     {
-        if (_game == null || Thinking || _game.winned || _game.mGameState != GameState.Play || _game.mHandleCurrent != null)
+        if (_game == null || _game.winned || _game.mGameState != GameState.Play || _game.mHandleCurrent != null)
         {
             return;
         }
         if (FreeLeft)
         {
-            Ask(paid: false);
+            // The free hint may be worked out already; else it shows the moment it is.
+            _showWhenReady = true;
+            if (_ready == null && !Thinking)
+            {
+                Ask(paid: false, showWhenReady: true);
+            }
             return;
+        }
+        if (Thinking || _showWhenReady || _marker?.End != null)
+        {
+            return; // one hint at a time
         }
         if ((SVN_UserData.Instance?.dataUser.mGold ?? 0) < Price)
         {
             World.Game.Screens.Open(ScreenNames.MinishopCoin);
             return;
         }
-        Ask(paid: true);
+        Ask(paid: true, showWhenReady: true);
     }
 
     private void StartLevel(CoreGame game)
@@ -108,25 +153,25 @@ public sealed class HintController : Behaviour
         _game = game;
         _idle = 0f;
         _holding = false;
+        _ready = null;
+        _showWhenReady = false;
         HintsShown = 0;
         _marker = HintMarker.Build(game.Node);
         ShowPrice();
     }
 
-    private void Ask(bool paid)
+    private void Ask(bool paid, bool showWhenReady)
     {
-        _idle = 0f;
         _searchPaid = paid;
         _boardMoved = false;
+        _ready = null;
+        _showWhenReady = showWhenReady;
         _search.Start(_game!);
     }
 
     private void OnPlan(CoreGame game, BotPlan plan)
     {
-        if (_boardMoved)
-        {
-            return; // the player moved meanwhile; a hint for the old board would mislead
-        }
+        _idle = 0f;
         var target = plan is { Won: true, Moves.Count: > 0 } ? _search.Resolve(game, plan.Moves[0]) : null;
         if (target is not { } drop)
         {
@@ -145,6 +190,7 @@ public sealed class HintController : Behaviour
             }
         }
         HintsShown++;
+        LastHint = drop;
         GameHelper.LogHint(HintsShown);
         _marker!.Show(drop.End.Node, drop.Cell.Node.Position);
         ShowPrice();

@@ -16,11 +16,35 @@ public sealed class HintTests
         var search = new HintSearch();
         search.Start(play.Game);
         BotPlan? plan = null;
-        play.Host.WaitUntil(() => (plan = search.TakeResult()) != null, 60 * 120, "the hint search");
+        WorkerWait(play.Host, () => (plan = search.TakeResult()) != null, "the hint search");
         Assert.True(plan!.Won, plan.Reason);
         var target = search.Resolve(play.Game, plan.Moves[0]);
         Assert.NotNull(target);
         return (target!.Value.End, target.Value.Cell, plan);
+    }
+
+    /// <summary>
+    /// Steps the game until <paramref name="done"/>, giving the hint's worker real time between frames:
+    /// headless frames run far faster than the search, which takes whole real seconds on a busy machine.
+    /// </summary>
+    private static void WorkerWait(HeadlessHost host, Func<bool> done, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromMinutes(2), $"{what} did not finish within two minutes");
+            host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Makes the drop the last hint showed; the hint leaves the board as the end is picked up.</summary>
+    private static void Follow(PlayFixture play, HintController hint)
+    {
+        var (end, cell) = hint.LastHint!.Value;
+        play.Drag((end.currentGrid!.mX, end.currentGrid.mY), (cell.mX, cell.mY));
+        Assert.Null(hint.Marker!.End);
+        play.Host.Wait(2.5f);
     }
 
     /// <summary>A drop the player could make: an unlocked end of a rope still on the board, onto a free open cell.</summary>
@@ -68,28 +92,35 @@ public sealed class HintTests
     [Fact]
     public void The_free_hint_shows_after_twenty_idle_seconds_and_the_next_costs_a_hundred_coins_or_opens_the_coin_shop()
     {
-        using var play = PlayFixture.Start(BuiltIn(12));
+        using var play = PlayFixture.Start(BuiltIn(44));
         var opened = new List<string>();
         play.Host.World.Game.Screens.Register(ScreenNames.MinishopCoin, new OpenLog(opened, ScreenNames.MinishopCoin));
         var events = new AnalyticsRecorder();
         play.Host.World.Game.Analytics = events;
         SVN_UserData.FirstLoadHandler = IFirstLoadHandler.None;
         var store = SVN_UserData.Spawn(SaveType.File);
+        play.Host.World.Settings.SetInt(Config.KEY_POLICY, 1); // after the first-run wipe, so the privacy card stays away
         play.Host.Step(2);
+        Assert.False(GM_Menu.Instance!.IsHavenPopupShowing());
         store.dataUser.mGold = 150;
         var hint = GM_Menu.Instance!.GetScreenByName<ScreenGame>()!.hint!;
 
         play.Host.Wait(HintController.IdleSeconds - 1f);
         Assert.Null(hint.Marker?.End);
-        play.Host.WaitUntil(() => hint.Marker?.End != null, 60 * 60, "the free hint");
+        WorkerWait(play.Host, () => hint.Marker?.End != null, "the free hint");
         Assert.Equal((1, 150), (hint.HintsShown, store.dataUser.mGold));
         Assert.Equal("100", hint.txtPrice!.Text);
+        hint.OnHintPressed(); // a hint on the board already: nothing more is asked or charged
+        Assert.False(hint.Thinking);
 
+        // The player follows it; the next hint is paid for.
+        Follow(play, hint);
         hint.OnHintPressed();
-        play.Host.WaitUntil(() => hint.HintsShown == 2, 60 * 60, "the paid hint");
+        WorkerWait(play.Host, () => hint.HintsShown == 2, "the paid hint");
         Assert.Equal(50, store.dataUser.mGold);
         Assert.Empty(opened);
 
+        Follow(play, hint);
         hint.OnHintPressed();
         Assert.Equal(new[] { ScreenNames.MinishopCoin }, opened);
         Assert.False(hint.Thinking);
