@@ -157,15 +157,15 @@ public static class ScreenGameLayout
         button.buttonImage!.OutlineWidth = 5f;
         button.buttonImage.OutlineColor = Palette.White;
         var icon = UiKit.Icon(button.Node, "Icon", "bulb", new Vector2(0f, 6f), 74f, Palette.White);
-        var tag = UiKit.Panel(button.Node, "Price", new Vector2(0f, -50f), new Vector2(124f, 42f), Palette.Ink, 21f);
+        var tag = UiKit.Panel(button.Node, "Price", new Vector2(0f, -50f), new Vector2(136f, 42f), Palette.Ink, 21f);
         tag.OutlineWidth = 3f;
         tag.OutlineColor = Palette.White;
         tag.RaycastTarget = false;
         var hint = root.AddComponent<HintController>();
         hint.btnHint = button;
         hint.imgIcon = icon;
-        hint.imgCoin = UiKit.Icon(tag.Node, "Coin", "coin", new Vector2(-36f, 0f), 32f, Palette.Sun);
-        hint.txtPrice = UiKit.Label(tag.Node, "Text", "Free", new Vector2(8f, 0f), new Vector2(84f, 36f), 28f, Palette.White);
+        hint.imgCoin = UiKit.Icon(tag.Node, "Coin", "coin", new Vector2(-44f, 0f), 30f, Palette.Sun);
+        hint.txtPrice = UiKit.Label(tag.Node, "Text", "Free", new Vector2(4f, 0f), new Vector2(124f, 36f), 28f, Palette.White);
         screen.hint = hint;
     }
 
