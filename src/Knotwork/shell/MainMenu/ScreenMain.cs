@@ -155,6 +155,10 @@ public sealed class ScreenMain : GM_Panel
         panel.btnPlay = play;
     }
 
+    protected override void OnCreated() => World.Game.Events.OnBuyLimitedFromHome += UpdateViewLimited;
+
+    protected override void OnDestroyed() => World.Game.Events.OnBuyLimitedFromHome -= UpdateViewLimited;
+
     protected override void OnPanelStart()
     {
         btnPlay!.onClick += () => MainMenuController.Instance?.PlayGame();

@@ -1,0 +1,120 @@
+using Tessary.GmTool;
+
+namespace Knotwork.Tests.Shell.Shop;
+
+/// <summary>
+/// Every offer of the store, bought through its panel and the store sheet: its contents once for a
+/// success, nothing more when the store reports that success three times, and once more for a later
+/// success that nobody waits for (granted from the product table, as after a restart).
+/// </summary>
+public sealed class OfferGrantTests
+{
+    public static TheoryData<string, string, string> Offers() => new()
+    {
+        // product, where it is offered, what one purchase holds
+        { Config.PACK_MINI, ScreenNames.Shop, "4,1000-0,1-1,1-2,1-3,1" },
+        { Config.PACK_LARGE, ScreenNames.Shop, "4,2000-0,1-1,1-2,1-3,1-6,15" },
+        { Config.PACK_STARTER, ScreenNames.StarterPack, "5,1-0,2-1,2-2,2-3,2" },
+        { Config.PACK_BUNDLE_OFFER, ScreenNames.StartupPack, "4,1000-0,1-1,1-2,1-3,1" },
+        { Config.PACK_SIMPLE_LIVE, ScreenNames.MoreLives, "6,30-5,5" },
+        { Config.PACK_LARGE_LIVE, ScreenNames.MoreLives, "6,60-7,60-5,20" },
+        { Config.EVENT_1, ScreenNames.EventPack(1), "5,2-0,2-6,15" },
+        { Config.EVENT_2, ScreenNames.EventPack(2), "7,30-5,4-3,4" },
+        { Config.EVENT_3, ScreenNames.EventPack(3), "7,30-6,30-2,5-3,5-17,1" },
+        { Config.EVENT_4, ScreenNames.EventPack(4), "7,60-1,7-5,7-0,7-19,1" },
+        { Config.GOLD_SHOP_1, ScreenNames.MinishopCoin, "4,1000" },
+        { Config.GOLD_SHOP_2, ScreenNames.MinishopCoin, "4,3000" },
+        { Config.GOLD_SHOP_3, ScreenNames.MinishopCoin, "4,5000" },
+        { Config.GOLD_SHOP_4, ScreenNames.MinishopCoin, "4,10000" },
+        { Config.GOLD_SHOP_5, ScreenNames.MinishopCoin, "4,15000" },
+        { Config.GOLD_SHOP_6, ScreenNames.MinishopCoin, "4,30000" },
+        { Config.TICKET_SHOP_1, ScreenNames.MinishopTicket, "5,5" },
+        { Config.TICKET_SHOP_2, ScreenNames.MinishopTicket, "5,10" },
+        { Config.TICKET_SHOP_3, ScreenNames.MinishopTicket, "5,20" },
+        { Config.TICKET_SHOP_4, ScreenNames.MinishopTicket, "5,50" },
+        { Config.TICKET_SHOP_5, ScreenNames.MinishopTicket, "5,100" },
+        { Config.TICKET_SHOP_6, ScreenNames.MinishopTicket, "5,200" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Offers))]
+    public void An_offer_grants_its_contents_once_per_purchase(string sku, string where, string contents)
+    {
+        using var bed = ShopBed.Home(u => u.mLives = 2);
+        var before = Holdings.Of(bed.Store);
+        bed.Open(where);
+        bed.AnswerPrices();
+        bed.Tap(bed.OfferButton(sku));
+
+        bed.Answer(sku, transaction: "first");
+        bed.Answer(sku, transaction: "first");
+        bed.Answer(sku, transaction: "first");
+        bed.CollectRewards();
+        Assert.Equal(Holdings.Change(contents, 1), Holdings.Minus(Holdings.Of(bed.Store), before));
+
+        // Nobody waits any more: the next purchase of the product is granted from the product table.
+        bed.Answer(sku, transaction: "second");
+        bed.Answer(sku, transaction: "second");
+        bed.CollectRewards();
+        Assert.Equal(Holdings.Change(contents, 2), Holdings.Minus(Holdings.Of(bed.Store), before));
+        Assert.Empty(bed.Store.dataPurchase.mPending);
+    }
+
+    [Theory]
+    [InlineData(-6, "Transaction cancelled")]
+    [InlineData(-5, "Transaction is pending")]
+    [InlineData(-4, "Please force close, then turn on the game and check again")]
+    [InlineData(-3, "Transaction failed")]
+    [InlineData(-2, "Your device does not support this feature")]
+    [InlineData(-1, "No data retrieved. Please check network connection and try again")]
+    public void A_failed_purchase_grants_nothing_shows_its_toast_and_leaves_the_offer_open(int status, string toast)
+    {
+        using var bed = ShopBed.Home();
+        var before = Holdings.Of(bed.Store);
+        bed.Open(ScreenNames.MinishopCoin);
+        bed.AnswerPrices();
+        bed.Tap(bed.OfferButton(Config.GOLD_SHOP_2));
+
+        bed.Answer(Config.GOLD_SHOP_2, status);
+
+        Assert.Equal(new[] { toast }, bed.ToastsShown());
+        Assert.Equal(Holdings.Of(), Holdings.Minus(Holdings.Of(bed.Store), before));
+        Assert.True(bed.IsOpen<PopupMinishopCoin>());
+        Assert.False(bed.IsOpen<PopupRewards>());
+    }
+
+    [Fact]
+    public void A_purchase_answer_for_another_product_is_ignored_by_the_offer()
+    {
+        using var bed = ShopBed.Home();
+        bed.Open(ScreenNames.MinishopCoin);
+        bed.AnswerPrices();
+        var before = Holdings.Of(bed.Store);
+        var element = bed.Popup<PopupMinishopCoin>()!.elements[1];
+
+        element.CallbackIAPPurchase(Config.GOLD_SHOP_3);
+        element.CallbackIAPPurchase("");
+
+        Assert.Equal(Holdings.Of(), Holdings.Minus(Holdings.Of(bed.Store), before));
+        Assert.True(bed.IsOpen<PopupMinishopCoin>());
+    }
+
+    [Fact]
+    public void A_purchase_completed_after_a_restart_grants_the_pack_once_and_marks_it_bought()
+    {
+        var first = ShopBed.Home();
+        var before = Holdings.Of(first.Store);
+        first.Open(ScreenNames.StarterPack);
+        first.AnswerPrices();
+        first.Tap(first.OfferButton(Config.PACK_STARTER));
+        using var bed = first.Restart();
+
+        bed.Answer(Config.PACK_STARTER, transaction: "late");
+        bed.Answer(Config.PACK_STARTER, transaction: "late");
+        bed.CollectRewards();
+
+        Assert.Equal(Holdings.Change("5,1-0,2-1,2-2,2-3,2", 1), Holdings.Minus(Holdings.Of(bed.Store), before));
+        Assert.False(bed.User.GetSttPackLimited(LimitedPackType.Starter));
+        Assert.Equal(1, bed.Store.dataEventOffer.mBought);
+    }
+}
