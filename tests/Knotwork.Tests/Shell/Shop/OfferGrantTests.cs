@@ -117,4 +117,54 @@ public sealed class OfferGrantTests
         Assert.False(bed.User.GetSttPackLimited(LimitedPackType.Starter));
         Assert.Equal(1, bed.Store.dataEventOffer.mBought);
     }
+
+    [Theory]
+    // product → what a success with nobody waiting leaves, read back after it is repeated
+    [InlineData(Config.PACK_REMOVE_ADS, "no ads")]
+    [InlineData(Config.PACK_ROPE_PASS, "rope pass premium")]
+    [InlineData(Config.PACK_WIN_PASS, "win streak premium")]
+    [InlineData(Config.SKIN_ROPE_PRE_1, "rope 5")]
+    [InlineData(Config.SKIN_ROPE_PRE_2, "rope 6")]
+    [InlineData(Config.SKIN_NEO_PRE_1, "rope end 5")]
+    [InlineData(Config.SKIN_NEO_PRE_2, "rope end 6")]
+    [InlineData(Config.TREASUE_1, "treasure step 3")]
+    [InlineData(Config.TREASUE_2, "treasure step 6")]
+    [InlineData(Config.TREASUE_3, "treasure step 9")]
+    public void A_success_nobody_waits_for_grants_the_products_of_the_other_screens_once(string sku, string granted)
+    {
+        using var bed = ShopBed.Home();
+        var store = bed.Store;
+        var step = granted.StartsWith("treasure", StringComparison.Ordinal) ? int.Parse(granted[^1..]) : -1;
+        store.dataTreasure.mLevel = Math.Max(0, step);
+        var before = Holdings.Of(store);
+
+        bed.Answer(sku, transaction: "late");
+        bed.Answer(sku, transaction: "late");
+        bed.Answer(sku, transaction: "late");
+        bed.CollectRewards();
+
+        var skins = store.dataSkin;
+        var shown = granted switch
+        {
+            "no ads" => store.RemovedAds(),
+            "rope pass premium" => store.dataBattlePass.mPremium == 1,
+            "win streak premium" => store.dataWinstreak.mPremium == 1,
+            "rope 5" or "rope 6" => skins.GetSkinRopeCurr() == int.Parse(granted[^1..]),
+            "rope end 5" or "rope end 6" => skins.GetSkinNeoCurr() == int.Parse(granted[^1..]),
+            _ => store.dataTreasure.mLevel == step + 1,
+        };
+        Assert.True(shown, granted);
+        var change = step >= 0 ? Holdings.Change(DataTreasure.GetStepReward(step), 1)
+            : granted is "rope 5" or "rope 6" ? Holdings.Of(("ropes", 1)) : Holdings.Of();
+        Assert.Equal(change, Holdings.Minus(Holdings.Of(store), before));
+        Assert.Empty(store.dataPurchase.mPending);
+        Assert.Single(store.dataPurchase.mGranted);
+    }
+
+    [Fact]
+    public void Every_product_of_the_price_list_has_contents()
+    {
+        Assert.All(Config.ProductIds, sku => Assert.NotNull(StoreCatalog.Of(sku)));
+        Assert.Equal(Config.ProductIds.Order(), StoreCatalog.All.Select(c => c.Sku).Order());
+    }
 }

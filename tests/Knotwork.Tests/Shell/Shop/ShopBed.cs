@@ -37,6 +37,8 @@ public sealed class ShopBed : IDisposable
 
     public DataUser User => Store.dataUser;
 
+    public AdsManager Ads => AdsManager.Instance!;
+
     public static ShopBed Home(Action<DataUser>? prepare = null)
     {
         var bed = new ShopBed(ShellBed.Folder(level: 10));
