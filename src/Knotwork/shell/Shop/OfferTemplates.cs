@@ -10,16 +10,16 @@ public static class OfferTemplates
 
     public static Node RemoveAds(Node? parent)
     {
-        var (panel, frame, top) = Frame<PopupPackRemoveAds>(parent, "Remove Ads", 980f, Palette.Coral, Palette.CoralDark);
-        var sign = UiKit.Panel(frame, "Sign", new Vector2(0f, top - 300f), new Vector2(300f, 190f), Palette.White, 30f);
+        var (panel, frame, top) = Frame<PopupPackRemoveAds>(parent, "Remove Ads", 760f, Palette.Coral, Palette.CoralDark);
+        var sign = UiKit.Panel(frame, "Sign", new Vector2(0f, top - 290f), new Vector2(300f, 190f), Palette.White, 30f);
         sign.OutlineWidth = 8f;
         sign.OutlineColor = Palette.CoralDark;
         sign.RaycastTarget = false;
         UiKit.Icon(sign.Node, "Video", "play", Vector2.Zero, 120f, Palette.CoralDark);
-        var slash = UiKit.Panel(frame, "Slash", new Vector2(0f, top - 300f), new Vector2(380f, 26f), Palette.CoralDark, 13f);
+        var slash = UiKit.Panel(frame, "Slash", new Vector2(0f, top - 290f), new Vector2(380f, 26f), Palette.CoralDark, 13f);
         slash.RaycastTarget = false;
         slash.Node.LocalEulerAngles = new Vector3(0f, 0f, -30f);
-        ShopArt.Line(frame, "Line", "No ads between levels, no banner", new Vector2(0f, top - 500f), new Vector2(760f, 120f), 44f);
+        ShopArt.Line(frame, "Line", "No ads between levels, no banner", new Vector2(0f, top - 470f), new Vector2(760f, 110f), 44f);
         var pack = panel.pack = frame.AddComponent<NoAdsPack>();
         ((NoAdsPack)pack).fromHome = true;
         pack.mLimitType = LimitedPackType.NoAds;

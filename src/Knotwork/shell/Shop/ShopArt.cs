@@ -159,7 +159,4 @@ public static class ShopArt
         fade.mTimeFading = seconds;
         return (slide, fade);
     }
-
-    /// <summary>A strip of no height along a frame's top edge, so what hangs from it stays put when the frame is resized.</summary>
-    public static Node TopEdge(Node frame, float width) => UiStack.TopEdge(frame, width);
 }

@@ -7,8 +7,6 @@ using System.Globalization;
 /// </summary>
 public static class StoreCatalog
 {
-    public const string EventPackPopup = "PopupEventPack";
-
     private static readonly string[] CoinProducts =
     {
         Config.GOLD_SHOP_1, Config.GOLD_SHOP_2, Config.GOLD_SHOP_3, Config.GOLD_SHOP_4, Config.GOLD_SHOP_5, Config.GOLD_SHOP_6,

@@ -53,6 +53,23 @@ public sealed class MoreLivesTests
         Assert.False(popup.mLayAds.ActiveSelf);
     }
 
+    [Fact]
+    public void A_life_that_came_back_while_the_video_ran_leaves_no_life_missing_rather_than_minus_one()
+    {
+        using var bed = ShopBed.Home(u => (u.mLives, u.mNextTimeAddLive) = (1, GameHelper.systemCurrentSecond() + 600));
+        bed.Plugin.Answers["showGiftWithType"] = _ =>
+        {
+            bed.User.mLives = 0;
+            NativeBridge.Receive(NativeMessages.OnShowGift, "5-4");
+            return true;
+        };
+        bed.Open(ScreenNames.MoreLives);
+        bed.Host.TapNode(bed.Popup<PopupMoreLives>()!.btnAds!.Node);
+        bed.Host.Step(3);
+
+        Assert.Equal((0, 1), (bed.User.mLives, bed.User.mBoughtLive));
+    }
+
     [Theory]
     [InlineData(4, "You must watch full video to receive this reward")]
     [InlineData(-1, "No available video to watch at this time")]
