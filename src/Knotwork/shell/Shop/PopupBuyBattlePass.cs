@@ -6,7 +6,7 @@ using Tessary.GmTool;
 /// The rope pass's premium track for money, opened from the rope-pass screen: bought, the pass turns
 /// premium, the screen is told (and hears <c>OnBuyRopePassPremium</c>), and the popup closes.
 /// </summary>
-public sealed class PopupBuyBattlePass : GM_Panel
+public sealed class PopupBuyBattlePass : GM_Panel, IRequestPrice
 {
     public const string TemplatePath = "Popup/" + nameof(PopupBuyBattlePass);
 
@@ -29,8 +29,10 @@ public sealed class PopupBuyBattlePass : GM_Panel
     {
         base.OnEnabled();
         OfferPrice.Wait(btnBuy, txtPrice);
-        IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
+        CallRequestPrice();
     }
+
+    public void CallRequestPrice() => IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
 
     public void CallbackIAPInfo() => OfferPrice.Show(btnBuy, txtPrice, Config.PACK_ROPE_PASS);
 

@@ -6,7 +6,7 @@ using Tessary.GmTool;
 /// What both mini shops share: six offers of one currency that slide in from the top and fade in;
 /// a purchase, the close button or Esc slides them away again.
 /// </summary>
-public abstract class PopupMinishop : GM_Panel
+public abstract class PopupMinishop : GM_Panel, IRequestPrice
 {
     public const float CloseSeconds = 0.25f;
 
@@ -32,7 +32,7 @@ public abstract class PopupMinishop : GM_Panel
         {
             element.FirstInitialize();
         }
-        IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
+        CallRequestPrice();
         moveUi?.Visualize();
         fadeUi?.FadeIn();
         Subscribe(World.Game.Events, true);
@@ -43,6 +43,8 @@ public abstract class PopupMinishop : GM_Panel
         base.OnDisabled();
         Subscribe(World.Game.Events, false);
     }
+
+    public void CallRequestPrice() => IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
 
     public void CallbackIAPInfo()
     {

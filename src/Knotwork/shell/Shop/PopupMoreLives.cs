@@ -10,7 +10,7 @@ using Tessary.GmTool;
 /// Lives when they run short: every missing life back for 1000 coins, one life per rewarded video
 /// (three at most, ever), or infinite lives from the store.
 /// </summary>
-public sealed class PopupMoreLives : GM_Panel
+public sealed class PopupMoreLives : GM_Panel, IRequestPrice
 {
     public const string TemplatePath = "Popup/" + nameof(PopupMoreLives);
     public const int GoldPrice = 1000;
@@ -40,10 +40,12 @@ public sealed class PopupMoreLives : GM_Panel
         {
             pack.FirstInitialize();
         }
-        IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
+        CallRequestPrice();
         UpdateView();
         StartSequence(Tick());
     }
+
+    public void CallRequestPrice() => IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
 
     public void CallbackIAPInfo()
     {

@@ -6,7 +6,7 @@ using Tessary.GmTool;
 /// The Shop tab: the limited packs (mini and large bundle, remove ads) until bought, the rope pass's
 /// premium while the pass runs, and the coin and ticket offers. Each showing asks the store for prices once.
 /// </summary>
-public sealed class ScreenShop : GM_Panel
+public sealed class ScreenShop : GM_Panel, IRequestPrice
 {
     public const string TemplatePath = "Screen/" + nameof(ScreenShop);
 
@@ -49,7 +49,7 @@ public sealed class ScreenShop : GM_Panel
         {
             pack.FirstInitialize();
         }
-        IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
+        CallRequestPrice();
         UpdateViewLimited();
     }
 
@@ -58,6 +58,8 @@ public sealed class ScreenShop : GM_Panel
         base.OnDisabled();
         World.Game.Events.OnBuyLimitedFromShop -= UpdateViewLimited;
     }
+
+    public void CallRequestPrice() => IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
 
     public void CallbackIAPInfo()
     {

@@ -5,7 +5,7 @@ using Knotwork.Platform.Ui;
 /// One of the four daily event packs: while shown it asks for its price and counts down to the end
 /// of the local day (fixed when it is shown); bought, its popup closes and the contents are granted.
 /// </summary>
-public abstract class BaseEventPack : BaseBundlePack
+public abstract class BaseEventPack : BaseBundlePack, IRequestPrice
 {
     public UiText? txtTime;
 

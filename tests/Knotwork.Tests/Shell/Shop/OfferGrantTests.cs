@@ -9,36 +9,36 @@ namespace Knotwork.Tests.Shell.Shop;
 /// </summary>
 public sealed class OfferGrantTests
 {
-    public static TheoryData<string, string, string> Offers() => new()
+    public static TheoryData<string, string, string, string> Offers() => new()
     {
-        // product, where it is offered, what one purchase holds
-        { Config.PACK_MINI, ScreenNames.Shop, "4,1000-0,1-1,1-2,1-3,1" },
-        { Config.PACK_LARGE, ScreenNames.Shop, "4,2000-0,1-1,1-2,1-3,1-6,15" },
-        { Config.PACK_STARTER, ScreenNames.StarterPack, "5,1-0,2-1,2-2,2-3,2" },
-        { Config.PACK_BUNDLE_OFFER, ScreenNames.StartupPack, "4,1000-0,1-1,1-2,1-3,1" },
-        { Config.PACK_SIMPLE_LIVE, ScreenNames.MoreLives, "6,30-5,5" },
-        { Config.PACK_LARGE_LIVE, ScreenNames.MoreLives, "6,60-7,60-5,20" },
-        { Config.EVENT_1, ScreenNames.EventPack(1), "5,2-0,2-6,15" },
-        { Config.EVENT_2, ScreenNames.EventPack(2), "7,30-5,4-3,4" },
-        { Config.EVENT_3, ScreenNames.EventPack(3), "7,30-6,30-2,5-3,5-17,1" },
-        { Config.EVENT_4, ScreenNames.EventPack(4), "7,60-1,7-5,7-0,7-19,1" },
-        { Config.GOLD_SHOP_1, ScreenNames.MinishopCoin, "4,1000" },
-        { Config.GOLD_SHOP_2, ScreenNames.MinishopCoin, "4,3000" },
-        { Config.GOLD_SHOP_3, ScreenNames.MinishopCoin, "4,5000" },
-        { Config.GOLD_SHOP_4, ScreenNames.MinishopCoin, "4,10000" },
-        { Config.GOLD_SHOP_5, ScreenNames.MinishopCoin, "4,15000" },
-        { Config.GOLD_SHOP_6, ScreenNames.MinishopCoin, "4,30000" },
-        { Config.TICKET_SHOP_1, ScreenNames.MinishopTicket, "5,5" },
-        { Config.TICKET_SHOP_2, ScreenNames.MinishopTicket, "5,10" },
-        { Config.TICKET_SHOP_3, ScreenNames.MinishopTicket, "5,20" },
-        { Config.TICKET_SHOP_4, ScreenNames.MinishopTicket, "5,50" },
-        { Config.TICKET_SHOP_5, ScreenNames.MinishopTicket, "5,100" },
-        { Config.TICKET_SHOP_6, ScreenNames.MinishopTicket, "5,200" },
+        // product, where it is offered, what one purchase holds, the location its grant is logged under
+        { Config.PACK_MINI, ScreenNames.Shop, "4,1000-0,1-1,1-2,1-3,1", "Shop" },
+        { Config.PACK_LARGE, ScreenNames.Shop, "4,2000-0,1-1,1-2,1-3,1-6,15", "Shop" },
+        { Config.PACK_STARTER, ScreenNames.StarterPack, "5,1-0,2-1,2-2,2-3,2", "MainScreen" },
+        { Config.PACK_BUNDLE_OFFER, ScreenNames.StartupPack, "4,1000-0,1-1,1-2,1-3,1", "" },
+        { Config.PACK_SIMPLE_LIVE, ScreenNames.MoreLives, "6,30-5,5", "MainScreen" },
+        { Config.PACK_LARGE_LIVE, ScreenNames.MoreLives, "6,60-7,60-5,20", "MainScreen" },
+        { Config.EVENT_1, ScreenNames.EventPack(1), "5,2-0,2-6,15", "EventPack" },
+        { Config.EVENT_2, ScreenNames.EventPack(2), "7,30-5,4-3,4", "EventPack" },
+        { Config.EVENT_3, ScreenNames.EventPack(3), "7,30-6,30-2,5-3,5-17,1", "EventPack" },
+        { Config.EVENT_4, ScreenNames.EventPack(4), "7,60-1,7-5,7-0,7-19,1", "EventPack" },
+        { Config.GOLD_SHOP_1, ScreenNames.MinishopCoin, "4,1000", "MiniShop" },
+        { Config.GOLD_SHOP_2, ScreenNames.MinishopCoin, "4,3000", "MiniShop" },
+        { Config.GOLD_SHOP_3, ScreenNames.MinishopCoin, "4,5000", "MiniShop" },
+        { Config.GOLD_SHOP_4, ScreenNames.MinishopCoin, "4,10000", "MiniShop" },
+        { Config.GOLD_SHOP_5, ScreenNames.MinishopCoin, "4,15000", "MiniShop" },
+        { Config.GOLD_SHOP_6, ScreenNames.MinishopCoin, "4,30000", "MiniShop" },
+        { Config.TICKET_SHOP_1, ScreenNames.MinishopTicket, "5,5", "MiniShop" },
+        { Config.TICKET_SHOP_2, ScreenNames.MinishopTicket, "5,10", "MiniShop" },
+        { Config.TICKET_SHOP_3, ScreenNames.MinishopTicket, "5,20", "MiniShop" },
+        { Config.TICKET_SHOP_4, ScreenNames.MinishopTicket, "5,50", "MiniShop" },
+        { Config.TICKET_SHOP_5, ScreenNames.MinishopTicket, "5,100", "MiniShop" },
+        { Config.TICKET_SHOP_6, ScreenNames.MinishopTicket, "5,200", "MiniShop" },
     };
 
     [Theory]
     [MemberData(nameof(Offers))]
-    public void An_offer_grants_its_contents_once_per_purchase(string sku, string where, string contents)
+    public void An_offer_grants_its_contents_once_per_purchase(string sku, string where, string contents, string location)
     {
         using var bed = ShopBed.Home(u => u.mLives = 2);
         var before = Holdings.Of(bed.Store);
@@ -58,6 +58,8 @@ public sealed class OfferGrantTests
         bed.CollectRewards();
         Assert.Equal(Holdings.Change(contents, 2), Holdings.Minus(Holdings.Of(bed.Store), before));
         Assert.Empty(bed.Store.dataPurchase.mPending);
+        var logged = bed.Plugin.CallsOf("logFirEventWithParams").Where(a => (string)a[0] == "briskLane_resouces_change" && ((string)a[1]).Contains("Increate", StringComparison.Ordinal));
+        Assert.Equal(2 * contents.Split('-').Length, logged.Count(a => ((string)a[1]).Contains($"\"briskLane_location\":\"{location}\"", StringComparison.Ordinal)));
     }
 
     [Theory]
