@@ -25,6 +25,12 @@ public sealed class PopupBuyBattlePass : GM_Panel, IRequestPrice
         btnClose!.onClick += OnCloseClick;
     }
 
+    private PriceRequest? _prices;
+
+    private PriceRequest Prices => _prices ??= new PriceRequest(CallbackIAPInfo);
+
+    protected override void OnUpdate() => Prices.Keep();
+
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -32,7 +38,7 @@ public sealed class PopupBuyBattlePass : GM_Panel, IRequestPrice
         CallRequestPrice();
     }
 
-    public void CallRequestPrice() => IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
+    public void CallRequestPrice() => Prices.Ask();
 
     public void CallbackIAPInfo() => OfferPrice.Show(btnBuy, txtPrice, Config.PACK_ROPE_PASS);
 

@@ -25,6 +25,12 @@ public abstract class PopupMinishop : GM_Panel, IRequestPrice
         }
     }
 
+    private PriceRequest? _prices;
+
+    private PriceRequest Prices => _prices ??= new PriceRequest(CallbackIAPInfo);
+
+    protected override void OnUpdate() => Prices.Keep();
+
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -44,7 +50,7 @@ public abstract class PopupMinishop : GM_Panel, IRequestPrice
         Subscribe(World.Game.Events, false);
     }
 
-    public void CallRequestPrice() => IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
+    public void CallRequestPrice() => Prices.Ask();
 
     public void CallbackIAPInfo()
     {

@@ -33,6 +33,12 @@ public sealed class PopupMoreLives : GM_Panel, IRequestPrice
         btnClose!.onClick += OnCloseClick;
     }
 
+    private PriceRequest? _prices;
+
+    private PriceRequest Prices => _prices ??= new PriceRequest(CallbackIAPInfo);
+
+    protected override void OnUpdate() => Prices.Keep();
+
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -45,7 +51,7 @@ public sealed class PopupMoreLives : GM_Panel, IRequestPrice
         StartSequence(Tick());
     }
 
-    public void CallRequestPrice() => IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
+    public void CallRequestPrice() => Prices.Ask();
 
     public void CallbackIAPInfo()
     {

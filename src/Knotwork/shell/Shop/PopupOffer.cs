@@ -26,8 +26,16 @@ public abstract class PopupOffer : GM_Panel
         }
     }
 
+    private PriceRequest? _prices;
+
     /// <summary>One price request per showing, answered to the pack.</summary>
-    protected virtual void AskPrices(BaseBundlePack offer) => IapStore.Instance?.RequestInfoIAP(offer.CallbackIAPInfo);
+    protected virtual void AskPrices(BaseBundlePack offer)
+    {
+        _prices ??= new PriceRequest(offer.CallbackIAPInfo);
+        _prices.Ask();
+    }
+
+    protected override void OnUpdate() => _prices?.Keep();
 
     protected override void OnDisabled()
     {

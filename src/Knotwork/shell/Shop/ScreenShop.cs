@@ -33,6 +33,12 @@ public sealed class ScreenShop : GM_Panel, IRequestPrice
         }
     }
 
+    private PriceRequest? _prices;
+
+    private PriceRequest Prices => _prices ??= new PriceRequest(CallbackIAPInfo);
+
+    protected override void OnUpdate() => Prices.Keep();
+
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -59,7 +65,7 @@ public sealed class ScreenShop : GM_Panel, IRequestPrice
         World.Game.Events.OnBuyLimitedFromShop -= UpdateViewLimited;
     }
 
-    public void CallRequestPrice() => IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
+    public void CallRequestPrice() => Prices.Ask();
 
     public void CallbackIAPInfo()
     {

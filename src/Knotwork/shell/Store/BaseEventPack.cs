@@ -10,6 +10,7 @@ public abstract class BaseEventPack : BaseBundlePack, IRequestPrice
     public UiText? txtTime;
 
     private long _end;
+    private PriceRequest? _prices;
 
     /// <summary>The pack's number, 1 to 4.</summary>
     public abstract int Number { get; }
@@ -42,7 +43,9 @@ public abstract class BaseEventPack : BaseBundlePack, IRequestPrice
 
     public virtual string GetStrRw() => Contents?.Granted ?? "";
 
-    public virtual void CallRequestPrice() => IapStore.Instance?.RequestInfoIAP(CallbackIAPInfo);
+    public virtual void CallRequestPrice() => (_prices ??= new PriceRequest(CallbackIAPInfo)).Ask();
+
+    protected override void OnUpdate() => _prices?.Keep();
 
     public override string GetStrRequest() => StoreCatalog.EventProduct(Number);
 }

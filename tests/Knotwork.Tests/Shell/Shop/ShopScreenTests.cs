@@ -44,6 +44,22 @@ public sealed class ShopScreenTests
         Assert.All(Offers(bed.Shop!), o => Assert.True(o.Enabled, o.Sku));
     }
 
+    [Fact]
+    public void Prices_asked_for_by_two_popups_at_once_reach_both()
+    {
+        using var bed = ShopBed.Home(u => (u.mLives, u.mGold, u.mNextTimeAddLive) = (3, 10, GameHelper.systemCurrentSecond() + 600));
+        bed.Open(ScreenNames.MoreLives);
+        var lives = bed.Popup<PopupMoreLives>()!;
+        bed.Host.TapNode(lives.btnGold!.Node);
+        bed.Host.Wait(0.5f);
+        Assert.True(bed.IsOpen<PopupMinishopCoin>());
+
+        bed.AnswerPrices();
+
+        Assert.All(lives.bundlePacks, p => Assert.Equal((true, p.GetStrRequest() == Config.PACK_SIMPLE_LIVE ? "2.99$" : "9.99$"), (p.btnBuy!.Interacable, p.txtPrice!.Text)));
+        Assert.All(bed.Popup<PopupMinishopCoin>()!.elements, e => Assert.True(e.btnBuy!.Interacable));
+    }
+
     [Theory]
     [InlineData(Config.PACK_MINI, "Bundles/MiniBundle")]
     [InlineData(Config.PACK_LARGE, "Bundles/LargeBundle")]
