@@ -6,6 +6,19 @@ namespace Knotwork.Tests.Shell.Shop;
 public sealed class ShopScreenTests
 {
     [Fact]
+    public void The_shop_tab_opens_the_shop_in_place_of_the_home_screen()
+    {
+        using var bed = ShopBed.Home();
+        var bar = bed.Host.World.Roots.Select(r => r.GetComponentInChildren<BottomLayerController>()).First(b => b != null)!;
+        bed.Host.TapNode(bar.bottomButtons[(int)BottomButtonType.Shop].Node);
+        bed.Host.Wait(0.5f);
+
+        Assert.Equal(BottomButtonType.Shop, bar.Current);
+        Assert.True(bed.Shop is { IsActiveAndEnabled: true });
+        Assert.False(GM_Menu.Instance!.GetScreenByName<ScreenMain>()!.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void Offers_wait_with_three_dots_until_a_price_comes_and_only_priced_products_can_be_bought()
     {
         using var bed = ShopBed.Home();
