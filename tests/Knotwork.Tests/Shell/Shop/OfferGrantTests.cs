@@ -164,6 +164,19 @@ public sealed class OfferGrantTests
     }
 
     [Fact]
+    public void A_success_for_a_product_the_game_does_not_sell_grants_nothing_and_says_so()
+    {
+        using var bed = ShopBed.Home();
+        var before = Holdings.Of(bed.Store);
+
+        var error = ConsoleCapture.StandardError(() => bed.Answer("com.elsewhere.gems", transaction: "odd"));
+
+        Assert.Contains("store: com.elsewhere.gems is no product of the game; nothing granted", error);
+        Assert.Equal(Holdings.Of(), Holdings.Minus(Holdings.Of(bed.Store), before));
+        Assert.False(bed.IsOpen<PopupRewards>());
+    }
+
+    [Fact]
     public void Every_product_of_the_price_list_has_contents()
     {
         Assert.All(Config.ProductIds, sku => Assert.NotNull(StoreCatalog.Of(sku)));
