@@ -16,11 +16,9 @@ public static class GameSetup
     /// <summary>The screens that are not built yet: each opens a "coming soon" stand-in.</summary>
     public static readonly string[] ScreensToCome =
     {
-        ScreenNames.MoreLives, ScreenNames.MinishopCoin, ScreenNames.MinishopTicket,
-        ScreenNames.BattlePass, ScreenNames.DailyLogin, ScreenNames.PackRemoveAds, ScreenNames.StarterPack,
+        ScreenNames.BattlePass, ScreenNames.DailyLogin,
         ScreenNames.LuckySpin, ScreenNames.RopeQuest, ScreenNames.Treasure, ScreenNames.WinStreak,
-        ScreenNames.AmazingRace, ScreenNames.EventPack(1), ScreenNames.EventPack(2), ScreenNames.EventPack(3),
-        ScreenNames.EventPack(4), ScreenNames.BuyBattlePass, ScreenNames.StartupPack, ScreenNames.Shop, ScreenNames.Skin,
+        ScreenNames.AmazingRace, ScreenNames.Skin,
     };
 
     /// <summary>
@@ -60,6 +58,7 @@ public static class GameSetup
         world.Resources.RegisterTemplate(PopupLevelDesign.TemplatePath, PopupLevelDesign.Build);
         AutoPlay.Start(world, options.Autoplay);
         EndFlowSetup.Register(world);
+        StoreSetup.Register(world);
         NativeSetup.Register(world, plugins?.Invoke(world, options));
         game.Check();
     }
@@ -74,7 +73,6 @@ public static class GameSetup
         {
             game.Screens.Register(name, new ComingSoon(world, name));
         }
-        game.PurchaseContents = new ComingSoon(world, "purchase contents");
         game.MenuSequence = new ComingSoon(world, "home screen arrival popups");
     }
 }

@@ -7,30 +7,18 @@ namespace Knotwork.Tests.Shell;
 public sealed class GameSetupTests
 {
     /// <summary>The ports that hold a stand-in until their screen is built; this table shrinks as screens land.</summary>
-    private static readonly string[] PlaceholderPorts = { "MenuSequence", "PurchaseContents" };
+    private static readonly string[] PlaceholderPorts = { "MenuSequence" };
 
     /// <summary>The named screens that open "coming soon" for now.</summary>
     private static readonly string[] PlaceholderScreens =
     {
         "PopupAmazingRace",
         "PopupBattlePass",
-        "PopupBuyBattlePass",
         "PopupDailyLogin",
-        "PopupEventPack1",
-        "PopupEventPack2",
-        "PopupEventPack3",
-        "PopupEventPack4",
         "PopupLuckySpin",
-        "PopupMinishopCoin",
-        "PopupMinishopTicket",
-        "PopupMoreLives",
-        "PopupPackRemoveAds",
         "PopupRopeQuest",
-        "PopupStarterPack",
-        "PopupStartupPack",
         "PopupTreasure",
         "PopupWinStreak",
-        "ScreenShop",
         "ScreenSkin",
     };
 
@@ -63,9 +51,9 @@ public sealed class GameSetupTests
     {
         using var host = HeadlessHost.Game();
         host.Step(3);
-        var error = ConsoleCapture.StandardError(() => host.World.Game.Screens.Open(ScreenNames.MoreLives));
+        var error = ConsoleCapture.StandardError(() => new ComingSoon(host.World, "PopupSomewhere").Open());
 
-        Assert.Equal("screens: PopupMoreLives is not built yet", error.Trim());
+        Assert.Equal("screens: PopupSomewhere is not built yet", error.Trim());
         host.Step();
         Assert.Contains(host.World.Game.Toasts!.Toasts, t => t.Node.ActiveSelf && t.txt?.Text == ComingSoon.Text);
     }

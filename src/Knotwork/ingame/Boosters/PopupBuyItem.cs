@@ -141,22 +141,10 @@ public sealed class PopupBuyItem : GM_Panel
         screen?.CallbackBuyItem(item, withAds);
     }
 
-    public override void OnCloseClick()
-    {
-        if (IsClosing || !Node.ActiveSelf)
-        {
-            return;
-        }
-        IsClosing = true;
-        moveUi?.Reverse();
-        fadeUi?.FadeOut();
-        StartSequence(Close());
-    }
+    public override void OnCloseClick() => SlideAway(moveUi, fadeUi, CloseSeconds, GiveBackPlay);
 
-    private IEnumerator<WaitFor> Close()
+    private static void GiveBackPlay()
     {
-        yield return WaitFor.Time(CloseSeconds);
-        Node.SetActive(false);
         if (CoreGame.Instance != null)
         {
             CoreGame.Instance.mGameState = GameState.Play;

@@ -177,10 +177,11 @@ public sealed class LevelOutcome : ILevelOutcome
         var infinite = user != null && user.HasInfiniteLives();
         if (user != null && !infinite && user.GetMaxLives() - user.mLives < 1)
         {
-            var screens = WorldGame.Current?.Screens;
-            screens?.Open(ScreenNames.MoreLives);
-            // Until the lives shop exists, the player is taken home rather than left on the popup.
-            if (screens == null || screens.IsPlaceholder(ScreenNames.MoreLives))
+            if (WorldGame.Current?.Screens is { } screens)
+            {
+                screens.Open(ScreenNames.MoreLives);
+            }
+            else
             {
                 SceneExits.Home();
             }

@@ -112,24 +112,15 @@ public abstract class TimeOutOffer : GM_Panel
 
     public override void OnCloseClick()
     {
-        if (IsClosing || !Node.ActiveSelf)
-        {
-            return;
-        }
-        IsClosing = true;
-        moveUi?.Reverse();
-        StartSequence(Close());
-    }
-
-    private IEnumerator<WaitFor> Close()
-    {
-        yield return WaitFor.Time(CloseSeconds);
+        // Whether a continue was taken is read when the close starts, as the popup hides afterwards.
         var continued = usedItem;
-        Node.SetActive(false);
-        if (!continued)
+        SlideAway(moveUi, null, CloseSeconds, () =>
         {
-            NoContinue();
-        }
+            if (!continued)
+            {
+                NoContinue();
+            }
+        });
     }
 
     /// <summary>Closed without a continue.</summary>

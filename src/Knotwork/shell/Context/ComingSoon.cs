@@ -4,7 +4,7 @@ using Knotwork.Platform.Scene;
 /// Stands in for a screen that is not built yet: it says "coming soon" on screen and writes one line
 /// on standard error, so no button silently does nothing.
 /// </summary>
-public sealed class ComingSoon(World world, string screen) : IScreenOpener, IPurchaseContents, IMenuSequence, IPlaceholder
+public sealed class ComingSoon(World world, string screen) : IScreenOpener, IMenuSequence, IPlaceholder
 {
     public const string Text = "coming soon";
 
@@ -16,12 +16,6 @@ public sealed class ComingSoon(World world, string screen) : IScreenOpener, IPur
     {
         Console.Error.WriteLine($"screens: {Screen} is not built yet");
         world.Game.Toasts?.Show(Text);
-    }
-
-    public bool Grant(string sku)
-    {
-        Console.Error.WriteLine($"store: {sku} succeeded with nobody waiting; its contents are not granted yet");
-        return false;
     }
 
     public void Build(MainMenuController menu) => TellOnce();

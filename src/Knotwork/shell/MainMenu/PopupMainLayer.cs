@@ -66,9 +66,9 @@ public sealed class PopupMainLayer : GM_Panel
 
     protected override void OnPanelStart()
     {
-        btnCoin!.onClick += () => MainMenuController.OpenLater("PopupMinishopCoin");
-        btnTicket!.onClick += () => MainMenuController.OpenLater("PopupMinishopTicket");
-        btnLive!.onClick += () => MainMenuController.OpenLater("PopupMoreLives");
+        btnCoin!.onClick += () => MainMenuController.OpenLater(ScreenNames.MinishopCoin);
+        btnTicket!.onClick += () => MainMenuController.OpenLater(ScreenNames.MinishopTicket);
+        btnLive!.onClick += OpenMiniShopLive;
         btnSetting!.onClick += () => MainMenuController.OpenLater("PopupSettings");
         foreach (var resource in mResources)
         {
@@ -76,6 +76,15 @@ public sealed class PopupMainLayer : GM_Panel
         }
         _shown = (-1, 0, 0, 0);
         RefreshLives();
+    }
+
+    /// <summary>The lives counter offers lives only while they refill (not when full or infinite).</summary>
+    public void OpenMiniShopLive()
+    {
+        if (SVN_UserData.Instance?.dataUser.GetHeartState() == GameHeartState.Refilling)
+        {
+            MainMenuController.OpenLater(ScreenNames.MoreLives);
+        }
     }
 
     protected override void OnEnabled()

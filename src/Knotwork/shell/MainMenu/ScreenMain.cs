@@ -174,6 +174,10 @@ public sealed class ScreenMain : GM_Panel
         change.spriteElements.Add(new SpriteElement(LevelType.VeryHard, new ImageLook(Material.Rgb(0xFF6F9A), Material.Rgb(0x8A2FC0), null, "very_hard_caps")));
     }
 
+    protected override void OnCreated() => World.Game.Events.OnBuyLimitedFromHome += UpdateViewLimited;
+
+    protected override void OnDestroyed() => World.Game.Events.OnBuyLimitedFromHome -= UpdateViewLimited;
+
     protected override void OnPanelStart()
     {
         btnPlay!.onClick += () => MainMenuController.Instance?.PlayGame();

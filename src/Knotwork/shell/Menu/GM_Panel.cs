@@ -1,7 +1,9 @@
 using System.Numerics;
 using Knotwork.Platform.Scene;
+using Knotwork.Platform.Time;
 using Knotwork.Platform.Tween;
 using Knotwork.Platform.Ui;
+using Ovrin.Ui;
 
 namespace Tessary.GmTool;
 
@@ -82,6 +84,30 @@ public class GM_Panel : Behaviour
         {
             Node.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// Slides the panel's elements back out and fades it, hides it after <paramref name="seconds"/>, then
+    /// runs <paramref name="afterwards"/>; false (and nothing done) when it is already closing or hidden.
+    /// </summary>
+    protected bool SlideAway(SMoveUi? moveUi, SFadeUi? fadeUi, float seconds, Action? afterwards = null)
+    {
+        if (IsClosing || !Node.ActiveSelf)
+        {
+            return false;
+        }
+        IsClosing = true;
+        moveUi?.Reverse();
+        fadeUi?.FadeOut();
+        StartSequence(HideAfter(seconds, afterwards));
+        return true;
+    }
+
+    private IEnumerator<WaitFor> HideAfter(float seconds, Action? afterwards)
+    {
+        yield return WaitFor.Time(seconds);
+        Node.SetActive(false);
+        afterwards?.Invoke();
     }
 
     public void InitFxScale(bool onEnable)

@@ -160,24 +160,7 @@ public sealed class PopupSettings : GM_Panel
         }
     }
 
-    public override void OnCloseClick()
-    {
-        if (IsClosing || !Node.ActiveSelf)
-        {
-            return;
-        }
-        IsClosing = true;
-        moveUi?.Reverse();
-        fadeUi?.FadeOut();
-        StartSequence(Close());
-    }
-
-    private IEnumerator<WaitFor> Close()
-    {
-        yield return WaitFor.Time(CloseSeconds);
-        Node.SetActive(false);
-        _pause.Release();
-    }
+    public override void OnCloseClick() => SlideAway(moveUi, fadeUi, CloseSeconds, _pause.Release);
 
     /// <summary>The level was given up: the popup goes at once and does not give play back.</summary>
     public void Dismiss()

@@ -1,3 +1,4 @@
+using Knotwork.Platform.Scene;
 using Knotwork.Shell.Native;
 using Knotwork.Tests.Shell.Native;
 
@@ -12,7 +13,8 @@ namespace Knotwork.Tests.Shell.Store;
 /// <item><c>id:token</c>: the store reports a success of gold pack 1 (<c>:token</c> carries no id); <c>restored id:token</c>: as a restore.</item>
 /// <item><c>others N</c>: N other purchases of gold pack 1, each waited for.</item>
 /// <item><c>disk off</c> / <c>disk on</c>: the document's saves fail / work again.</item>
-/// <item><c>restart</c>: the game starts again from the disk; <c>restart with contents</c>: and its purchase contents grant gold pack 1.</item>
+/// <item><c>restart</c>: the game starts again from the disk; <c>restart with contents</c>: and its purchase contents grant gold pack 1
+/// (otherwise the purchase contents know no product, so a success nobody waits for stays pending).</item>
 /// <item><c>old memory K</c>: the settings hold K as granted, the way earlier versions kept it.</item>
 /// </list>
 /// </summary>
@@ -27,7 +29,7 @@ public sealed class PurchaseRun : IDisposable
 
     public PurchaseRun()
     {
-        _bed = Start(new NativeBed());
+        _bed = Start(new NativeBed(beforeStart: KnowNothing));
         StartCoins = Profile.mGold;
     }
 
@@ -96,7 +98,7 @@ public sealed class PurchaseRun : IDisposable
                 break;
             case "restart":
                 RemoveBlock();
-                _bed = Start(_bed.Restart(words.Length > 1 ? world => world.Game.PurchaseContents = new GoldContents(world, Gold1, Coins) : null));
+                _bed = Start(_bed.Restart(words.Length > 1 ? world => world.Game.PurchaseContents = new GoldContents(world, Gold1, Coins) : KnowNothing));
                 break;
             case "old":
                 _bed.Host.World.Settings.SetString(IapStore.KeyGrantedTransactions, words[2]);
@@ -121,6 +123,8 @@ public sealed class PurchaseRun : IDisposable
         Profile.mGold += Coins;
         _bed.Host.World.Game.Store!.SaveData();
     }
+
+    private static void KnowNothing(World world) => world.Game.PurchaseContents = new GoldContents(world, "", Coins);
 
     private void RemoveBlock()
     {

@@ -9,10 +9,10 @@ namespace Knotwork.Tests.Shell.Toast;
 /// <summary>A toast answers a press on a popup; it must not cover that popup (its card, ribbon, buttons or counters).</summary>
 public sealed class ToastPlacementTests
 {
-    public enum Scene { TicketsShortOnTimeOut, NoVideoOnVictory, NoVideoOnExtraTime }
+    public enum Scene { NoVideoOnTimeOut, NoVideoOnVictory, NoVideoOnExtraTime }
 
     [Theory]
-    [InlineData(Scene.TicketsShortOnTimeOut)]
+    [InlineData(Scene.NoVideoOnTimeOut)]
     [InlineData(Scene.NoVideoOnVictory)]
     [InlineData(Scene.NoVideoOnExtraTime)]
     public void A_toast_covers_nothing_of_the_popup_it_answers(Scene scene)
@@ -23,7 +23,7 @@ public sealed class ToastPlacementTests
         bed.Host.Wait(0.5f);
         switch (popup)
         {
-            case PopupTimeOut timeOut: bed.PressAgain(timeOut.btnContinueByGold); break;
+            case PopupTimeOut timeOut: bed.PressAgain(timeOut.btnContinueByAds); break;
             case PopupVictory victory: bed.PressAgain(victory.btnContinueAds); break;
             case PopupMoreTime more: bed.PressAgain(more.btnAds); break;
         }
@@ -42,7 +42,8 @@ public sealed class ToastPlacementTests
         bed.Press(timeOut.btnContinueByAds);
         bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.1f);
         bed.TimeOut();
-        bed.Press(timeOut.btnContinueByGold);
+        bed.Host.Wait(0.4f);
+        DialogToast.ShowToast(GM_Textutils.GetText(GM_Textutils.ADS_NOADS));
         bed.PressAgain(timeOut.btnDecline);
         bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.6f);
         Assert.True(bed.IsOpen<PopupLose>());
@@ -55,7 +56,7 @@ public sealed class ToastPlacementTests
     {
         switch (scene)
         {
-            case Scene.TicketsShortOnTimeOut:
+            case Scene.NoVideoOnTimeOut:
                 bed.TimeOut();
                 return bed.Popup<PopupTimeOut>()!;
             case Scene.NoVideoOnVictory:
