@@ -13,7 +13,6 @@ public sealed class GameSetupTests
     private static readonly string[] PlaceholderScreens =
     {
         "PopupAmazingRace",
-        "PopupBattlePass",
         "PopupBuyBattlePass",
         "PopupDailyLogin",
         "PopupEventPack1",
@@ -25,7 +24,6 @@ public sealed class GameSetupTests
         "PopupMinishopTicket",
         "PopupMoreLives",
         "PopupPackRemoveAds",
-        "PopupRopeQuest",
         "PopupStarterPack",
         "PopupStartupPack",
         "PopupTreasure",

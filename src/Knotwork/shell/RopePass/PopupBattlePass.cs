@@ -1,0 +1,61 @@
+using Knotwork.Platform.Time;
+using Ovrin.Core;
+using Ovrin.Ui;
+using Tessary.GmTool;
+
+/// <summary>
+/// The rope-pass popup: slides and fades in; its close slides it back out and, 0.25 s later, closes
+/// it and ends the "ShowBp" step. Its info button explains the pass.
+/// </summary>
+public sealed class PopupBattlePass : GM_Panel
+{
+    public const string TemplatePath = "Popup/" + nameof(PopupBattlePass);
+    public const string StepKey = "ShowBp";
+    public const float CloseSeconds = 0.25f;
+
+    public GM_Button? btnClose;
+    public GM_Button? btnInfo;
+    public UI_BattlePassManager? manager;
+    public SMoveUi? moveUi;
+    public SFadeUi? fadeUi;
+
+    protected override void OnPanelStart()
+    {
+        btnClose!.onClick += OnCloseClick;
+        btnInfo!.onClick += OpenInfo;
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        moveUi?.Visualize();
+        fadeUi?.FadeIn();
+    }
+
+    public void OpenInfo()
+    {
+        if (!IsClosing)
+        {
+            World.Game.Screens.Open(ScreenNames.IntroBattlePass);
+        }
+    }
+
+    public override void OnCloseClick()
+    {
+        if (IsClosing || !Node.ActiveSelf)
+        {
+            return;
+        }
+        IsClosing = true;
+        moveUi?.Reverse();
+        fadeUi?.FadeOut();
+        StartSequence(Close());
+    }
+
+    private IEnumerator<WaitFor> Close()
+    {
+        yield return WaitFor.Time(CloseSeconds);
+        Node.SetActive(false);
+        OvrinAction.DoneAction(StepKey);
+    }
+}
