@@ -12,9 +12,17 @@ public sealed class BtnBattlePass : ProgressTileButton
 
     protected override void Register(MainMenuController menu) => menu.uiBattlePass = this;
 
-    protected override void OnEnabled() => World.Game.Events.OnClaimRwBattlePass += UpdateView;
+    protected override void OnEnabled()
+    {
+        World.Game.Events.OnClaimRwBattlePass += UpdateView;
+        World.Game.Events.OnBuyRopePassPremium += UpdateView;
+    }
 
-    protected override void OnDisabled() => World.Game.Events.OnClaimRwBattlePass -= UpdateView;
+    protected override void OnDisabled()
+    {
+        World.Game.Events.OnClaimRwBattlePass -= UpdateView;
+        World.Game.Events.OnBuyRopePassPremium -= UpdateView;
+    }
 
     public override void UpdateView()
     {
@@ -25,7 +33,7 @@ public sealed class BtnBattlePass : ProgressTileButton
         }
         countdown?.EndAt(pass.mTimeSt + DataBattlePass.TIME_CYCLE);
         objCanOpen?.SetActive(false);
-        if (pass.mLevel > 28)
+        if (pass.mLevel >= pass.LastRow)
         {
             Show("Max", 1f);
             if (txtProgress != null)

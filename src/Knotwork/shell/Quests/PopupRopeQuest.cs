@@ -21,13 +21,6 @@ public sealed class PopupRopeQuest : GM_Panel
         btnInfo!.onClick += OpenInfo;
     }
 
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        list?.Refresh();
-        header?.Show();
-    }
-
     public void OpenInfo()
     {
         if (!IsClosing)

@@ -14,6 +14,8 @@ public sealed class RQ_Manager : Behaviour
     public ScrollView? scroll;
     public readonly List<RQ_Element> elements = new();
 
+    protected override void OnEnabled() => Refresh();
+
     /// <summary>Makes the rows match the table (a new quest may bring another one) and shows each row's state.</summary>
     public void Refresh()
     {

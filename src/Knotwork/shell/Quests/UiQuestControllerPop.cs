@@ -13,6 +13,8 @@ public sealed class UiQuestControllerPop : Behaviour
     public Countdown? countdown;
     public RQ_Manager? list;
 
+    protected override void OnEnabled() => Show();
+
     public void Show()
     {
         var quest = SVN_UserData.Instance?.dataQuest;

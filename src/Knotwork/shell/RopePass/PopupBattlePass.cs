@@ -4,7 +4,7 @@ using Ovrin.Ui;
 using Tessary.GmTool;
 
 /// <summary>
-/// The rope-pass popup: slides and fades in; its close slides it back out and, 0.25 s later, closes
+/// The rope-pass popup: slides and fades in (its slide and fade play as it appears); its close slides it back out and, 0.25 s later, closes
 /// it and ends the "ShowBp" step. Its info button explains the pass.
 /// </summary>
 public sealed class PopupBattlePass : GM_Panel
@@ -23,13 +23,6 @@ public sealed class PopupBattlePass : GM_Panel
     {
         btnClose!.onClick += OnCloseClick;
         btnInfo!.onClick += OpenInfo;
-    }
-
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        moveUi?.Visualize();
-        fadeUi?.FadeIn();
     }
 
     public void OpenInfo()

@@ -4,7 +4,7 @@ using Ovrin.Ui;
 using Tessary.GmTool;
 
 /// <summary>
-/// What the rope pass is: fades and scales in; its close scales it back and fades it out and, 0.3 s
+/// What the rope pass is: fades and scales in (as it appears); its close scales it back and fades it out and, 0.3 s
 /// later, closes it and ends the "ShowTutBp" step.
 /// </summary>
 public sealed class PopupIntroBattlePass : GM_Panel
@@ -22,13 +22,6 @@ public sealed class PopupIntroBattlePass : GM_Panel
     {
         btnClose!.onClick += OnCloseClick;
         btnOk!.onClick += OnCloseClick;
-    }
-
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        fadeUi?.FadeIn();
-        scaleUi?.Visualize();
     }
 
     public override void OnCloseClick()

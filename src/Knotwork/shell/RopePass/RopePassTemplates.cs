@@ -54,10 +54,13 @@ public static class RopePassTemplates
 
         var slide = panel.Node.AddComponent<SMoveUi>();
         slide.mElements.Add(new MoveElement { mTarget = frame, moveType = MoveType.FromBottom, mDuration = PopupBattlePass.CloseSeconds });
+        // Played by the slide and the fade themselves as the popup appears: the panel is enabled before them.
+        slide.isCallOnEnable = true;
         panel.moveUi = slide;
         var fade = panel.Node.AddComponent<SFadeUi>();
         fade.mCanvas = panel.popupCanvasGroup;
         fade.mTimeFading = PopupBattlePass.CloseSeconds;
+        fade.callOnEnable = true;
         panel.fadeUi = fade;
         return panel.Node;
     }
@@ -164,7 +167,7 @@ public static class RopePassTemplates
         Node? lockNode = null;
         if (premium)
         {
-            var shade = UiKit.Panel(card.Node, "Lock", Vector2.Zero, size, Palette.Ink with { W = 0.35f }, 42f);
+            var shade = UiKit.Panel(card.Node, "Lock", Vector2.Zero, size, Palette.White with { W = 0.55f }, 42f);
             shade.RaycastTarget = false;
             var disc = UiKit.Panel(shade.Node, "Disc", new Vector2(78f, 0f), new Vector2(88f), Palette.White, 44f);
             disc.RaycastTarget = false;
@@ -198,10 +201,12 @@ public static class RopePassTemplates
         {
             scale.mElements.Add(new ScaleElement { mTarget = line, mDuration = 0.25f, mTimeNext = 0.08f, mEase = Ease.OutBack });
         }
+        scale.isCallOnEnable = true;
         panel.scaleUi = scale;
         var fade = panel.Node.AddComponent<SFadeUi>();
         fade.mCanvas = panel.popupCanvasGroup;
         fade.mTimeFading = PopupIntroBattlePass.CloseSeconds;
+        fade.callOnEnable = true;
         panel.fadeUi = fade;
         return panel.Node;
     }
