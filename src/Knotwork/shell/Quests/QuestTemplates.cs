@@ -76,6 +76,7 @@ public static class QuestTemplates
         card.OutlineColor = Palette.CreamDeep;
         card.Shadow = 6f;
         card.RaycastTarget = false;
+        element.card = card;
         element.itemHolder = UiKit.Rect(card.Node, "Items", new Vector2(-240f, 8f), new Vector2(10f));
 
         var status = UiKit.Panel(card.Node, "Status", new Vector2(255f, 0f), new Vector2(96f), Palette.CreamDeep, 48f);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Tween;
 using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
 
 /// <summary>
 /// One row of the quest track: its number, its rewards, a lock until it is claimed and a tick after;
@@ -19,6 +20,9 @@ public sealed class RQ_Element : Behaviour
     public Node? objLock;
     public Node? objTick;
     public UiImage? fill;
+
+    /// <summary>The row's card: mint once claimed, outlined in gold while it is the row to reach next.</summary>
+    public UiImage? card;
 
     /// <summary>The row's index in the table (0-based).</summary>
     public int Index { get; private set; }
@@ -45,8 +49,17 @@ public sealed class RQ_Element : Behaviour
         {
             fill.FillAmount = claimed ? 1f : 0f;
         }
-        Pulse(quest != null && idx == quest.mLevel + 1);
+        var next = quest != null && idx == quest.mLevel + 1;
+        if (card != null)
+        {
+            card.Color = claimed ? ClaimedCard : Palette.White;
+            card.OutlineColor = next ? Palette.SunDark : Palette.CreamDeep;
+            card.OutlineWidth = next ? 7f : 4f;
+        }
+        Pulse(next);
     }
+
+    private static readonly Vector4 ClaimedCard = Vector4.Lerp(Palette.White, Palette.Mint, 0.25f);
 
     private void ShowItems(string mInput)
     {

@@ -35,9 +35,13 @@ public sealed class PassCell
         Lock?.SetActive(locked);
         var glowing = Glow.ActiveSelf;
         Glow.SetActive(claimable);
-        if (claimable && !glowing)
+        if (claimable == glowing)
         {
-            Glow.KillTweens();
+            return;
+        }
+        Glow.KillTweens();
+        if (claimable)
+        {
             Glow.LocalScale = new System.Numerics.Vector3(0.96f);
             Glow.ScaleTo(1.04f, GlowSeconds, Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
         }
