@@ -62,6 +62,7 @@ public sealed class QuestScreensTests
             Assert.Equal(new[] { "UpdateQuest", "UpdateBpAndSpin" }, HomeBed.Pending());
             bed.CollectReward();
             Assert.NotNull(bed.Popup<PopupRewards>());
+            Assert.Equal(new[] { "UpdateQuest", "UpdateBpAndSpin" }, HomeBed.Pending());
             bed.CollectReward();
             Assert.Equal(new[] { 1, 1, 1, 0 }, bed.Quest.mStatusRw[..4]);
             Assert.Equal(gold + Halvane.Knotwork.LevelOutcome.WinGold + 100, bed.Store.dataUser.mGold);
@@ -95,6 +96,8 @@ public sealed class QuestScreensTests
             var info = bed.Open<PopupRopeQuestIntro>(ScreenNames.RopeQuestIntro);
             Assert.Equal(new[] { false, true }, info.objQuests.Select(p => p.ActiveSelf));
             Assert.True(info.btnPlay!.Node.ActiveSelf);
+            bed.Tap(info.btnPlay.Node);
+            Assert.True(LoadingManager.Instance!.IsLoading, "Play starts the next level");
         }
         finally
         {
