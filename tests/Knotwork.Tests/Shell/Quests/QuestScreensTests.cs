@@ -166,19 +166,30 @@ public sealed class QuestScreensTests
         Assert.True(scroll.Offset > 2 * ScrollView.WheelStep + 100f, $"offset {scroll.Offset}");
     }
 
+    [Theory]
+    [InlineData(0L, "knot")]                    // the rope quest
+    [InlineData(3 * Day + 3600, "clock")]       // the play-time quest after it
+    public void The_points_rising_from_a_sorted_rope_show_the_running_quests_kind(long after, string icon)
+    {
+        using var bed = HomeBed.Start(level: 30, TwoQuests(), now: Today + 3600 + after);
+        bed.Host.TapNode(bed.Screen.btnPlay!.Node);
+        Knotwork.Tests.Shell.Loading.ShellBed.Board(bed.Host);
+        var points = SVR_GameEff.ShowEff<EffAddPoint>(2f, System.Numerics.Vector3.Zero, "+5")!;
+        Assert.Equal(icon, points.icon!.Icon);
+        Assert.Equal("+5", points.text!.Text);
+    }
+
     [Fact]
-    public void No_quest_below_level_twenty_four_and_the_points_effect_shows_the_running_kind()
+    public void No_quest_bar_and_no_quest_steps_below_level_twenty_four()
     {
         using (var low = HomeBed.Start(level: 23, TwoQuests()))
         {
             Assert.False(low.Screen.btnRopeQuest!.Node.ActiveSelf);
             low.Arrive();
             Assert.Empty(HomeBed.Pending());
+            Assert.False(low.Store.dataTutorial.IsDone(TutorialType.UnlockQuest));
         }
         using var bed = HomeBed.Start(level: 24, TwoQuests());
         Assert.True(bed.Screen.btnRopeQuest!.Node.ActiveSelf);
-        Assert.Equal(0, EffAddPoint.QuestType);
-        bed.Quest.mTypeQuest = 1;
-        Assert.Equal(1, EffAddPoint.QuestType);
     }
 }

@@ -184,6 +184,17 @@ public sealed class RopePassScreensTests
     }
 
     [Fact]
+    public void No_pass_tile_and_no_introduction_at_level_index_thirty_four()
+    {
+        using var bed = HomeBed.Start(level: 34, TwoSeasons());
+        Assert.False(bed.Screen.btnBattlePass!.Node.ActiveSelf);
+        bed.Arrive();
+        Assert.Empty(HomeBed.Pending());
+        Assert.Null(bed.Popup<PopupIntroBattlePass>());
+        Assert.False(bed.Store.dataTutorial.IsDone(TutorialType.UnlockRopePass));
+    }
+
+    [Fact]
     public void The_store_telling_of_a_bought_premium_redraws_the_open_pass()
     {
         using var bed = HomeBed.Start(level: 40, TwoSeasons());
