@@ -16,8 +16,6 @@ public sealed class Countdown : Behaviour
     private long _end;
     private long _shownAt = long.MinValue;
 
-    public long End => _end;
-
     public void EndAt(long end)
     {
         _end = end;

@@ -18,16 +18,14 @@ public static class QuestTemplates
     {
         var panel = PopupArt.Popup<PopupRopeQuest>(parent, new Vector2(Width, Height));
         var frame = panel.mainFrame!;
-        PopupArt.Ribbon(frame, "Rope Quest", Height / 2f - 40f, Palette.Mint, Palette.MintDark, 640f);
-        panel.btnClose = UiKit.CloseButton(frame, new Vector2(Width / 2f - 60f, Height / 2f - 40f));
-        panel.closeButton = panel.btnClose;
-        panel.btnInfo = InfoButton(frame, new Vector2(-Width / 2f + 60f, Height / 2f - 40f));
+        panel.btnClose = FeatureArt.TitleBar(panel, new Vector2(Width, Height), "Rope Quest", Palette.Mint, Palette.MintDark, 640f);
+        panel.btnInfo = FeatureArt.CornerInfo(panel, new Vector2(Width, Height));
 
         var header = frame.AddComponent<UiQuestControllerPop>();
-        header.countdown = TimePill(frame, new Vector2(0f, Height / 2f - 175f), "Quest over");
+        header.countdown = FeatureArt.TimePill(frame, new Vector2(0f, Height / 2f - 175f), "Quest over");
         Header(frame, header.view, new Vector2(0f, Height / 2f - 290f));
 
-        var (viewport, content) = ScrollList(frame, new Vector2(0f, -95f), new Vector2(ListWidth, ListHeight));
+        var (viewport, content) = FeatureArt.ScrollList(frame, new Vector2(0f, -95f), new Vector2(ListWidth, ListHeight));
         var list = frame.AddComponent<RQ_Manager>();
         list.listParent = content;
         list.scroll = viewport;
@@ -44,7 +42,7 @@ public static class QuestTemplates
     public static RQ_Element Row(Node content, int index, Vector2 position)
     {
         var row = UiKit.Rect(content, "Row" + index, position, new Vector2(ListWidth, RQ_Manager.RowHeight));
-        TopAnchored(row);
+        FeatureArt.TopAnchored(row);
         var element = row.AddComponent<RQ_Element>();
 
         var line = UiKit.Panel(row, "Line", new Vector2(-330f, 0f), new Vector2(28f, RQ_Manager.RowHeight), MenuArt.Shade, 0f);
@@ -97,9 +95,7 @@ public static class QuestTemplates
         const float height = 1240f;
         var panel = PopupArt.Popup<PopupRopeQuestIntro>(parent, new Vector2(width, height));
         var frame = panel.mainFrame!;
-        PopupArt.Ribbon(frame, "Rope Quest", height / 2f - 40f, Palette.Mint, Palette.MintDark, 620f);
-        panel.btnClose = UiKit.CloseButton(frame, new Vector2(width / 2f - 60f, height / 2f - 40f));
-        panel.closeButton = panel.btnClose;
+        panel.btnClose = FeatureArt.TitleBar(panel, new Vector2(width, height), "Rope Quest", Palette.Mint, Palette.MintDark, 620f);
 
         panel.objQuests = new[]
         {
@@ -137,34 +133,10 @@ public static class QuestTemplates
         bar.view.fill = tile.Fill;
         bar.view.txtProgress = tile.Progress;
         bar.pointTarget = tile.Button.Node.FindChild("Icon");
-        bar.countdown = TileTime(tile.Button.Node);
+        bar.countdown = FeatureArt.TileTime(tile.Button.Node);
         var chip = RewardChip.Build(tile.Button.Node, "NextReward", new Vector2(74f, 74f), 70f);
         bar.view.nextReward = chip;
         return bar;
-    }
-
-    /// <summary>A small dark tag over a tile's top-left edge with the time its feature has left.</summary>
-    public static Countdown TileTime(Node tile)
-    {
-        var tag = UiKit.Panel(tile, "Time", new Vector2(-24f, 70f), new Vector2(130f, 36f), MenuArt.Shade with { W = 0.85f }, 21f);
-        tag.OutlineWidth = 2f;
-        tag.OutlineColor = new Vector4(1f, 1f, 1f, 0.5f);
-        tag.RaycastTarget = false;
-        var countdown = tag.Node.AddComponent<Countdown>();
-        countdown.txtTime = UiKit.Label(tag.Node, "Text", "", Vector2.Zero, new Vector2(120f, 32f), 25f, Palette.White);
-        return countdown;
-    }
-
-    /// <summary>A pill with a clock and the time left; <paramref name="over"/> is shown once it has run out.</summary>
-    public static Countdown TimePill(Node parent, Vector2 position, string over)
-    {
-        var pill = UiKit.Panel(parent, "TimePill", position, new Vector2(330f, 72f), Palette.Ink with { W = 0.8f }, 36f);
-        pill.RaycastTarget = false;
-        UiKit.Icon(pill.Node, "Clock", "clock", new Vector2(-125f, 0f), 48f, Palette.Sun);
-        var countdown = pill.Node.AddComponent<Countdown>();
-        countdown.OverText = over;
-        countdown.txtTime = UiKit.Label(pill.Node, "Time", "", new Vector2(28f, 0f), new Vector2(240f, 56f), 40f, Palette.White);
-        return countdown;
     }
 
     /// <summary>The header bar: the quest's point icon, the bar with its text, the next reward.</summary>
@@ -187,39 +159,5 @@ public static class QuestTemplates
         view.txtProgress.OutlineWidth = 3f;
         view.txtProgress.OutlineColor = new Vector4(0.1f, 0.3f, 0.2f, 0.55f);
         view.nextReward = RewardChip.Build(box.Node, "NextReward", new Vector2(340f, 6f), 112f);
-    }
-
-    /// <summary>A masked viewport that scrolls its content with the wheel and by dragging; the content hangs from its top.</summary>
-    public static (ScrollView View, Node Content) ScrollList(Node parent, Vector2 position, Vector2 size)
-    {
-        var back = UiKit.Panel(parent, "List", position, size, Palette.Ink with { W = 0.06f }, 40f);
-        back.Node.AddComponent<UiMask>();
-        var view = back.Node.AddComponent<ScrollView>();
-        var content = new Node("Content", back.Node);
-        var rect = content.AddComponent<UiRect>();
-        rect.AnchorMin = new Vector2(0.5f, 1f);
-        rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.Size = new Vector2(size.X, size.Y);
-        view.Content = content;
-        return (view, content);
-    }
-
-    /// <summary>Places a list row from its content's top edge, whatever the content's height.</summary>
-    public static void TopAnchored(Node row)
-    {
-        var rect = row.GetComponent<UiRect>()!;
-        rect.AnchorMin = new Vector2(0.5f, 1f);
-        rect.AnchorMax = new Vector2(0.5f, 1f);
-    }
-
-    /// <summary>A round "?" button that explains the feature.</summary>
-    public static Tessary.GmTool.GM_Button InfoButton(Node parent, Vector2 position)
-    {
-        var button = UiKit.Button(parent, "BtnInfo", "", position, new Vector2(110f), Palette.Sky, Palette.SkyDark);
-        var mark = UiKit.Label(button.Node, "Mark", "?", new Vector2(0f, 2f), new Vector2(80f), 70f, Palette.White);
-        mark.OutlineWidth = 3f;
-        mark.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
-        return button;
     }
 }

@@ -24,9 +24,6 @@ public sealed class RQ_Element : Behaviour
     /// <summary>The row's card: mint once claimed, outlined in gold while it is the row to reach next.</summary>
     public UiImage? card;
 
-    /// <summary>The row's index in the table (0-based).</summary>
-    public int Index { get; private set; }
-
     /// <summary>Where the reward items stand, side by side from the left.</summary>
     public Node? itemHolder;
 
@@ -35,7 +32,6 @@ public sealed class RQ_Element : Behaviour
 
     public void InitData(string mInput, int idx)
     {
-        Index = idx;
         if (txtNumber != null)
         {
             txtNumber.Text = (idx + 1).ToString(CultureInfo.InvariantCulture);

@@ -1,23 +1,26 @@
-using Knotwork.Platform.Time;
-using Ovrin.Core;
 using Ovrin.Ui;
 using Tessary.GmTool;
 
 /// <summary>
-/// The rope-pass popup: slides and fades in (its slide and fade play as it appears); its close slides it back out and, 0.25 s later, closes
-/// it and ends the "ShowBp" step. Its info button explains the pass.
+/// The rope-pass popup: slides and fades in (its slide and fade play as it appears); its close
+/// slides it back out and, 0.25 s later, closes it and ends the "ShowBp" step. Its info button
+/// explains the pass.
 /// </summary>
-public sealed class PopupBattlePass : GM_Panel
+public sealed class PopupBattlePass : StepPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupBattlePass);
     public const string StepKey = "ShowBp";
-    public const float CloseSeconds = 0.25f;
+    public const float Seconds = 0.25f;
 
     public GM_Button? btnClose;
     public GM_Button? btnInfo;
     public UI_BattlePassManager? manager;
     public SMoveUi? moveUi;
     public SFadeUi? fadeUi;
+
+    protected override string Step => StepKey;
+
+    protected override float CloseSeconds => Seconds;
 
     protected override void OnPanelStart()
     {
@@ -33,22 +36,9 @@ public sealed class PopupBattlePass : GM_Panel
         }
     }
 
-    public override void OnCloseClick()
+    protected override void PlayExit()
     {
-        if (IsClosing || !Node.ActiveSelf)
-        {
-            return;
-        }
-        IsClosing = true;
         moveUi?.Reverse();
         fadeUi?.FadeOut();
-        StartSequence(Close());
-    }
-
-    private IEnumerator<WaitFor> Close()
-    {
-        yield return WaitFor.Time(CloseSeconds);
-        Node.SetActive(false);
-        OvrinAction.DoneAction(StepKey);
     }
 }

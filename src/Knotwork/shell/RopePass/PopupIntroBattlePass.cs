@@ -1,22 +1,24 @@
-using Knotwork.Platform.Time;
-using Ovrin.Core;
 using Ovrin.Ui;
 using Tessary.GmTool;
 
 /// <summary>
-/// What the rope pass is: fades and scales in (as it appears); its close scales it back and fades it out and, 0.3 s
-/// later, closes it and ends the "ShowTutBp" step.
+/// What the rope pass is: fades and scales in (as it appears); its close scales it back and fades
+/// it out and, 0.3 s later, closes it and ends the "ShowTutBp" step.
 /// </summary>
-public sealed class PopupIntroBattlePass : GM_Panel
+public sealed class PopupIntroBattlePass : StepPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupIntroBattlePass);
     public const string StepKey = "ShowTutBp";
-    public const float CloseSeconds = 0.3f;
+    public const float Seconds = 0.3f;
 
     public GM_Button? btnClose;
     public GM_Button? btnOk;
     public SScaleUi? scaleUi;
     public SFadeUi? fadeUi;
+
+    protected override string Step => StepKey;
+
+    protected override float CloseSeconds => Seconds;
 
     protected override void OnPanelStart()
     {
@@ -24,22 +26,9 @@ public sealed class PopupIntroBattlePass : GM_Panel
         btnOk!.onClick += OnCloseClick;
     }
 
-    public override void OnCloseClick()
+    protected override void PlayExit()
     {
-        if (IsClosing || !Node.ActiveSelf)
-        {
-            return;
-        }
-        IsClosing = true;
         scaleUi?.Reverse();
         fadeUi?.FadeOut();
-        StartSequence(Close());
-    }
-
-    private IEnumerator<WaitFor> Close()
-    {
-        yield return WaitFor.Time(CloseSeconds);
-        Node.SetActive(false);
-        OvrinAction.DoneAction(StepKey);
     }
 }

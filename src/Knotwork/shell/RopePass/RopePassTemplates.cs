@@ -23,19 +23,17 @@ public static class RopePassTemplates
         panel.onEnableFx = OnEnableFx.None;
         var frame = panel.mainFrame!;
         var top = Height / 2f;
-        PopupArt.Ribbon(frame, "Rope Pass", top - 40f, Palette.Sun, Palette.SunDark, 640f);
-        panel.btnClose = UiKit.CloseButton(frame, new Vector2(Width / 2f - 60f, top - 40f));
-        panel.closeButton = panel.btnClose;
-        panel.btnInfo = QuestTemplates.InfoButton(frame, new Vector2(-Width / 2f + 60f, top - 40f));
+        panel.btnClose = FeatureArt.TitleBar(panel, new Vector2(Width, Height), "Rope Pass", Palette.Sun, Palette.SunDark, 640f);
+        panel.btnInfo = FeatureArt.CornerInfo(panel, new Vector2(Width, Height));
 
         var manager = frame.AddComponent<UI_BattlePassManager>();
         manager.owner = panel;
         panel.manager = manager;
-        manager.countdown = QuestTemplates.TimePill(frame, new Vector2(0f, top - 175f), "Season over");
+        manager.countdown = FeatureArt.TimePill(frame, new Vector2(0f, top - 175f), "Season over");
         Header(frame, manager, new Vector2(0f, top - 295f));
         Headings(frame, new Vector2(0f, top - 410f));
 
-        var (viewport, content) = QuestTemplates.ScrollList(frame, new Vector2(0f, -115f), new Vector2(ListWidth, 1000f));
+        var (viewport, content) = FeatureArt.ScrollList(frame, new Vector2(0f, -115f), new Vector2(ListWidth, 1000f));
         manager.scroll = viewport;
         manager.listHolder = content;
 
@@ -53,15 +51,11 @@ public static class RopePassTemplates
         manager.objPremiumOwned = owned.Node;
 
         var slide = panel.Node.AddComponent<SMoveUi>();
-        slide.mElements.Add(new MoveElement { mTarget = frame, moveType = MoveType.FromBottom, mDuration = PopupBattlePass.CloseSeconds });
-        // Played by the slide and the fade themselves as the popup appears: the panel is enabled before them.
+        slide.mElements.Add(new MoveElement { mTarget = frame, moveType = MoveType.FromBottom, mDuration = PopupBattlePass.Seconds });
+        // Played by the slide itself as the popup appears: the panel is enabled before it.
         slide.isCallOnEnable = true;
         panel.moveUi = slide;
-        var fade = panel.Node.AddComponent<SFadeUi>();
-        fade.mCanvas = panel.popupCanvasGroup;
-        fade.mTimeFading = PopupBattlePass.CloseSeconds;
-        fade.callOnEnable = true;
-        panel.fadeUi = fade;
+        panel.fadeUi = FeatureArt.Fade(panel, PopupBattlePass.Seconds);
         return panel.Node;
     }
 
@@ -103,7 +97,7 @@ public static class RopePassTemplates
     {
         var height = UI_BattlePassManager.RowHeight;
         var row = UiKit.Rect(content, "Row" + index, position, new Vector2(ListWidth, height));
-        QuestTemplates.TopAnchored(row);
+        FeatureArt.TopAnchored(row);
         var element = row.AddComponent<UI_BattlePassElement>();
 
         var line = UiKit.Panel(row, "Line", Vector2.Zero, new Vector2(30f, height), MenuArt.Shade, 0f);
@@ -184,9 +178,7 @@ public static class RopePassTemplates
         var panel = PopupArt.Popup<PopupIntroBattlePass>(parent, new Vector2(width, height));
         panel.onEnableFx = OnEnableFx.None;
         var frame = panel.mainFrame!;
-        PopupArt.Ribbon(frame, "Rope Pass", height / 2f - 40f, Palette.Sun, Palette.SunDark, 620f);
-        panel.btnClose = UiKit.CloseButton(frame, new Vector2(width / 2f - 60f, height / 2f - 40f));
-        panel.closeButton = panel.btnClose;
+        panel.btnClose = FeatureArt.TitleBar(panel, new Vector2(width, height), "Rope Pass", Palette.Sun, Palette.SunDark, 620f);
         var lines = new[]
         {
             Line(frame, "Points", "star", Palette.SunDark, "Win levels for pass points: 1 for a level, 3 for a hard one, 5 for a very hard one.", 330f),
@@ -196,18 +188,14 @@ public static class RopePassTemplates
         panel.btnOk = UiKit.Button(frame, "BtnOk", "Got it!", new Vector2(0f, -height / 2f + 130f), new Vector2(480f, 150f), Palette.Mint, Palette.MintDark, 64f);
 
         var scale = panel.Node.AddComponent<SScaleUi>();
-        scale.mElements.Add(new ScaleElement { mTarget = frame, mDuration = PopupIntroBattlePass.CloseSeconds });
+        scale.mElements.Add(new ScaleElement { mTarget = frame, mDuration = PopupIntroBattlePass.Seconds });
         foreach (var line in lines)
         {
             scale.mElements.Add(new ScaleElement { mTarget = line, mDuration = 0.25f, mTimeNext = 0.08f, mEase = Ease.OutBack });
         }
         scale.isCallOnEnable = true;
         panel.scaleUi = scale;
-        var fade = panel.Node.AddComponent<SFadeUi>();
-        fade.mCanvas = panel.popupCanvasGroup;
-        fade.mTimeFading = PopupIntroBattlePass.CloseSeconds;
-        fade.callOnEnable = true;
-        panel.fadeUi = fade;
+        panel.fadeUi = FeatureArt.Fade(panel, PopupIntroBattlePass.Seconds);
         return panel.Node;
     }
 

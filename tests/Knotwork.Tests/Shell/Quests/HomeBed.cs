@@ -1,6 +1,5 @@
 using Halvane.Knotwork;
 using Knotwork.Platform.Scene;
-using Knotwork.Platform.Ui;
 using Knotwork.Tests.Shell.Loading;
 using Ovrin.Core;
 using Tessary.Data;
@@ -140,9 +139,6 @@ public sealed class HomeBed : IDisposable
         Host.WaitUntil(() => Popup<PopupRewards>() == null, 120, "the rewards popup closing");
         Host.Step(30);
     }
-
-    /// <summary>Labels under <paramref name="node"/> that are on screen now.</summary>
-    public static string Text(UiText? text) => text?.Text ?? "";
 
     public void Dispose() => Host.Dispose();
 }
