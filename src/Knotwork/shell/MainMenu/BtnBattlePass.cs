@@ -8,7 +8,7 @@ public sealed class BtnBattlePass : ProgressTileButton
 {
     public const int FlyIcons = 3;
 
-    public Countdown? countdown;
+    public SeasonCountdown? countdown;
 
     protected override void Register(MainMenuController menu) => menu.uiBattlePass = this;
 

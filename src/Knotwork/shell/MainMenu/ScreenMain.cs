@@ -55,7 +55,7 @@ public sealed class ScreenMain : GM_Panel
         {
             var b = tile.Button.Node.AddComponent<BtnBattlePass>();
             (b.fill, b.txtProgress, b.objCanOpen) = (tile.Fill, tile.Progress, tile.Ready);
-            b.countdown = FeatureArt.TileTime(tile.Button.Node);
+            b.countdown = QuestPassArt.TileTime(tile.Button.Node);
         });
         panel.btnSpin = Tile(root, "BtnSpin", "palette", "Spin", Palette.Grape, Palette.GrapeDark, new Vector2(left, -110f), true, tile =>
         {

@@ -12,7 +12,7 @@ public sealed class QuestProgressView
 {
     public UiImage? fill;
     public UiText? txtProgress;
-    public RewardChip? nextReward;
+    public TrackRewardChip? nextReward;
 
     /// <summary>Shows <paramref name="point"/> points with row <paramref name="level"/> reached; the bar moves there in <paramref name="seconds"/> (0: at once).</summary>
     public Tween? Show(DataQuest quest, int point, int level, float seconds = 0f)

@@ -18,14 +18,14 @@ public static class QuestTemplates
     {
         var panel = PopupArt.Popup<PopupRopeQuest>(parent, new Vector2(Width, Height));
         var frame = panel.mainFrame!;
-        panel.btnClose = FeatureArt.TitleBar(panel, new Vector2(Width, Height), "Rope Quest", Palette.Mint, Palette.MintDark, 640f);
-        panel.btnInfo = FeatureArt.CornerInfo(panel, new Vector2(Width, Height));
+        panel.btnClose = QuestPassArt.TitleBar(panel, new Vector2(Width, Height), "Rope Quest", Palette.Mint, Palette.MintDark, 640f);
+        panel.btnInfo = QuestPassArt.CornerInfo(panel, new Vector2(Width, Height));
 
         var header = frame.AddComponent<UiQuestControllerPop>();
-        header.countdown = FeatureArt.TimePill(frame, new Vector2(0f, Height / 2f - 175f), "Quest over");
+        header.countdown = QuestPassArt.TimePill(frame, new Vector2(0f, Height / 2f - 175f), "Quest over");
         Header(frame, header.view, new Vector2(0f, Height / 2f - 290f));
 
-        var (viewport, content) = FeatureArt.ScrollList(frame, new Vector2(0f, -95f), new Vector2(ListWidth, ListHeight));
+        var (viewport, content) = QuestPassArt.ScrollList(frame, new Vector2(0f, -95f), new Vector2(ListWidth, ListHeight));
         var list = frame.AddComponent<RQ_Manager>();
         list.listParent = content;
         list.scroll = viewport;
@@ -42,7 +42,7 @@ public static class QuestTemplates
     public static RQ_Element Row(Node content, int index, Vector2 position)
     {
         var row = UiKit.Rect(content, "Row" + index, position, new Vector2(ListWidth, RQ_Manager.RowHeight));
-        FeatureArt.TopAnchored(row);
+        QuestPassArt.TopAnchored(row);
         var element = row.AddComponent<RQ_Element>();
 
         var line = UiKit.Panel(row, "Line", new Vector2(-330f, 0f), new Vector2(28f, RQ_Manager.RowHeight), MenuArt.Shade, 0f);
@@ -95,7 +95,7 @@ public static class QuestTemplates
         const float height = 1240f;
         var panel = PopupArt.Popup<PopupRopeQuestIntro>(parent, new Vector2(width, height));
         var frame = panel.mainFrame!;
-        panel.btnClose = FeatureArt.TitleBar(panel, new Vector2(width, height), "Rope Quest", Palette.Mint, Palette.MintDark, 620f);
+        panel.btnClose = QuestPassArt.TitleBar(panel, new Vector2(width, height), "Rope Quest", Palette.Mint, Palette.MintDark, 620f);
 
         panel.objQuests = new[]
         {
@@ -133,8 +133,8 @@ public static class QuestTemplates
         bar.view.fill = tile.Fill;
         bar.view.txtProgress = tile.Progress;
         bar.pointTarget = tile.Button.Node.FindChild("Icon");
-        bar.countdown = FeatureArt.TileTime(tile.Button.Node);
-        var chip = RewardChip.Build(tile.Button.Node, "NextReward", new Vector2(74f, 74f), 70f);
+        bar.countdown = QuestPassArt.TileTime(tile.Button.Node);
+        var chip = TrackRewardChip.Build(tile.Button.Node, "NextReward", new Vector2(74f, 74f), 70f);
         bar.view.nextReward = chip;
         return bar;
     }
@@ -158,6 +158,6 @@ public static class QuestTemplates
         view.txtProgress = UiKit.Label(track.Node, "Progress", "", Vector2.Zero, new Vector2(480f, 52f), 40f, Palette.White);
         view.txtProgress.OutlineWidth = 3f;
         view.txtProgress.OutlineColor = new Vector4(0.1f, 0.3f, 0.2f, 0.55f);
-        view.nextReward = RewardChip.Build(box.Node, "NextReward", new Vector2(340f, 6f), 112f);
+        view.nextReward = TrackRewardChip.Build(box.Node, "NextReward", new Vector2(340f, 6f), 112f);
     }
 }

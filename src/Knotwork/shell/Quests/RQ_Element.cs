@@ -16,7 +16,7 @@ public sealed class RQ_Element : Behaviour
 
     public UiText? txtNumber;
     public Node? numberParent;
-    public readonly List<RewardChip> items = new();
+    public readonly List<TrackRewardChip> items = new();
     public Node? objLock;
     public Node? objTick;
     public UiImage? fill;
@@ -62,7 +62,7 @@ public sealed class RQ_Element : Behaviour
         var elements = RewardData.ParseLst(mInput);
         while (itemHolder != null && items.Count < elements.Count)
         {
-            items.Add(RewardChip.Build(itemHolder, "Item" + items.Count, new Vector2(items.Count * ChipStep, 0f), ChipSize));
+            items.Add(TrackRewardChip.Build(itemHolder, "Item" + items.Count, new Vector2(items.Count * ChipStep, 0f), ChipSize));
         }
         for (var i = 0; i < items.Count; i++)
         {

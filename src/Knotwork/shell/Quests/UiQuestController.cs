@@ -16,7 +16,7 @@ public sealed class UiQuestController : Behaviour
     public const string StepKey = "UpdateQuest";
 
     public readonly QuestProgressView view = new();
-    public Countdown? countdown;
+    public SeasonCountdown? countdown;
 
     /// <summary>Where the point icons fly from (the play button, where the levels were won) and to.</summary>
     public Node? mPosSpawnPoint;

@@ -10,7 +10,7 @@ public sealed class UiQuestControllerPop : Behaviour
     public const float ScrollDelay = 0.2f;
 
     public readonly QuestProgressView view = new();
-    public Countdown? countdown;
+    public SeasonCountdown? countdown;
     public RQ_Manager? list;
 
     protected override void OnEnabled() => Show();

@@ -8,7 +8,7 @@ public sealed class PassCell
     public const float GlowSeconds = 0.7f;
 
     public GM_Button Button = null!;
-    public RewardChip Chip = null!;
+    public TrackRewardChip Chip = null!;
     public Node Tick = null!;
     public Node ClaimMarker = null!;
     public Node Glow = null!;

@@ -5,7 +5,7 @@ using Tessary.GmTool;
 /// What the rope pass is: fades and scales in (as it appears); its close scales it back and fades
 /// it out and, 0.3 s later, closes it and ends the "ShowTutBp" step.
 /// </summary>
-public sealed class PopupIntroBattlePass : StepPopup
+public sealed class PopupIntroBattlePass : PassStepPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupIntroBattlePass);
     public const string StepKey = "ShowTutBp";

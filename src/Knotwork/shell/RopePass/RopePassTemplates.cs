@@ -23,17 +23,17 @@ public static class RopePassTemplates
         panel.onEnableFx = OnEnableFx.None;
         var frame = panel.mainFrame!;
         var top = Height / 2f;
-        panel.btnClose = FeatureArt.TitleBar(panel, new Vector2(Width, Height), "Rope Pass", Palette.Sun, Palette.SunDark, 640f);
-        panel.btnInfo = FeatureArt.CornerInfo(panel, new Vector2(Width, Height));
+        panel.btnClose = QuestPassArt.TitleBar(panel, new Vector2(Width, Height), "Rope Pass", Palette.Sun, Palette.SunDark, 640f);
+        panel.btnInfo = QuestPassArt.CornerInfo(panel, new Vector2(Width, Height));
 
         var manager = frame.AddComponent<UI_BattlePassManager>();
         manager.owner = panel;
         panel.manager = manager;
-        manager.countdown = FeatureArt.TimePill(frame, new Vector2(0f, top - 175f), "Season over");
+        manager.countdown = QuestPassArt.TimePill(frame, new Vector2(0f, top - 175f), "Season over");
         Header(frame, manager, new Vector2(0f, top - 295f));
         Headings(frame, new Vector2(0f, top - 410f));
 
-        var (viewport, content) = FeatureArt.ScrollList(frame, new Vector2(0f, -115f), new Vector2(ListWidth, 1000f));
+        var (viewport, content) = QuestPassArt.ScrollList(frame, new Vector2(0f, -115f), new Vector2(ListWidth, 1000f));
         manager.scroll = viewport;
         manager.listHolder = content;
 
@@ -55,7 +55,7 @@ public static class RopePassTemplates
         // Played by the slide itself as the popup appears: the panel is enabled before it.
         slide.isCallOnEnable = true;
         panel.moveUi = slide;
-        panel.fadeUi = FeatureArt.Fade(panel, PopupBattlePass.Seconds);
+        panel.fadeUi = QuestPassArt.Fade(panel, PopupBattlePass.Seconds);
         return panel.Node;
     }
 
@@ -97,7 +97,7 @@ public static class RopePassTemplates
     {
         var height = UI_BattlePassManager.RowHeight;
         var row = UiKit.Rect(content, "Row" + index, position, new Vector2(ListWidth, height));
-        FeatureArt.TopAnchored(row);
+        QuestPassArt.TopAnchored(row);
         var element = row.AddComponent<UI_BattlePassElement>();
 
         var line = UiKit.Panel(row, "Line", Vector2.Zero, new Vector2(30f, height), MenuArt.Shade, 0f);
@@ -142,7 +142,7 @@ public static class RopePassTemplates
         var button = card.Node.AddComponent<GM_Button>();
         button.multiScale = 0.95f;
         button.multiDuration = 0.12f;
-        var chip = RewardChip.Build(card.Node, "Item", new Vector2(-78f, 12f), 112f);
+        var chip = TrackRewardChip.Build(card.Node, "Item", new Vector2(-78f, 12f), 112f);
 
         var claim = UiKit.Panel(card.Node, "Claim", new Vector2(78f, 0f), new Vector2(150f, 70f), Palette.Mint, 35f);
         claim.Color2 = Palette.MintDark;
@@ -178,7 +178,7 @@ public static class RopePassTemplates
         var panel = PopupArt.Popup<PopupIntroBattlePass>(parent, new Vector2(width, height));
         panel.onEnableFx = OnEnableFx.None;
         var frame = panel.mainFrame!;
-        panel.btnClose = FeatureArt.TitleBar(panel, new Vector2(width, height), "Rope Pass", Palette.Sun, Palette.SunDark, 620f);
+        panel.btnClose = QuestPassArt.TitleBar(panel, new Vector2(width, height), "Rope Pass", Palette.Sun, Palette.SunDark, 620f);
         var lines = new[]
         {
             Line(frame, "Points", "star", Palette.SunDark, "Win levels for pass points: 1 for a level, 3 for a hard one, 5 for a very hard one.", 330f),
@@ -195,7 +195,7 @@ public static class RopePassTemplates
         }
         scale.isCallOnEnable = true;
         panel.scaleUi = scale;
-        panel.fadeUi = FeatureArt.Fade(panel, PopupIntroBattlePass.Seconds);
+        panel.fadeUi = QuestPassArt.Fade(panel, PopupIntroBattlePass.Seconds);
         return panel.Node;
     }
 

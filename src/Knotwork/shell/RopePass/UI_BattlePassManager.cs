@@ -24,7 +24,7 @@ public sealed class UI_BattlePassManager : Behaviour
     public ScrollView? scroll;
     public GM_Button? btnBuy;
     public Node? objPremiumOwned;
-    public Countdown? countdown;
+    public SeasonCountdown? countdown;
     public UiText? txtProgress;
     public UiText? txtNextLevel;
     public UiImage? fill;

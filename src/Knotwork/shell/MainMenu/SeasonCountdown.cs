@@ -6,7 +6,7 @@ using Knotwork.Shell.Ui;
 /// A label counting down to a season's end on the game clock, rewritten once a second; once the
 /// end has passed it reads <see cref="OverText"/> instead of a negative time.
 /// </summary>
-public sealed class Countdown : Behaviour
+public sealed class SeasonCountdown : Behaviour
 {
     public UiText? txtTime;
 

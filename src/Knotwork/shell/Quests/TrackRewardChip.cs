@@ -4,13 +4,13 @@ using Knotwork.Platform.Ui;
 using Knotwork.Shell.Ui;
 
 /// <summary>One reward item drawn small: its picture on a white disc and its amount under it ("x3", "15m").</summary>
-public sealed class RewardChip
+public sealed class TrackRewardChip
 {
     public Node Node = null!;
     public UiImage Icon = null!;
     public UiText Amount = null!;
 
-    public static RewardChip Build(Node parent, string name, Vector2 position, float size)
+    public static TrackRewardChip Build(Node parent, string name, Vector2 position, float size)
     {
         var disc = UiKit.Panel(parent, name, position, new Vector2(size), Palette.White, size / 2f);
         disc.Shadow = 6f;
@@ -21,7 +21,7 @@ public sealed class RewardChip
         var amount = UiKit.Label(disc.Node, "Amount", "", new Vector2(0f, -size * 0.42f), new Vector2(size * 1.2f, size * 0.38f), size * 0.3f, Palette.White);
         amount.OutlineWidth = 4f;
         amount.OutlineColor = new Vector4(0.2f, 0.12f, 0.4f, 0.75f);
-        return new RewardChip { Node = disc.Node, Icon = icon, Amount = amount };
+        return new TrackRewardChip { Node = disc.Node, Icon = icon, Amount = amount };
     }
 
     /// <summary>Shows an item and its amount; an unknown id shows a gift.</summary>

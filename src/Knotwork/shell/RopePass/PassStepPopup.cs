@@ -6,7 +6,7 @@ using Tessary.GmTool;
 /// A popup of the home screen's arrival queue that animates itself out: its close plays the exit,
 /// waits <see cref="CloseSeconds"/>, hides it and ends its step. Presses while it closes are ignored.
 /// </summary>
-public abstract class StepPopup : GM_Panel
+public abstract class PassStepPopup : GM_Panel
 {
     /// <summary>The queue step its close ends.</summary>
     protected abstract string Step { get; }

@@ -6,7 +6,7 @@ using Ovrin.Ui;
 using Tessary.GmTool;
 
 /// <summary>The pieces the quest's and the rope pass's screens share: title bars, time pills and tags, scrolling lists, the info button, the fade.</summary>
-public static class FeatureArt
+public static class QuestPassArt
 {
     /// <summary>A ribbon title across the frame's top edge and the close button in its corner, which Esc presses.</summary>
     public static GM_Button TitleBar(GM_Panel panel, Vector2 size, string title, Vector4 top, Vector4 bottom, float ribbonWidth)
@@ -33,24 +33,24 @@ public static class FeatureArt
     }
 
     /// <summary>A small dark tag over a tile's top-left edge with the time its feature has left.</summary>
-    public static Countdown TileTime(Node tile)
+    public static SeasonCountdown TileTime(Node tile)
     {
         var tag = UiKit.Panel(tile, "Time", new Vector2(-24f, 70f), new Vector2(130f, 36f), MenuArt.Shade with { W = 0.85f }, 21f);
         tag.OutlineWidth = 2f;
         tag.OutlineColor = new Vector4(1f, 1f, 1f, 0.5f);
         tag.RaycastTarget = false;
-        var countdown = tag.Node.AddComponent<Countdown>();
+        var countdown = tag.Node.AddComponent<SeasonCountdown>();
         countdown.txtTime = UiKit.Label(tag.Node, "Text", "", Vector2.Zero, new Vector2(120f, 32f), 25f, Palette.White);
         return countdown;
     }
 
     /// <summary>A pill with a clock and the time left; <paramref name="over"/> is shown once it has run out.</summary>
-    public static Countdown TimePill(Node parent, Vector2 position, string over)
+    public static SeasonCountdown TimePill(Node parent, Vector2 position, string over)
     {
         var pill = UiKit.Panel(parent, "TimePill", position, new Vector2(330f, 72f), Palette.Ink with { W = 0.8f }, 36f);
         pill.RaycastTarget = false;
         UiKit.Icon(pill.Node, "Clock", "clock", new Vector2(-125f, 0f), 48f, Palette.Sun);
-        var countdown = pill.Node.AddComponent<Countdown>();
+        var countdown = pill.Node.AddComponent<SeasonCountdown>();
         countdown.OverText = over;
         countdown.txtTime = UiKit.Label(pill.Node, "Time", "", new Vector2(28f, 0f), new Vector2(240f, 56f), 40f, Palette.White);
         return countdown;
