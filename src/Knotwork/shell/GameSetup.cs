@@ -16,8 +16,7 @@ public static class GameSetup
     /// <summary>The screens that are not built yet: each opens a "coming soon" stand-in.</summary>
     public static readonly string[] ScreensToCome =
     {
-        ScreenNames.BattlePass, ScreenNames.DailyLogin,
-        ScreenNames.LuckySpin, ScreenNames.RopeQuest, ScreenNames.Treasure, ScreenNames.WinStreak,
+        ScreenNames.DailyLogin, ScreenNames.LuckySpin, ScreenNames.Treasure, ScreenNames.WinStreak,
         ScreenNames.AmazingRace, ScreenNames.Skin,
     };
 
@@ -59,6 +58,8 @@ public static class GameSetup
         AutoPlay.Start(world, options.Autoplay);
         EndFlowSetup.Register(world);
         StoreSetup.Register(world);
+        QuestSetup.Register(world);
+        RopePassSetup.Register(world);
         NativeSetup.Register(world, plugins?.Invoke(world, options));
         game.Check();
     }

@@ -127,6 +127,26 @@ public sealed class FeatureTests
         Assert.Equal((0, 0, 0), (pass.mPremium, pass.mLevel, pass.mPoint));
     }
 
+    [Theory]
+    // pass level, free claims, premium claims, premium bought → a reward waits
+    [InlineData(1, new[] { 1, 1 }, new int[0], 0, false)]
+    [InlineData(1, new[] { 1, 1 }, new int[0], 1, true)]   // bought after the free rewards were taken
+    [InlineData(1, new[] { 1, 1 }, new[] { 1, 1 }, 1, false)]
+    [InlineData(1, new[] { 1, 0 }, new[] { 1, 1 }, 1, true)]
+    [InlineData(3, new[] { 1, 1, 1, 1 }, new[] { 1, 1, 1, 0 }, 1, true)]
+    public void The_rope_pass_tells_of_a_waiting_reward_on_either_track(int level, int[] free, int[] premium, int bought, bool waits)
+    {
+        using var bed = new DataBed();
+        bed.User.mLevel = 35;
+        bed.Download("battlepass", Entries(((T - 10).ToString(), "1=3=4,50=4,150#2=5=0,1=6,30#3=5=4,100=4,300#4=6=6,15=0,2")));
+        var pass = bed.Store.dataBattlePass;
+        pass.InitBattlePass();
+        (pass.mLevel, pass.mPremium) = (level, bought);
+        free.CopyTo(pass.mStatusRw, 0);
+        premium.CopyTo(pass.mStatusRwPremium, 0);
+        Assert.Equal(waits, pass.isNoti());
+    }
+
     [Fact]
     public void A_win_streak_counts_wins_in_a_row_and_stays_inside_its_table()
     {

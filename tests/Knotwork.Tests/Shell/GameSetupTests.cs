@@ -13,10 +13,8 @@ public sealed class GameSetupTests
     private static readonly string[] PlaceholderScreens =
     {
         "PopupAmazingRace",
-        "PopupBattlePass",
         "PopupDailyLogin",
         "PopupLuckySpin",
-        "PopupRopeQuest",
         "PopupTreasure",
         "PopupWinStreak",
         "ScreenSkin",

@@ -71,7 +71,7 @@ public static class EffectTemplates
             var iconNode = new Node("Icon", node) { LocalPosition = new Vector3(-0.45f, 0f, 0f) };
             effect.icon = iconNode.AddComponent<WorldIcon>();
             effect.icon.Size = 0.35f;
-            effect.sprs.AddRange(new[] { "star", "heart", "gift" });
+            effect.sprs.AddRange(EffAddPoint.QuestIcons);
         });
     }
 

@@ -25,9 +25,6 @@ public sealed partial class GameContext
     /// <summary>Developer keys are on (--dev).</summary>
     public bool DevKeys { get; set; }
 
-    /// <summary>The running quest's type, shown by the quest-points effect.</summary>
-    public int QuestType { get; set; }
-
     /// <summary>Every screen the game opens by name.</summary>
     public ScreenTable Screens { get; } = new();
 

@@ -11,6 +11,8 @@ public static class ScreenNames
     public const string StarterPack = "PopupStarterPack";
     public const string LuckySpin = "PopupLuckySpin";
     public const string RopeQuest = "PopupRopeQuest";
+    public const string RopeQuestIntro = "PopupRopeQuestIntro";
+    public const string IntroBattlePass = "PopupIntroBattlePass";
     public const string Treasure = "PopupTreasure";
     public const string WinStreak = "PopupWinStreak";
     public const string AmazingRace = "PopupAmazingRace";

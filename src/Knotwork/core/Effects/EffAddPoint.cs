@@ -1,10 +1,14 @@
 using System.Numerics;
 using Knotwork.Platform.Render;
 using Knotwork.Platform.Scene;
+using Tessary.Data;
 
 /// <summary>Quest points of a sorted rope ("+5", "+10") rising from the rope end.</summary>
 public sealed class EffAddPoint : BaseGameEff
 {
+    /// <summary>The points' picture of each quest kind: rope points, play-time points.</summary>
+    public static readonly string[] QuestIcons = { "knot", "clock" };
+
     /// <summary>Icons by quest type.</summary>
     public readonly List<string> sprs = new();
 
@@ -25,10 +29,6 @@ public sealed class EffAddPoint : BaseGameEff
         }
     }
 
-    /// <summary>The running quest's type; set by the quest feature.</summary>
-    public static int QuestType
-    {
-        get => World.Current?.Game.QuestType ?? 0;
-        set => World.Current!.Game.QuestType = value;
-    }
+    /// <summary>The running quest's type, read from its record (a quest that is not running is type 0).</summary>
+    public static int QuestType => SVN_UserData.Instance?.dataQuest.mTypeQuest ?? 0;
 }

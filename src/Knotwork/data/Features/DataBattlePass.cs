@@ -63,16 +63,19 @@ public sealed class DataBattlePass : TwoTrackSeason
         SVN_UserData.RewardPresenter.GetRw(reward, "BattlePass", onClose, RewardFrom.Normal);
     }
 
+    /// <summary>
+    /// Some reached row still holds a reward to take: its free one, or with the premium bought its
+    /// premium one (a premium bought after the free rewards were taken opens them all at once).
+    /// </summary>
     public bool isNoti()
     {
         if (!isRunning())
         {
             return false;
         }
-        var top = Math.Min(mLevel, Math.Min(mStatusRw.Length, mStatusRwPremium.Length) - 1);
-        for (var r = 0; r <= top; r++)
+        for (var r = 0; r <= mLevel && r < mRewardData.Count; r++)
         {
-            if (mStatusRw[r] == 0 && mStatusRwPremium[r] == 0)
+            if ((CanRw(r, false) && GetStatus(r, false) == 0) || (CanRw(r, true) && GetStatus(r, true) == 0))
             {
                 return true;
             }

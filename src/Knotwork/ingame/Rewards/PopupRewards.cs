@@ -213,7 +213,11 @@ public sealed class PopupRewards : GM_Panel
         }
         OnCloseClick();
         actionEndRw?.Invoke();
-        OvrinAction.DoneAction(rewardFrom == RewardFrom.Race ? "UpdateRace" : "UpdateQuest");
+        // The quest's own claims close "UpdateQuest" once nothing is left to claim; any other reward must not.
+        if (rewardFrom == RewardFrom.Race)
+        {
+            OvrinAction.DoneAction("UpdateRace");
+        }
     }
 
     private void FlyItems()

@@ -17,6 +17,7 @@ public sealed class MainMenuController : Behaviour
 
     public static int cachePointSpin { get => Counters.cachePointSpin; set => Counters.cachePointSpin = value; }
 
+    public UiQuestController? uiQuestController;
     public BtnBattlePass? uiBattlePass;
     public BtnLuckySpin? uiSpin;
     public BtnTreasure? btnTreasure;
@@ -49,6 +50,24 @@ public sealed class MainMenuController : Behaviour
     {
         OvrinAction.ClearAllAction();
         World.Game.MenuSequence.Build(this);
+    }
+
+    /// <summary>The "UpdateQuest" step: the quest bar animates what is new and claims every reached row; done at once when neither is left.</summary>
+    public void UpdateQuest()
+    {
+        var quest = SVN_UserData.Instance?.dataQuest;
+        if (quest == null || uiQuestController == null)
+        {
+            OvrinAction.DoneAction(UiQuestController.StepKey);
+            return;
+        }
+        if (quest.mPoint != cachePointQuest || quest.mLevel != cacheLevelQuest)
+        {
+            uiQuestController.UpdateView(cachePointQuest, quest.mPoint, cacheLevelQuest, quest.mLevel);
+            return;
+        }
+        // Nothing new since the last visit, but a row reached before a restart may still wait for its claim.
+        uiQuestController.ClaimNext();
     }
 
     /// <summary>Starts the next level, or asks for lives when none is left and none are infinite.</summary>

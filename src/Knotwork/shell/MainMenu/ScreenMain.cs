@@ -56,13 +56,14 @@ public sealed class ScreenMain : GM_Panel
         {
             var b = tile.Button.Node.AddComponent<BtnBattlePass>();
             (b.fill, b.txtProgress, b.objCanOpen) = (tile.Fill, tile.Progress, tile.Ready);
+            b.countdown = QuestPassArt.TileTime(tile.Button.Node);
         });
         panel.btnSpin = Tile(root, "BtnSpin", "palette", "Spin", Palette.Grape, Palette.GrapeDark, new Vector2(left, -110f), true, tile =>
         {
             var b = tile.Button.Node.AddComponent<BtnLuckySpin>();
             (b.fill, b.txtProgress, b.objCanOpen) = (tile.Fill, tile.Progress, tile.Ready);
         });
-        panel.btnRopeQuest = Tile(root, "BtnRopeQuest", "scissors", "Quests", Palette.Mint, Palette.MintDark, new Vector2(left, -370f), false, null);
+        panel.btnRopeQuest = Tile(root, "BtnRopeQuest", "scissors", "Quests", Palette.Mint, Palette.MintDark, new Vector2(left, -370f), true, tile => QuestTemplates.DressTile(tile));
         panel.btnWinstreak = Tile(root, "BtnWinstreak", "trophy", "Streak", Palette.Coral, Palette.CoralDark, new Vector2(right, 420f), true, tile =>
         {
             var b = tile.Button.Node.AddComponent<BtnWinstreak>();
@@ -216,6 +217,7 @@ public sealed class ScreenMain : GM_Panel
             node.Show(level + 1);
         }
         btnBattlePass!.Node.SetActive(store.dataBattlePass.isRunning());
+        btnRopeQuest!.Node.SetActive(store.dataQuest.IsRunning());
         btnRace!.Node.SetActive(store.dataAmazingRace.IsRunning());
         btnTreasure!.Node.SetActive(store.dataTreasure.IsRunning());
         btnWinstreak!.Node.SetActive(store.dataWinstreak.isRunning());
