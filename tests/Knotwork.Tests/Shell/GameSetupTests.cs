@@ -28,8 +28,6 @@ public sealed class GameSetupTests
         "PopupRopeQuest",
         "PopupStarterPack",
         "PopupStartupPack",
-        "PopupTreasure",
-        "PopupWinStreak",
         "ScreenShop",
         "ScreenSkin",
     };
