@@ -57,6 +57,6 @@ public sealed class BtnTreasure : ProgressTileButton
         {
             return;
         }
-        TileGain.Play(tile, fill, before / (float)DataTreasure.StepCount, fill?.FillAmount ?? 1f, treasure.mLevel - before, "key");
+        TileGain.Play(tile, fill, before / (float)DataTreasure.StepCount, fill?.FillAmount ?? 1f, false, treasure.mLevel - before, "key");
     }
 }

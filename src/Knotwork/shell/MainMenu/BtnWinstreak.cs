@@ -62,10 +62,10 @@ public sealed class BtnWinstreak : ProgressTileButton
         {
             return;
         }
-        var required = streak.GetPointOfWinStreak(streak.mLevel);
-        // A row reached on the way: the bar starts from empty for the new row.
-        var previousRow = streak.mLevel > 0 ? streak.GetPointOfWinStreak(streak.mLevel - 1) : 0;
-        var from = before >= previousRow ? MathUtil.SafeRatio(before, required) : 0f;
-        TileGain.Play(tile, fill, from, fill?.FillAmount ?? 1f, streak.mPoint - before, "star");
+        // A row reached on the way: the bar started towards that row.
+        var reachedRow = streak.mLevel > 0 ? streak.GetPointOfWinStreak(streak.mLevel - 1) : 0;
+        var passed = before < reachedRow;
+        var from = MathUtil.SafeRatio(before, passed ? reachedRow : streak.GetPointOfWinStreak(streak.mLevel));
+        TileGain.Play(tile, fill, from, fill?.FillAmount ?? 1f, passed, streak.mPoint - before, "star");
     }
 }

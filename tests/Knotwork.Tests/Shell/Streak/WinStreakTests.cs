@@ -154,4 +154,64 @@ public sealed class WinStreakTests
         bed.Host.Release();
         Assert.True(scroll.Offset > scroll.MaxOffset - 2f * Knotwork.Platform.Ui.ScrollView.WheelStep + 50f, $"a drag up brings the lower rows back ({scroll.Offset})");
     }
+
+    [Fact]
+    public void The_pass_shows_its_price_once_known_and_a_bought_pass_opens_the_premium_chests_at_once()
+    {
+        using var bed = new FeatureBed(Level);
+        bed.Win(2);
+        var popup = bed.Open<PopupWinStreak>(ScreenNames.WinStreak);
+        if (IapStore.Instance!.mListIapModel.Count == 0)
+        {
+            Assert.Equal((PopupWinStreak.UnknownPrice, false), (popup.txtPrice!.Text, popup.btnBuy!.Interacable));
+        }
+        bed.Host.Wait(2.2f);
+        Assert.Equal(("6.99$", true), (popup.txtPrice!.Text, popup.btnBuy!.Interacable));
+
+        bed.Tap(popup.btnBuy);
+        bed.Tap(popup.btnBuy);
+        bed.Host.Wait(2.5f);
+
+        Assert.Equal(1, bed.Streak.mPremium);
+        Assert.False(popup.btnBuy.Node.ActiveSelf);
+        Assert.True(popup.elements[0].objClaimPremium!.ActiveSelf && !popup.elements[0].objLockPremium!.ActiveSelf);
+        Assert.False(popup.elements[1].objClaimPremium!.ActiveSelf, "a row not reached has nothing to open");
+    }
+
+    [Theory]
+    // the prices the store knows, what it answers to the purchase → the price shown, purchases asked, pass bought
+    [InlineData("pass", "fail", "2.99$", 1, 0)]
+    [InlineData("pass", "pending", "2.99$", 1, 0)]
+    [InlineData("pass", "other", "2.99$", 1, 0)]
+    [InlineData("pass", "success", "2.99$", 1, 1)]
+    [InlineData("pass", "success after close", "2.99$", 1, 1)]
+    [InlineData("others", "success", "...", 0, 0)]
+    public void Only_a_success_for_the_pass_itself_buys_it(string prices, string answer, string shown, int asked, int premium)
+    {
+        using var bed = new FeatureBed(Level);
+        bed.Win(2);
+        var plugin = bed.ScriptedStore(prices == "pass" ? $"{Config.GOLD_SHOP_1}=0.99$-{Config.PACK_WIN_PASS}=2.99$" : $"{Config.GOLD_SHOP_1}=0.99$");
+        var popup = bed.Open<PopupWinStreak>(ScreenNames.WinStreak);
+        Assert.Equal(shown, popup.txtPrice!.Text);
+
+        bed.Tap(popup.btnBuy);
+        if (answer == "success after close")
+        {
+            popup.OnCloseClick();
+            bed.Host.Wait(0.5f);
+        }
+        switch (answer)
+        {
+            case "fail": bed.Purchased(Config.PACK_WIN_PASS, "", status: -6); break;
+            case "pending": bed.Purchased(Config.PACK_WIN_PASS, "t1", status: 0); break;
+            case "other": bed.Purchased(Config.GOLD_SHOP_1, "t1"); break;
+            default: bed.Purchased(Config.PACK_WIN_PASS, "t1"); break;
+        }
+        // The same transaction told twice grants nothing more.
+        bed.Purchased(Config.PACK_WIN_PASS, "t1", status: answer.StartsWith("success", StringComparison.Ordinal) ? 1 : -3);
+
+        Assert.Equal(asked, plugin.CallsOf("purchaseProduct").Count());
+        Assert.Equal(premium, bed.Streak.mPremium);
+        Assert.Equal(premium == 0 && answer != "success after close", popup.btnBuy!.Node.ActiveInHierarchy);
+    }
 }
