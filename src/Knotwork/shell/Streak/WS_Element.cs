@@ -54,20 +54,22 @@ public sealed class WS_Element : Behaviour
         if (input != _input || previewFree == null)
         {
             _input = input;
-            previewFree = Preview(previewFree, freeHolder!, "PreviewFree", input);
+            previewFree = Preview(previewFree, freeHolder!, "PreviewFree", input, 0f);
         }
         if (inputPre != _inputPre || previewPremium == null)
         {
             _inputPre = inputPre;
-            previewPremium = Preview(previewPremium, premiumHolder!, "PreviewPremium", inputPre);
+            previewPremium = Preview(previewPremium, premiumHolder!, "PreviewPremium", inputPre, -60f);
         }
         UpdateView();
     }
 
-    private static PreviewPanel Preview(PreviewPanel? old, Node holder, string name, string reward)
+    /// <summary>The bubble over the chest, within the row and the list's width.</summary>
+    private static PreviewPanel Preview(PreviewPanel? old, Node holder, string name, string reward, float x)
     {
         old?.Node.Destroy();
-        return PreviewPanel.Build(holder, name, reward, new System.Numerics.Vector2(0f, 170f), 380f, 3);
+        var count = Math.Max(1, RewardData.ParseLst(reward).Count);
+        return PreviewPanel.Build(holder, name, reward, new System.Numerics.Vector2(x, 0f), Math.Min(4, count) * 110f + 40f, 4);
     }
 
     /// <summary>The markers, the lock and the chests as the record says now (also after the premium is bought).</summary>

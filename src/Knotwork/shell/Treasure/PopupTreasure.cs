@@ -32,6 +32,7 @@ public sealed class PopupTreasure : GM_Panel, IRequestPrice
     public UiText? txtTime;
     public UiText? txtLevel;
     public UiImage? imgFill;
+    public Node? objHint;
     public readonly TreasureReward[] steps = new TreasureReward[DataTreasure.StepCount];
     public readonly Node[] arrows = new Node[DataTreasure.StepCount - 1];
     public readonly TreasureChest[] chests = new TreasureChest[3];
@@ -125,7 +126,12 @@ public sealed class PopupTreasure : GM_Panel, IRequestPrice
         ShowLevel(level);
     }
 
-    private void ShowLevel(int level) => txtLevel!.Text = level.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The level text, and the hint once the ladder's last row has emptied.</summary>
+    private void ShowLevel(int level)
+    {
+        txtLevel!.Text = level.ToString(CultureInfo.InvariantCulture);
+        objHint?.SetActive(level >= 2);
+    }
 
     /// <summary>The bar at the steps claimed; each chest as its status says.</summary>
     public void ShowChests()

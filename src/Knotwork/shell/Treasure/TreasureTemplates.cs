@@ -39,6 +39,13 @@ public static class TreasureTemplates
         panel.txtLevel.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
         panel.imgFill = PopupArt.Bar(frame, "Bar", new Vector2(BarLeft + BarWidth / 2f, 470f), new Vector2(BarWidth, 56f), PopupArt.Gold, PopupArt.GoldDark);
 
+        // Under the ladder's last row, seen once steps have left it.
+        var hint = UiKit.Rect(frame, "Hint", new Vector2(0f, -730f), new Vector2(860f, 200f));
+        UiKit.Icon(hint, "Key", "key", new Vector2(0f, 45f), 110f, PopupArt.Gold);
+        var line = UiKit.Label(hint, "Text", "", new Vector2(0f, -50f), new Vector2(820f, 90f), 42f, Palette.InkSoft);
+        line.Wrap = true;
+        UiKit.Localize(line, "tr_hint");
+        panel.objHint = hint;
         var ladder = UiKit.Rect(frame, "Ladder", new Vector2(0f, 255f), new Vector2(900f, 409f));
         ladder.LocalScale = new Vector3(LadderScale);
         var previews = UiKit.Rect(frame, "Previews", Vector2.Zero, new Vector2(900f, 1700f));
@@ -119,9 +126,9 @@ public static class TreasureTemplates
         ItemStrip.Fill(items, first, paid ? 125f : 190f, 3, Palette.Ink);
         if (shown.Count > 3)
         {
-            var more = UiKit.Label(root, "More", "+" + (shown.Count - 3).ToString(CultureInfo.InvariantCulture), new Vector2(0f, -30f), new Vector2(160f, 60f), 50f, Palette.White);
+            var more = UiKit.Label(root, "More", "+" + (shown.Count - 3).ToString(CultureInfo.InvariantCulture), new Vector2(0f, -45f), new Vector2(160f, 56f), 44f, Palette.GrapeDark);
             more.OutlineWidth = 4f;
-            more.OutlineColor = new Vector4(0.25f, 0.1f, 0.45f, 0.6f);
+            more.OutlineColor = Palette.White;
         }
         var number = UiKit.Panel(root, "Number", new Vector2(-175f, 150f), new Vector2(84f), Palette.Coral, 42f);
         number.OutlineWidth = 5f;
