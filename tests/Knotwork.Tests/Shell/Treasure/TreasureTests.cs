@@ -73,6 +73,23 @@ public sealed class TreasureTests
         Assert.Equal("4/10", bed.Home.btnTreasure!.Node.GetComponent<BtnTreasure>()!.txtProgress!.Text);
     }
 
+    [Fact]
+    public void A_step_tapped_while_the_popup_closes_is_not_claimed_and_waits_for_the_next_visit()
+    {
+        using var bed = new FeatureBed(Level);
+        var popup = bed.Open<PopupTreasure>(ScreenNames.Treasure);
+        var gold = bed.Store.dataUser.mGold;
+        popup.OnCloseClick();
+        bed.Host.Step();
+        bed.Tap(popup.steps[0].btnClaim);
+        bed.Host.Wait(0.5f);
+
+        Assert.False(bed.IsOpen<PopupRewards>());
+        Assert.Equal((0, gold), (bed.Treasure.mLevel, bed.Store.dataUser.mGold));
+        popup = bed.Open<PopupTreasure>(ScreenNames.Treasure);
+        Assert.True(popup.steps[0].IsActiveStep && popup.steps[0].btnClaim!.Interacable);
+    }
+
     [Theory]
     // what the store answers to step 3's pack → purchases asked, steps claimed
     [InlineData("fail", 1, 3)]
