@@ -1,13 +1,31 @@
 using System.Globalization;
+using Knotwork.Platform.Time;
+using Knotwork.Platform.Ui;
 using Tessary.Data;
 using Tessary.GmTool;
 
 /// <summary>
-/// The treasure button: the ladder step out of 10, a badge while a step or a chest waits, and the
-/// steps claimed since the home screen last showed it.
+/// The treasure button: the ladder step out of 10, the time left of the week, a badge while a step
+/// or a chest waits, and the steps claimed since the home screen last showed it.
 /// </summary>
 public sealed class BtnTreasure : ProgressTileButton
 {
+    public UiText? txtTime;
+
+    protected override void OnEnabled() => StartSequence(Tick());
+
+    private IEnumerator<WaitFor> Tick()
+    {
+        while (true)
+        {
+            if (txtTime != null && SVN_UserData.Instance?.dataTreasure is { } treasure)
+            {
+                txtTime.Text = TreasureClock.Format(treasure.mTimeWeek + DataTreasure.TIME_CYCLE - GameHelper.systemCurrentSecond());
+            }
+            yield return WaitFor.Time(TileClock.TickSeconds);
+        }
+    }
+
     protected override void Register(MainMenuController menu) => menu.btnTreasure = this;
 
     protected override void OnStart()

@@ -1,20 +1,38 @@
 using System.Globalization;
 using Knotwork.Platform;
+using Knotwork.Platform.Time;
+using Knotwork.Platform.Ui;
 using Tessary.Data;
 using Tessary.GmTool;
 
 /// <summary>
-/// The win-streak button: the streak towards the current row, a badge while a chest waits to be
-/// opened, and the wins added since the home screen last showed it.
+/// The win-streak button: the streak towards the current row, the time left, a badge while a chest
+/// waits to be opened, and the wins added since the home screen last showed it.
 /// </summary>
 public sealed class BtnWinstreak : ProgressTileButton
 {
+    public UiText? txtTime;
+
     protected override void Register(MainMenuController menu) { }
 
     protected override void OnStart()
     {
         base.OnStart();
         ShowGain();
+    }
+
+    protected override void OnEnabled() => StartSequence(Tick());
+
+    private IEnumerator<WaitFor> Tick()
+    {
+        while (true)
+        {
+            if (txtTime != null && SVN_UserData.Instance?.dataWinstreak is { } streak)
+            {
+                txtTime.Text = GameHelper.GetTimeTo(streak.mTimeSt + DataWinstreak.TIME_CYCLE);
+            }
+            yield return WaitFor.Time(TileClock.TickSeconds);
+        }
     }
 
     public override void UpdateView()

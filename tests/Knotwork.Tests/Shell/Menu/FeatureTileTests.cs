@@ -1,4 +1,5 @@
 using Knotwork.Tests.Shell.Streak;
+using Tessary.Data;
 
 namespace Knotwork.Tests.Shell.Menu;
 
@@ -80,6 +81,19 @@ public sealed class FeatureTileTests
         bed.BackHome();
         Assert.Equal(0, UiVfxManager.Instance!.InFlight);
         Assert.Equal(5f / 9f, Tile<BtnWinstreak>(bed).fill!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void Each_tile_counts_down_to_the_end_of_its_season()
+    {
+        using var bed = new FeatureBed(level: 50);
+        var streakEnd = bed.Streak.mTimeSt + DataWinstreak.TIME_CYCLE;
+        var treasureEnd = bed.Treasure.mTimeWeek + DataTreasure.TIME_CYCLE;
+        bed.Pass(treasureEnd - 90 - bed.Now);
+        bed.Host.Wait(1.1f);
+
+        Assert.Equal("0h 01m", Tile<BtnTreasure>(bed).txtTime!.Text);
+        Assert.Equal(GameHelper.GetTimeTo(streakEnd), Tile<BtnWinstreak>(bed).txtTime!.Text);
     }
 
     private static T Tile<T>(FeatureBed bed) where T : ProgressTileButton
