@@ -23,6 +23,7 @@ public sealed class PopupWinStreak : GM_Panel, IRequestPrice, IReceivePrice, IBu
     public GM_Button? btnClose;
     public GM_Button? btnInfo;
     public GM_Button? btnBuy;
+    public Node? objPassOwned;
     public UiText? txtPrice;
     public UiText? txtTime;
     public UiText? txtProgress;
@@ -50,7 +51,9 @@ public sealed class PopupWinStreak : GM_Panel, IRequestPrice, IReceivePrice, IBu
     {
         base.OnEnabled();
         Refresh();
-        if (Data is { mPremium: 1 })
+        var owned = Data is { mPremium: 1 };
+        objPassOwned?.SetActive(owned);
+        if (owned)
         {
             btnBuy?.Node.SetActive(false);
         }
@@ -221,6 +224,7 @@ public sealed class PopupWinStreak : GM_Panel, IRequestPrice, IReceivePrice, IBu
             return;
         }
         btnBuy?.Node.SetActive(false);
+        objPassOwned?.SetActive(true);
         foreach (var element in elements)
         {
             element.UpdateView();

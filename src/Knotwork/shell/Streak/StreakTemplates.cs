@@ -64,6 +64,16 @@ public static class StreakTemplates
         buy.Node.FindChild("Badge")!.FindChild("Icon")!.SetActive(false);
         panel.btnBuy = buy;
         panel.txtPrice = price;
+        var owned = UiKit.Panel(frame, "PassOwned", new Vector2(0f, -705f), new Vector2(640f, 110f), Palette.Grape with { W = 0.18f }, 55f);
+        owned.OutlineWidth = 4f;
+        owned.OutlineColor = Palette.Grape;
+        owned.RaycastTarget = false;
+        var check = UiKit.Panel(owned.Node, "Check", new Vector2(-260f, 0f), new Vector2(76f), Palette.MintDark, 38f);
+        check.RaycastTarget = false;
+        UiKit.Icon(check.Node, "Icon", "check", Vector2.Zero, 50f, Palette.White);
+        var ownedText = UiKit.Label(owned.Node, "Text", "", new Vector2(40f, 0f), new Vector2(500f, 80f), 48f, Palette.GrapeDark);
+        UiKit.Localize(ownedText, "ws_pass_owned");
+        panel.objPassOwned = owned.Node;
         return panel.Node;
     }
 

@@ -174,6 +174,7 @@ public sealed class WinStreakTests
 
         Assert.Equal(1, bed.Streak.mPremium);
         Assert.False(popup.btnBuy.Node.ActiveSelf);
+        Assert.True(popup.objPassOwned!.ActiveSelf);
         Assert.True(popup.elements[0].objClaimPremium!.ActiveSelf && !popup.elements[0].objLockPremium!.ActiveSelf);
         Assert.False(popup.elements[1].objClaimPremium!.ActiveSelf, "a row not reached has nothing to open");
     }
