@@ -215,4 +215,42 @@ public sealed class WinStreakTests
         Assert.Equal(premium, bed.Streak.mPremium);
         Assert.Equal(premium == 0 && answer != "success after close", popup.btnBuy!.Node.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_home_screen_steps_run_one_after_another_as_each_popup_closes()
+    {
+        using var bed = new FeatureBed(50);
+        var opened = new List<string>();
+        foreach (var (step, popup) in new[] { ("ShowTutWinstreak", ScreenNames.IntroWinstreak), ("ShowWinstreak", ScreenNames.WinStreak), ("ShowTreasure", ScreenNames.Treasure) })
+        {
+            // As the home screen's sequence runs a step: every frame until its popup's close marks it done.
+            Ovrin.Core.OvrinAction.PushAction(new Ovrin.Core.GameAction(step, () =>
+            {
+                if (opened.LastOrDefault() != popup)
+                {
+                    opened.Add(popup);
+                    bed.Host.World.Game.Screens.Open(popup);
+                }
+            }));
+        }
+        bed.Host.Wait(0.5f);
+        Assert.True(bed.IsOpen<PopupIntroWinstreak>());
+        bed.Tap(bed.Popup<PopupIntroWinstreak>()!.btnOk);
+        bed.Host.Wait(PopupIntroWinstreak.CloseDelay + 0.5f);
+        Assert.False(bed.IsOpen<PopupIntroWinstreak>());
+        Assert.True(bed.IsOpen<PopupWinStreak>());
+
+        bed.Host.World.Input.SetKey(Key.Escape, true);
+        bed.Host.Step();
+        bed.Host.World.Input.SetKey(Key.Escape, false);
+        bed.Host.Wait(0.8f);
+        Assert.False(bed.IsOpen<PopupWinStreak>());
+        Assert.True(bed.IsOpen<PopupTreasure>());
+        bed.Tap(bed.Popup<PopupTreasure>()!.btnClose);
+        bed.Host.Wait(0.8f);
+
+        Assert.False(bed.IsOpen<PopupTreasure>());
+        Assert.Equal(new[] { ScreenNames.IntroWinstreak, ScreenNames.WinStreak, ScreenNames.Treasure }, opened);
+        Assert.All(Ovrin.Core.OvrinAction.allActions, a => Assert.Null(a.act));
+    }
 }
