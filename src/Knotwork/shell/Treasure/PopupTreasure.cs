@@ -186,6 +186,13 @@ public sealed class PopupTreasure : GM_Panel, IRequestPrice
             return;
         }
         var level = Math.Clamp(data.mLevel, 0, DataTreasure.StepCount);
+        if (level == 0)
+        {
+            // The week turned over while the reward was shown: the fresh ladder, without the move.
+            ShowLadder();
+            ShowChests();
+            return;
+        }
         var claimed = steps[level - 1];
         if (level - 1 == DataTreasure.StepCount - 1 && claimed.Node.GetComponent<AlphaGroup>() is { } alpha)
         {

@@ -74,6 +74,22 @@ public sealed class TreasureTests
     }
 
     [Fact]
+    public void A_week_that_turns_over_while_the_reward_shows_leaves_a_fresh_ladder()
+    {
+        using var bed = new FeatureBed(Level);
+        var popup = bed.Open<PopupTreasure>(ScreenNames.Treasure);
+        bed.Tap(popup.steps[0].btnClaim);
+        bed.Pass(DataTreasure.TIME_CYCLE + 1);
+        Assert.True(bed.Treasure.IsRunning());
+        bed.CloseRewards();
+        bed.Host.Wait(PopupTreasure.TIME_ANIM);
+
+        Assert.Equal(0, bed.Treasure.mLevel);
+        Assert.True(popup.steps[0].Node.ActiveSelf && popup.steps[0].IsActiveStep && popup.steps[0].btnClaim!.Interacable);
+        Assert.Equal(PopupTreasure.SlotPosition(0), popup.steps[0].Node.LocalPosition);
+    }
+
+    [Fact]
     public void A_step_tapped_while_the_popup_closes_is_not_claimed_and_waits_for_the_next_visit()
     {
         using var bed = new FeatureBed(Level);
