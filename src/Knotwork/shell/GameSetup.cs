@@ -16,8 +16,7 @@ public static class GameSetup
     /// <summary>The screens that are not built yet: each opens a "coming soon" stand-in.</summary>
     public static readonly string[] ScreensToCome =
     {
-        ScreenNames.DailyLogin, ScreenNames.LuckySpin, ScreenNames.Treasure, ScreenNames.WinStreak,
-        ScreenNames.AmazingRace, ScreenNames.Skin,
+        ScreenNames.DailyLogin, ScreenNames.LuckySpin, ScreenNames.AmazingRace, ScreenNames.Skin,
     };
 
     /// <summary>
@@ -60,6 +59,7 @@ public static class GameSetup
         StoreSetup.Register(world);
         QuestSetup.Register(world);
         RopePassSetup.Register(world);
+        StreakSetup.Register(world);
         NativeSetup.Register(world, plugins?.Invoke(world, options));
         game.Check();
     }

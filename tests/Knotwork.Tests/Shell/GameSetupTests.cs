@@ -15,8 +15,6 @@ public sealed class GameSetupTests
         "PopupAmazingRace",
         "PopupDailyLogin",
         "PopupLuckySpin",
-        "PopupTreasure",
-        "PopupWinStreak",
         "ScreenSkin",
     };
 

@@ -15,6 +15,7 @@ public static class ScreenNames
     public const string IntroBattlePass = "PopupIntroBattlePass";
     public const string Treasure = "PopupTreasure";
     public const string WinStreak = "PopupWinStreak";
+    public const string IntroWinstreak = "PopupIntroWinstreak";
     public const string AmazingRace = "PopupAmazingRace";
     public const string BuyBattlePass = "PopupBuyBattlePass";
     public const string StartupPack = "PopupStartupPack";

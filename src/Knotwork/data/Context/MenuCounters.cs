@@ -8,4 +8,8 @@ public sealed class MenuCounters
     public int cacheLevelQuest;
     public int cachePointBattlePass;
     public int cachePointSpin;
+
+    /// <summary>The win streak and the treasure level the home screen last showed; −1 before its first visit of the run.</summary>
+    public int cachePointWinstreak = -1;
+    public int cacheLevelTreasure = -1;
 }

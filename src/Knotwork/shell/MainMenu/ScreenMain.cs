@@ -67,12 +67,12 @@ public sealed class ScreenMain : GM_Panel
         panel.btnWinstreak = Tile(root, "BtnWinstreak", "trophy", "Streak", Palette.Coral, Palette.CoralDark, new Vector2(right, 420f), true, tile =>
         {
             var b = tile.Button.Node.AddComponent<BtnWinstreak>();
-            (b.fill, b.txtProgress) = (tile.Fill, tile.Progress);
+            (b.fill, b.txtProgress, b.objCanOpen, b.txtTime) = (tile.Fill, tile.Progress, tile.Ready, TileClock.Build(tile.Button.Node));
         });
         panel.btnTreasure = Tile(root, "BtnTreasure", "key", "Treasure", Palette.Sun, Palette.SunDark, new Vector2(right, 170f), true, tile =>
         {
             var b = tile.Button.Node.AddComponent<BtnTreasure>();
-            (b.fill, b.txtProgress) = (tile.Fill, tile.Progress);
+            (b.fill, b.txtProgress, b.objCanOpen, b.txtTime) = (tile.Fill, tile.Progress, tile.Ready, TileClock.Build(tile.Button.Node));
         });
         panel.btnRace = Tile(root, "BtnRace", "arrow-right", "Race", Palette.Sky, Palette.SkyDark, new Vector2(right, -110f), true, tile =>
         {
