@@ -12,7 +12,6 @@ public sealed class GameSetupTests
     /// <summary>The named screens that open "coming soon" for now.</summary>
     private static readonly string[] PlaceholderScreens =
     {
-        "PopupAmazingRace",
         "PopupBattlePass",
         "PopupBuyBattlePass",
         "PopupDailyLogin",
@@ -20,7 +19,6 @@ public sealed class GameSetupTests
         "PopupEventPack2",
         "PopupEventPack3",
         "PopupEventPack4",
-        "PopupLuckySpin",
         "PopupMinishopCoin",
         "PopupMinishopTicket",
         "PopupMoreLives",

@@ -14,6 +14,8 @@ public static class ScreenNames
     public const string Treasure = "PopupTreasure";
     public const string WinStreak = "PopupWinStreak";
     public const string AmazingRace = "PopupAmazingRace";
+    public const string IntroRace = "PopupIntroRace";
+    public const string EndRace = "PopupEndRace";
     public const string BuyBattlePass = "PopupBuyBattlePass";
     public const string StartupPack = "PopupStartupPack";
 

@@ -75,7 +75,7 @@ public sealed class ScreenMain : GM_Panel
         panel.btnRace = Tile(root, "BtnRace", "arrow-right", "Race", Palette.Sky, Palette.SkyDark, new Vector2(right, -110f), true, tile =>
         {
             var b = tile.Button.Node.AddComponent<BtnRace>();
-            (b.fill, b.txtProgress) = (tile.Fill, tile.Progress);
+            (b.fill, b.txtProgress, b.txtTime) = (tile.Fill, tile.Progress, BtnRace.TimeTag(tile.Button.Node));
         });
         panel.btnNoAds = Tile(root, "BtnNoAds", "close", "No Ads", Palette.CoralDark, Palette.GrapeDark, new Vector2(right, -360f), false, null);
         panel.btnStarterPack = Tile(root, "BtnStarterPack", "shop", "Starter", Palette.Mint, Palette.SkyDark, new Vector2(right, -590f), false, null);
