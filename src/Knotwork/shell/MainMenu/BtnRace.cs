@@ -58,13 +58,13 @@ public sealed class BtnRace : Behaviour
         }
     }
 
-    /// <summary>The countdown's tag across the top edge of the race tile.</summary>
+    /// <summary>The countdown's tag across the top of the race tile, inside its edge so it keeps clear of the tile above.</summary>
     public static UiText TimeTag(Node tile)
     {
-        var tag = UiKit.Panel(tile, "Time", new Vector2(0f, 92f), new Vector2(170f, 44f), Palette.Ink, 22f);
+        var tag = UiKit.Panel(tile, "Time", new Vector2(0f, 68f), new Vector2(164f, 38f), Palette.Ink, 19f);
         tag.OutlineWidth = 3f;
         tag.OutlineColor = Palette.White;
         tag.RaycastTarget = false;
-        return UiKit.Label(tag.Node, "Text", "", Vector2.Zero, new Vector2(156f, 36f), 28f, Palette.White);
+        return UiKit.Label(tag.Node, "Text", "", Vector2.Zero, new Vector2(150f, 32f), 26f, Palette.White);
     }
 }

@@ -60,6 +60,8 @@ public sealed class ScreenMain : GM_Panel
         {
             var b = tile.Button.Node.AddComponent<BtnLuckySpin>();
             (b.fill, b.txtProgress, b.objCanOpen) = (tile.Fill, tile.Progress, tile.Ready);
+            // The levels won were played from the play button: their points fly from it.
+            b.mPosSpawnPoint = panel.btnPlay?.Node;
         });
         panel.btnRopeQuest = Tile(root, "BtnRopeQuest", "scissors", "Quests", Palette.Mint, Palette.MintDark, new Vector2(left, -370f), false, null);
         panel.btnWinstreak = Tile(root, "BtnWinstreak", "trophy", "Streak", Palette.Coral, Palette.CoralDark, new Vector2(right, 420f), true, tile =>

@@ -37,6 +37,7 @@ public static class RaceFlow
             return;
         }
         store.dataAmazingRace.StartRace();
+        RefreshHome();
         if (GM_Menu.Instance?.DoShow<PopupIntroRace>(PanelType.Popup, ShowType.NotHide) == null)
         {
             Console.Error.WriteLine("race: no menu to show the race's introduction in");
@@ -66,6 +67,7 @@ public static class RaceFlow
             return;
         }
         store.dataAmazingRace.ResetData();
+        RefreshHome();
         var prize = DataAmazingRace.GetPrize(place);
         if (place > 2 || prize.Length == 0)
         {
@@ -75,4 +77,7 @@ public static class RaceFlow
         }
         SVN_UserData.RewardPresenter.GetRw(new RewardData(prize), KeyTrackings.LevelRace, () => OvrinAction.DoneAction(SettleStep), RewardFrom.Race);
     }
+
+    /// <summary>The home screen shows the race tile only while a race runs.</summary>
+    private static void RefreshHome() => GM_Menu.Instance?.GetScreenByName<ScreenMain>()?.Refresh();
 }

@@ -34,13 +34,13 @@ public static class RaceTemplates
         field.Color2 = Palette.MintDark;
         field.Gradient = GradientDirection.Vertical;
         field.RaycastTarget = false;
-        var line = UiKit.Panel(field.Node, "StartLine", new Vector2(0f, -100f), new Vector2(720f, 14f), Palette.White with { W = 0.85f }, 7f);
+        var line = UiKit.Panel(field.Node, "StartLine", new Vector2(0f, -112f), new Vector2(720f, 14f), Palette.White with { W = 0.85f }, 7f);
         line.RaycastTarget = false;
         PopupArt.Glow(field.Node, new Vector2(0f, 95f), 80f, Palette.Sun);
         UiKit.Icon(field.Node, "Cup", "trophy", new Vector2(0f, 95f), 100f, PopupArt.Gold);
         for (var i = 0; i < RacerArt.Skins.Length; i++)
         {
-            panel.racers.Add(RacerArt.Avatar(field.Node, "Racer" + i, new Vector2((i - 2) * 145f, -40f), 0.8f, i));
+            panel.racers.Add(RacerArt.Avatar(field.Node, "Racer" + i, new Vector2((i - 2) * 145f, -52f), 0.8f, i));
         }
         You(panel.racers[0].Node, new Vector2(0f, 125f));
 
@@ -67,6 +67,19 @@ public static class RaceTemplates
             UiKit.Icon(row, "Coin" + place, "coin", new Vector2(x + 55f, 22f), 60f, PrizeArt.Tint(ItemIds.Gold));
             UiKit.Label(row, "Gold" + place, PrizeArt.Amount(gold), new Vector2(x + 60f, -30f), new Vector2(110f, 48f), 38f, Palette.Ink);
         }
+    }
+
+    /// <summary>A round badge with a place's number (1 for place index 0), for a cup's corner.</summary>
+    private static UiText PlaceBadge(Node cup, int place, Vector2 position, float size)
+    {
+        var badge = UiKit.Panel(cup, "Badge", position, new Vector2(size), Palette.CoralDark, size / 2f);
+        badge.OutlineWidth = size * 0.06f;
+        badge.OutlineColor = Palette.White;
+        badge.RaycastTarget = false;
+        var number = UiKit.Label(badge.Node, "Place", (place + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, size * 0.02f), new Vector2(size * 0.8f, size * 0.76f), size * 0.6f, Palette.White);
+        number.OutlineWidth = 3f;
+        number.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
+        return number;
     }
 
     /// <summary>The "You" tag over the player's racer, drawn at the same size whatever the racer's scale.</summary>
@@ -100,7 +113,7 @@ public static class RaceTemplates
             var (icon, colour) = Cup(place);
             var cup = UiKit.GradientButton(frame, "Cup" + place, new Vector2(x, 440f), new Vector2(150f), Palette.White, Palette.CreamDeep, 75f, 5f, 1f);
             UiKit.Icon(cup.Node, "Icon", icon, new Vector2(0f, 6f), 110f, colour);
-            UiKit.Label(cup.Node, "Place", (place + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 18f), new Vector2(60f, 50f), 40f, Palette.White).OutlineWidth = 3f;
+            PlaceBadge(cup.Node, place, new Vector2(52f, -52f), 56f);
             panel.cups.Add(cup);
         }
         UiKit.Label(frame, "Hint", "Tap a cup to see its prize", new Vector2(0f, 330f), new Vector2(800f, 50f), 36f, Palette.InkSoft);
@@ -180,14 +193,7 @@ public static class RaceTemplates
         PopupArt.Glow(frame, new Vector2(0f, 270f), 230f, Palette.Sun);
         panel.imgCup = UiKit.Icon(frame, "Cup", "trophy", new Vector2(0f, 270f), 280f, PopupArt.Gold);
         panel.imgCup.Node.AddComponent<UiPulse>();
-        var badge = UiKit.Panel(panel.imgCup.Node, "Badge", new Vector2(105f, -95f), new Vector2(100f), Palette.CoralDark, 50f);
-        badge.OutlineWidth = 6f;
-        badge.OutlineColor = Palette.White;
-        badge.RaycastTarget = false;
-        var number = UiKit.Label(badge.Node, "Place", "1", new Vector2(0f, 2f), new Vector2(80f, 76f), 60f, Palette.White);
-        number.OutlineWidth = 3f;
-        number.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
-        panel.txtPlace = number;
+        panel.txtPlace = PlaceBadge(panel.imgCup.Node, 0, new Vector2(105f, -95f), 100f);
         panel.txtGuide = UiKit.Label(frame, "Guide", "", new Vector2(0f, 40f), new Vector2(780f, 130f), 50f, Palette.Ink);
         panel.txtGuide.Wrap = true;
 

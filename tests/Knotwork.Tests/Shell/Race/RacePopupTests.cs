@@ -10,14 +10,14 @@ namespace Knotwork.Tests.Shell.Race;
 /// <summary>The race's popups at home, run as the arrival sequence runs them: the place, its prize, then the new race.</summary>
 public sealed class RacePopupTests
 {
-    /// <summary>A player before level 50 whose race ran out fourteen hours ago with these steps.</summary>
-    private static HeadlessHost Home(int[] steps)
+    /// <summary>A player before level 50 whose race started <paramref name="startedAgo"/> seconds ago (default: ran out two hours ago) with these steps.</summary>
+    private static HeadlessHost Home(int[] steps, long startedAgo = 50400)
     {
         var folder = ShellBed.Folder(level: 49);
         var document = new JsonObject
         {
             ["DataUser"] = new JsonObject { ["mLevel"] = 49 },
-            ["DataAmazingRace"] = new JsonObject { ["mTimeSt"] = DataBed.T0 - 50400, ["mStt"] = 1, ["mRaceProgress"] = string.Join("=", steps) },
+            ["DataAmazingRace"] = new JsonObject { ["mTimeSt"] = DataBed.T0 - startedAgo, ["mStt"] = 1, ["mRaceProgress"] = string.Join("=", steps) },
         };
         File.WriteAllText(Path.Combine(folder, "userdata.dat"), document.ToJsonString());
         var host = ShellBed.Start(folder, configUrl: null);
@@ -84,6 +84,7 @@ public sealed class RacePopupTests
         var race = store.dataAmazingRace;
         Assert.True(race.IsRunning());
         Assert.Equal(new int[5], race.mRaceProgress);
+        Assert.True(GM_Menu.Instance!.GetScreenByName<ScreenMain>()!.btnRace!.Node.ActiveSelf, "the race tile comes with the race");
 
         host.TapNode(welcome.btnPlay!.Node);
         var lanes = Popup<PopupAmazingRace>(host);
@@ -106,5 +107,24 @@ public sealed class RacePopupTests
         host.Wait(0.5f);
         Assert.False(lanes.Node.ActiveSelf);
         Assert.Null(intro.act);
+    }
+
+    [Fact]
+    public void The_race_tile_shows_the_steps_and_the_time_left_and_opens_the_race()
+    {
+        using var host = Home(new[] { 6, 2, 8, 1, 4 }, startedAgo: 3600);
+        var screen = GM_Menu.Instance!.GetScreenByName<ScreenMain>()!;
+        var tile = screen.btnRace!.Node.GetComponent<BtnRace>()!;
+        Assert.True(screen.btnRace.Node.ActiveSelf);
+        Assert.Equal(("6/15", "11h:00m"), (tile.txtProgress!.Text, tile.txtTime!.Text));
+        host.Clock.Now = host.Clock.Now.AddSeconds(61);
+        host.Wait(1.1f);
+        Assert.Equal("10h:58m", tile.txtTime.Text);
+
+        host.TapNode(screen.btnRace.Node);
+        var race = Popup<PopupAmazingRace>(host);
+        Assert.Equal(new[] { "6", "2", "8", "1", "4" }, race.roads.Select(r => r.txtStep!.Text));
+        var lengths = race.roads.Select(r => r.progress!.Size.X).ToArray();
+        Assert.Equal(lengths[4] - lengths[3], 3 * (lengths[1] - lengths[3]), 2);
     }
 }
