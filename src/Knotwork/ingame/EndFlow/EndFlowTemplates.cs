@@ -57,7 +57,7 @@ public static class EndFlowTemplates
         panel.btnContinue = UiKit.Button(top, "BtnContinue", "Continue", new Vector2(0f, PillY - 615f), new Vector2(560f, 130f), Palette.Sky, Palette.SkyDark, 60f);
         panel.layout = new UiStack(frame.GetComponent<UiRect>()!, PillY - 55f, 45f)
             .Add(streak, 78f, 57f, 40f)
-            .Add(race, 155f, 160f, 25f)
+            .Add(race, 135f, 140f, 20f)
             .Add(ads.Node, 75f, 75f, 45f)
             .Add(panel.btnContinue.Node, 65f, 65f, 25f);
 

@@ -1,7 +1,6 @@
 using Knotwork.Platform.Input;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Ui;
-using Ovrin.Core;
 using Tessary.Data;
 using Tessary.GmTool;
 
@@ -57,7 +56,7 @@ public sealed class PopupAmazingRace : GM_Panel
     protected override void OnDisabled()
     {
         base.OnDisabled();
-        OvrinAction.DoneAction(RaceFlow.IntroStep);
+        World.Game.Actions.DoneAction(RaceFlow.IntroStep);
     }
 
     protected override void OnUpdate()

@@ -2,7 +2,6 @@ using System.Globalization;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Ui;
 using Knotwork.Shell.Ui;
-using Ovrin.Core;
 using Tessary.Data;
 using Tessary.GmTool;
 
@@ -54,7 +53,7 @@ public sealed class PopupEndRace : GM_Panel
             return;
         }
         base.OnCloseClick();
-        OvrinAction.DoneAction(RaceFlow.ResultStep);
+        World.Game.Actions.DoneAction(RaceFlow.ResultStep);
     }
 
     public static Node Build(Node? parent) => RaceTemplates.End(parent);

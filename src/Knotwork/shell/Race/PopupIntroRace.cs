@@ -1,5 +1,4 @@
 using Knotwork.Platform.Scene;
-using Ovrin.Core;
 using Tessary.GmTool;
 
 /// <summary>The race's introduction, shown when a race starts: Play goes on to the race itself, the close button ends the step.</summary>
@@ -36,7 +35,7 @@ public sealed class PopupIntroRace : GM_Panel
         Hide();
         if (GM_Menu.Instance?.DoShow<PopupAmazingRace>(PanelType.Popup, ShowType.NotHide) == null)
         {
-            OvrinAction.DoneAction(RaceFlow.IntroStep);
+            World.Game.Actions.DoneAction(RaceFlow.IntroStep);
         }
     }
 
@@ -47,7 +46,7 @@ public sealed class PopupIntroRace : GM_Panel
             return;
         }
         base.OnCloseClick();
-        OvrinAction.DoneAction(RaceFlow.IntroStep);
+        World.Game.Actions.DoneAction(RaceFlow.IntroStep);
     }
 
     public static Node Build(Node? parent) => RaceTemplates.Intro(parent);

@@ -213,15 +213,15 @@ public static class RaceTemplates
     public static Node WinRows(Node parent, Vector2 position, List<WinRace_Element> rows)
     {
         var block = UiKit.Rect(parent, "Race", position, new Vector2(760f, 300f));
-        UiKit.Label(block, "Caption", "Race", new Vector2(0f, 125f), new Vector2(500f, 56f), 42f, Palette.InkSoft);
+        UiKit.Label(block, "Caption", "Race", new Vector2(0f, 108f), new Vector2(500f, 56f), 42f, Palette.InkSoft);
         for (var i = 0; i < RacerArt.Skins.Length; i++)
         {
-            var y = 70f - i * 50f;
-            var row = UiKit.Rect(block, "Racer" + i, new Vector2(0f, y), new Vector2(760f, 46f));
+            var y = 62f - i * 44f;
+            var row = UiKit.Rect(block, "Racer" + i, new Vector2(0f, y), new Vector2(760f, 42f));
             var element = row.AddComponent<WinRace_Element>();
             element.racer = RacerArt.Avatar(row, "Racer", new Vector2(-335f, -4f), 0.32f, i);
             var colour = RacerArt.Colour(i);
-            element.imgProgress = PopupArt.Bar(row, "Bar", new Vector2(45f, 0f), new Vector2(440f, 38f), colour, (colour * 0.8f) with { W = 1f });
+            element.imgProgress = PopupArt.Bar(row, "Bar", new Vector2(45f, 0f), new Vector2(440f, 34f), colour, (colour * 0.8f) with { W = 1f });
             element.txtProgress = UiKit.Label(row, "Text", "0/15", new Vector2(330f, 0f), new Vector2(110f, 40f), 34f, i == 0 ? Palette.CoralDark : Palette.InkSoft);
             if (i == 0)
             {

@@ -113,10 +113,16 @@ public sealed class LuckySpinPopupTests
         }
         if (spins)
         {
+            var sound = new SoundRecorder();
+            bed.Host.World.Game.Sound = sound;
             bed.Host.WaitUntil(() => bed.IsOpen<PopupRewards>(), 60 * 8, "the prize");
             Assert.Equal(popup.LastDrawn, popup.GetResult());
             Assert.Equal(0, bed.Store.dataLuckySpin.mAdsSpin);
             Assert.False(popup.btnSpinAds!.Interacable);
+            // A tick for the segments passed (one a frame at most while it is fast), fading as the wheel slows.
+            var ticks = sound.Played.Where(p => p.Sound == SoundName.WheelTick).Select(p => p.Volume).ToList();
+            Assert.InRange(ticks.Count, 25, 55);
+            Assert.True(ticks[0] > 0.9f && ticks[^1] < 0.7f && ticks.Zip(ticks.Skip(1)).All(p => p.Second <= p.First), string.Join(" ", ticks));
         }
     }
 }
