@@ -43,9 +43,9 @@ public sealed class SoundRecorder : ISound
 
     public int Resumes { get; private set; }
 
-    public void PlaySound(SoundName sound, PlayType type = PlayType.Single, float volume = 1f)
-    {
-    }
+    public List<(SoundName Sound, PlayType Type, float Volume)> Played { get; } = new();
+
+    public void PlaySound(SoundName sound, PlayType type = PlayType.Single, float volume = 1f) => Played.Add((sound, type, volume));
 
     public void StopThreadSound()
     {

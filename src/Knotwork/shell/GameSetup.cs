@@ -16,7 +16,7 @@ public static class GameSetup
     /// <summary>The screens that are not built yet: each opens a "coming soon" stand-in.</summary>
     public static readonly string[] ScreensToCome =
     {
-        ScreenNames.DailyLogin, ScreenNames.LuckySpin, ScreenNames.AmazingRace, ScreenNames.Skin,
+        ScreenNames.DailyLogin, ScreenNames.Skin,
     };
 
     /// <summary>
@@ -60,6 +60,7 @@ public static class GameSetup
         QuestSetup.Register(world);
         RopePassSetup.Register(world);
         StreakSetup.Register(world);
+        SpinSetup.Register(world);
         NativeSetup.Register(world, plugins?.Invoke(world, options));
         game.Check();
     }

@@ -12,9 +12,7 @@ public sealed class GameSetupTests
     /// <summary>The named screens that open "coming soon" for now.</summary>
     private static readonly string[] PlaceholderScreens =
     {
-        "PopupAmazingRace",
         "PopupDailyLogin",
-        "PopupLuckySpin",
         "ScreenSkin",
     };
 

@@ -17,6 +17,8 @@ public static class ScreenNames
     public const string WinStreak = "PopupWinStreak";
     public const string IntroWinstreak = "PopupIntroWinstreak";
     public const string AmazingRace = "PopupAmazingRace";
+    public const string IntroRace = "PopupIntroRace";
+    public const string EndRace = "PopupEndRace";
     public const string BuyBattlePass = "PopupBuyBattlePass";
     public const string StartupPack = "PopupStartupPack";
 

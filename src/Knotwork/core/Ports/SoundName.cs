@@ -22,4 +22,7 @@ public enum SoundName
     TikTak = 18,
     Spin = 19,
     ItemFlyBack = 20,
+
+    /// <summary>The lucky-spin wheel's pointer passing a segment.</summary>
+    WheelTick = 21,
 }

@@ -48,9 +48,7 @@ public static class EndFlowTemplates
         panel.feedbacksNextWinStreak = PopupArt.Sparkles(streak, "NextStep", new Vector2(300f, -20f), "star", Flame, 8, 160f);
         panel.objWinstreak = streak;
 
-        var race = UiKit.Rect(top, "Race", new Vector2(0f, PillY - 295f), new Vector2(760f, 70f));
-        UiKit.Icon(race, "Flag", "trophy", new Vector2(-250f, 0f), 60f, Palette.GrapeDark);
-        panel.txtRace = UiKit.Label(race, "TxtRace", "Race", new Vector2(40f, 0f), new Vector2(520f, 60f), 44f, Palette.InkSoft);
+        var race = RaceTemplates.WinRows(top, new Vector2(0f, PillY - 360f), panel.winRaces);
         panel.objRace = race;
 
         var (ads, price) = PopupArt.PriceButton(top, "BtnContinueAds", "x2 Coins", "play", new Vector2(0f, PillY - 450f), new Vector2(640f, 150f), Palette.Sun, Palette.SunDark);
@@ -59,7 +57,7 @@ public static class EndFlowTemplates
         panel.btnContinue = UiKit.Button(top, "BtnContinue", "Continue", new Vector2(0f, PillY - 615f), new Vector2(560f, 130f), Palette.Sky, Palette.SkyDark, 60f);
         panel.layout = new UiStack(frame.GetComponent<UiRect>()!, PillY - 55f, 45f)
             .Add(streak, 78f, 57f, 40f)
-            .Add(race, 35f, 35f, 30f)
+            .Add(race, 135f, 140f, 20f)
             .Add(ads.Node, 75f, 75f, 45f)
             .Add(panel.btnContinue.Node, 65f, 65f, 25f);
 

@@ -30,7 +30,7 @@ public sealed class PopupVictory : GM_Panel
     public UiText? txtEndPoint;
     public SFeedbacks? feedbacksNextWinStreak;
     public Node? objRace;
-    public UiText? txtRace;
+    public readonly List<WinRace_Element> winRaces = new();
     public Node? objWinstreak;
     public SkeletonGraphic? victory;
     public SFeedbacks? feedbacks;
@@ -80,9 +80,12 @@ public sealed class PopupVictory : GM_Panel
         var race = SVN_UserData.Instance?.dataAmazingRace;
         var running = race?.IsRunning() ?? false;
         objRace?.SetActive(running);
-        if (running && txtRace != null)
+        if (running)
         {
-            UiKit.Localize(txtRace, "race_step", Math.Min(race!.mRaceProgress[0], DataAmazingRace.FinishSteps), DataAmazingRace.FinishSteps);
+            for (var i = 0; i < winRaces.Count; i++)
+            {
+                winRaces[i].InitData(i);
+            }
         }
     }
 

@@ -62,6 +62,8 @@ public sealed class ScreenMain : GM_Panel
         {
             var b = tile.Button.Node.AddComponent<BtnLuckySpin>();
             (b.fill, b.txtProgress, b.objCanOpen) = (tile.Fill, tile.Progress, tile.Ready);
+            // The levels won were played from the play button: their points fly from it.
+            b.mPosSpawnPoint = panel.btnPlay?.Node;
         });
         panel.btnRopeQuest = Tile(root, "BtnRopeQuest", "scissors", "Quests", Palette.Mint, Palette.MintDark, new Vector2(left, -370f), true, tile => QuestTemplates.DressTile(tile));
         panel.btnWinstreak = Tile(root, "BtnWinstreak", "trophy", "Streak", Palette.Coral, Palette.CoralDark, new Vector2(right, 420f), true, tile =>
@@ -77,7 +79,7 @@ public sealed class ScreenMain : GM_Panel
         panel.btnRace = Tile(root, "BtnRace", "arrow-right", "Race", Palette.Sky, Palette.SkyDark, new Vector2(right, -110f), true, tile =>
         {
             var b = tile.Button.Node.AddComponent<BtnRace>();
-            (b.fill, b.txtProgress) = (tile.Fill, tile.Progress);
+            (b.fill, b.txtProgress, b.txtTime) = (tile.Fill, tile.Progress, BtnRace.TimeTag(tile.Button.Node));
         });
         panel.btnNoAds = Tile(root, "BtnNoAds", "close", "No Ads", Palette.CoralDark, Palette.GrapeDark, new Vector2(right, -360f), false, null);
         panel.btnStarterPack = Tile(root, "BtnStarterPack", "shop", "Starter", Palette.Mint, Palette.SkyDark, new Vector2(right, -590f), false, null);

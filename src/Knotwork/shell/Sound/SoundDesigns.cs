@@ -35,6 +35,7 @@ public static class SoundDesigns
         SoundName.TikTak => TikTak(),
         SoundName.Spin => Spin(),
         SoundName.ItemFlyBack => ItemFlyBack(),
+        SoundName.WheelTick => WheelTick(),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no design for this sound"),
     };
 
@@ -299,6 +300,15 @@ public static class SoundDesigns
             b.Add(new Tone { At = at, Length = 0.04f, Hz = 1400f + i * 30f, Envelope = Envelope.Hit(0.0005f, 0.01f), Gain = 0.3f });
         }
         return b.Finish(5f);
+    }
+
+    // The wheel's pointer flicking over a peg: a dry plastic click with a little wooden knock under it.
+    private static float[] WheelTick()
+    {
+        var b = Clip(SoundName.WheelTick, 0.06f);
+        b.Add(new NoiseBurst { Length = 0.025f, Filter = FilterKind.BandPass, Cutoff = 4200f, Q = 4f, Envelope = Envelope.Hit(0.0003f, 0.004f), Gain = 0.9f });
+        b.Add(new Tone { Length = 0.05f, Hz = 900f, ToHz = 700f, Glide = 0.02f, Wave = Waveform.Triangle, Envelope = Envelope.Hit(0.0005f, 0.012f), Gain = 0.45f });
+        return b.Finish(6f);
     }
 
     // A flying reward arriving at its counter: a quick upward plink.

@@ -45,6 +45,25 @@ public sealed class LevelOutcomeTests
         Assert.True(bed.Popup<PopupVictory>()!.objWinstreak!.ActiveSelf);
         bed.Host.Wait(PopupVictory.StreakDelay + 2 * PopupVictory.StreakTween + 0.1f);
         Assert.Equal("4", bed.Popup<PopupVictory>()!.txtStartPoint!.Text);
+        // The race runs: one row per racer, the player one step on.
+        var victory = bed.Popup<PopupVictory>()!;
+        Assert.True(victory.objRace!.ActiveSelf);
+        Assert.Equal(bed.Store.dataAmazingRace.mRaceProgress.Select(s => s + "/15"), victory.winRaces.Select(r => r.txtProgress!.Text));
+        Assert.Equal("1/15", victory.winRaces[0].txtProgress!.Text);
+        Assert.Equal(new[] { true, false, false, false, false }, victory.winRaces.Select(r => r.objYou?.ActiveSelf ?? false));
+    }
+
+    [Fact]
+    public void Without_a_race_the_victory_popup_has_no_race_block()
+    {
+        using var bed = OutcomeBed.Start(OutcomeBed.Lone, s =>
+        {
+            Streaking(s);
+            s.dataAmazingRace.mTimeSt = 0;
+        });
+        bed.Host.WaitUntil(() => bed.IsOpen<PopupVictory>(), 900, "the victory popup");
+        Assert.False(bed.Popup<PopupVictory>()!.objRace!.ActiveSelf);
+        Assert.Equal(0, bed.Store.dataAmazingRace.mRaceProgress[0]);
     }
 
     [Theory]

@@ -293,8 +293,8 @@ public sealed class AnalyticsPlaythroughTests
 
     private static IEnumerable<GM_Button> HomeTiles(ScreenMain home) => new[]
     {
-        home.btnBattlePass, home.btnSpin, home.btnNoAds, home.btnLogin, home.btnStarterPack, home.btnStartUpPack,
-        home.btnRopeQuest, home.btnTreasure, home.btnWinstreak, home.btnRace,
+        home.btnBattlePass, home.btnNoAds, home.btnLogin, home.btnStarterPack, home.btnStartUpPack,
+        home.btnRopeQuest, home.btnTreasure, home.btnWinstreak,
     }.OfType<GM_Button>();
 
     private static void Play(AnalyticsRun run, IEnumerable<Step> steps)

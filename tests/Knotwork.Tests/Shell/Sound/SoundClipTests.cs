@@ -33,6 +33,8 @@ public sealed class SoundClipTests
         // The roulette turns for 18 steps of 0.1 s.
         { SoundName.Spin, 1.7, 2.2 },
         { SoundName.ItemFlyBack, 0.1, 0.4 },
+        // One click per segment passed: short enough for twenty a second at the wheel's fastest.
+        { SoundName.WheelTick, 0.03, 0.08 },
     };
 
     private static readonly float MinusOneDb = MathF.Pow(10f, -1f / 20f);
