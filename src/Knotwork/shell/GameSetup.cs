@@ -17,10 +17,12 @@ public static class GameSetup
     public static readonly string[] ScreensToCome =
     {
         ScreenNames.MoreLives, ScreenNames.MinishopCoin, ScreenNames.MinishopTicket,
-        ScreenNames.BattlePass, ScreenNames.DailyLogin, ScreenNames.PackRemoveAds, ScreenNames.StarterPack,
+        ScreenNames.BattlePass, ScreenNames.PackRemoveAds, ScreenNames.StarterPack,
         ScreenNames.LuckySpin, ScreenNames.RopeQuest, ScreenNames.Treasure, ScreenNames.WinStreak,
         ScreenNames.AmazingRace, ScreenNames.EventPack(1), ScreenNames.EventPack(2), ScreenNames.EventPack(3),
         ScreenNames.EventPack(4), ScreenNames.BuyBattlePass, ScreenNames.StartupPack, ScreenNames.Shop, ScreenNames.Skin,
+        ScreenNames.RopeQuestIntro, ScreenNames.IntroBattlePass, ScreenNames.IntroWinstreak, ScreenNames.IntroTreasure,
+        ScreenNames.IntroRace, ScreenNames.EndRace,
     };
 
     /// <summary>
@@ -60,6 +62,7 @@ public static class GameSetup
         world.Resources.RegisterTemplate(PopupLevelDesign.TemplatePath, PopupLevelDesign.Build);
         AutoPlay.Start(world, options.Autoplay);
         EndFlowSetup.Register(world);
+        DailySetup.Register(world);
         NativeSetup.Register(world, plugins?.Invoke(world, options));
         game.Check();
     }
@@ -75,6 +78,5 @@ public static class GameSetup
             game.Screens.Register(name, new ComingSoon(world, name));
         }
         game.PurchaseContents = new ComingSoon(world, "purchase contents");
-        game.MenuSequence = new ComingSoon(world, "home screen arrival popups");
     }
 }

@@ -7,7 +7,7 @@ namespace Knotwork.Tests.Shell;
 public sealed class GameSetupTests
 {
     /// <summary>The ports that hold a stand-in until their screen is built; this table shrinks as screens land.</summary>
-    private static readonly string[] PlaceholderPorts = { "MenuSequence", "PurchaseContents" };
+    private static readonly string[] PlaceholderPorts = { "PurchaseContents" };
 
     /// <summary>The named screens that open "coming soon" for now.</summary>
     private static readonly string[] PlaceholderScreens =
@@ -15,17 +15,22 @@ public sealed class GameSetupTests
         "PopupAmazingRace",
         "PopupBattlePass",
         "PopupBuyBattlePass",
-        "PopupDailyLogin",
+        "PopupEndRace",
         "PopupEventPack1",
         "PopupEventPack2",
         "PopupEventPack3",
         "PopupEventPack4",
+        "PopupIntroBattlePass",
+        "PopupIntroRace",
+        "PopupIntroTreasure",
+        "PopupIntroWinstreak",
         "PopupLuckySpin",
         "PopupMinishopCoin",
         "PopupMinishopTicket",
         "PopupMoreLives",
         "PopupPackRemoveAds",
         "PopupRopeQuest",
+        "PopupRopeQuestIntro",
         "PopupStarterPack",
         "PopupStartupPack",
         "PopupTreasure",

@@ -16,6 +16,12 @@ public static class ScreenNames
     public const string AmazingRace = "PopupAmazingRace";
     public const string BuyBattlePass = "PopupBuyBattlePass";
     public const string StartupPack = "PopupStartupPack";
+    public const string RopeQuestIntro = "PopupRopeQuestIntro";
+    public const string IntroBattlePass = "PopupIntroBattlePass";
+    public const string IntroWinstreak = "PopupIntroWinstreak";
+    public const string IntroTreasure = "PopupIntroTreasure";
+    public const string IntroRace = "PopupIntroRace";
+    public const string EndRace = "PopupEndRace";
 
     /// <summary>The bottom bar's shop and skin tabs (screens, not popups).</summary>
     public const string Shop = "ScreenShop";

@@ -17,6 +17,8 @@ public sealed class MainMenuController : Behaviour
 
     public static int cachePointSpin { get => Counters.cachePointSpin; set => Counters.cachePointSpin = value; }
 
+    /// <summary>The quest bar; it sets itself here.</summary>
+    public IQuestBar? uiQuestController;
     public BtnBattlePass? uiBattlePass;
     public BtnLuckySpin? uiSpin;
     public BtnTreasure? btnTreasure;
@@ -49,6 +51,18 @@ public sealed class MainMenuController : Behaviour
     {
         OvrinAction.ClearAllAction();
         World.Game.MenuSequence.Build(this);
+    }
+
+    /// <summary>The arrival's quest step: done at once when the quest moved on nowhere since the bar last showed it, else the bar shows the change.</summary>
+    public void UpdateQuest()
+    {
+        var quest = SVN_UserData.Instance?.dataQuest;
+        if (quest == null || uiQuestController == null || (quest.mPoint == cachePointQuest && quest.mLevel == cacheLevelQuest))
+        {
+            OvrinAction.DoneAction("UpdateQuest");
+            return;
+        }
+        uiQuestController.UpdateView(cachePointQuest, quest.mPoint, cacheLevelQuest, quest.mLevel);
     }
 
     /// <summary>Starts the next level, or asks for lives when none is left and none are infinite.</summary>

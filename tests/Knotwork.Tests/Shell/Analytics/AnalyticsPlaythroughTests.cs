@@ -68,9 +68,11 @@ public sealed class AnalyticsPlaythroughTests
             r.WatchVideo();
             r.WaitForHome();
         }, ViewAds("GamePlay", "ClaimGold", "002"), Resource("Gold", "PopEndGame", "Increate", 15, "002")),
+        new("the day's login reward is claimed on arrival", r => r.ClaimTheDay(),
+            Resource("Gold", "DailyLogin", "Increate", 100, "002")),
         new("the home screen's tiles open screens still to come", r =>
         {
-            var tiles = HomeTiles(r.Home).Where(b => b.Node.ActiveSelf).ToList();
+            var tiles = HomeTiles(r.Home).Where(b => b.Node.ActiveSelf && b != r.Home.btnLogin).ToList();
             Assert.NotEmpty(tiles);
             var told = ConsoleCapture.StandardError(() =>
             {
@@ -137,6 +139,8 @@ public sealed class AnalyticsPlaythroughTests
             r.Restart(0);
             r.WaitForHome();
         }),
+        new("the day's login reward is claimed on arrival", r => r.ClaimTheDay(),
+            Resource("Gold", "DailyLogin", "Increate", 100, "030")),
         new("the play button starts level 30", r =>
         {
             r.Press(r.Home.btnPlay);

@@ -145,6 +145,17 @@ public sealed class AnalyticsRun : IDisposable
 
     public ScreenMain Home => GM_Menu.Instance!.GetScreenByName<ScreenMain>()!;
 
+    /// <summary>The home screen's arrival shows the day's login reward: it is claimed, collected and the calendar closed.</summary>
+    public void ClaimTheDay()
+    {
+        Press(WaitFor<PopupDailyLogin>().btnClaim);
+        Host.WaitUntil(() => Popup<PopupRewards>() is { canClose: true }, 600, "the day's reward");
+        Host.Tap(Vector2.Zero);
+        Host.WaitUntil(() => Popup<PopupRewards>() is { Node.ActiveSelf: false }, 120, "the reward popup to close");
+        Press(Popup<PopupDailyLogin>()!.btnX);
+        Host.WaitUntil(() => Popup<PopupDailyLogin>() is { Node.ActiveSelf: false }, 120, "the calendar to close");
+    }
+
     public ScreenGame Screen => GM_Menu.Instance!.GetScreenByName<ScreenGame>()!;
 
     /// <summary>The developer key W: the level is won at once, through the ordinary win sequence.</summary>
