@@ -227,7 +227,7 @@ public sealed class PopupDailyLogin : GM_Panel
             btnClaim.SetButtonState(open);
             if (btnClaim.buttonText != null)
             {
-                Knotwork.Shell.Ui.UiKit.Localize(btnClaim.buttonText, open ? "110" : "daily_come_back");
+                Knotwork.Shell.Ui.UiKit.Show(btnClaim.buttonText, open ? "Claim" : "Come back tomorrow!");
             }
         }
     }
