@@ -4,8 +4,8 @@ using Tessary.GmTool;
 
 /// <summary>
 /// A step of the home screen's arrival that shows one popup by name. The queue runs it every frame
-/// until it is done: the first run opens the popup, later runs wait until that popup is hidden and
-/// no reward popup is left open, then mark the step done, so a popup that forgets to finish its step
+/// until it is done: once no reward popup is open it opens the popup, then waits until that popup is
+/// hidden and no reward popup is left open, and marks the step done, so a popup that forgets to finish its step
 /// does not hold the queue. A popup that is still a stand-in, or that did not appear, is passed over
 /// at once with one line on standard error, so the queue never stalls.
 /// </summary>
@@ -38,6 +38,11 @@ public sealed class PopupStep
     {
         if (!_acted)
         {
+            // Never over a reward still being collected (a step before may have finished early).
+            if (WorldMessenger.isInReward)
+            {
+                return;
+            }
             _acted = true;
             Open();
             return;

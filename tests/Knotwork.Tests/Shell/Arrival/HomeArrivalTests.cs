@@ -111,6 +111,42 @@ public sealed class HomeArrivalTests
     }
 
     [Fact]
+    public void A_step_reached_while_a_reward_is_being_collected_opens_its_popup_after_it()
+    {
+        using var bed = new ArrivalBed(level: 21);
+        bed.Store.dataTutorial.mTutorialProgress[(int)TutorialType.UnlockWinStreak] = 0;
+        WorldMessenger.isInReward = true;
+        bed.Build();
+        bed.Data.Host.Step(30);
+        Assert.Empty(bed.Opened);
+        WorldMessenger.isInReward = false;
+        bed.Data.Host.Step(2);
+        Assert.Equal(new[] { ScreenNames.IntroWinstreak }, bed.Opened);
+    }
+
+    [Theory]
+    // days after the first visit → the event pack offered (the pack moves on each day, after 4 comes 1)
+    [InlineData(0, "PopupEventPack1")]
+    [InlineData(1, "PopupEventPack2")]
+    [InlineData(3, "PopupEventPack4")]
+    [InlineData(4, "PopupEventPack1")]
+    public void The_event_offer_of_the_day_is_the_next_pack_each_day(int days, string pack)
+    {
+        using var bed = new ArrivalBed(level: 17);
+        bed.Store.dataUser.SetBoughtIap(LimitedPackType.NoAds);
+        for (var day = 1; day <= days; day++)
+        {
+            bed.Data.Now = DataBed.T0 + day * DataBed.Day;
+            bed.Store.dataUser.InitData();
+        }
+        bed.Store.dataUser.mSttDayLogin[bed.Store.dataUser.mDayLogin] = 1;
+        WorldMessenger.mLastTimeShowIap = 0;
+        bed.Build();
+        bed.RunThrough();
+        Assert.Equal(pack, string.Join(" ", bed.Opened));
+    }
+
+    [Fact]
     public void An_introduction_is_remembered_as_soon_as_it_is_queued_and_never_queued_again()
     {
         using var bed = new ArrivalBed(level: 35);
