@@ -34,6 +34,8 @@ public static class DailyTemplates
 
         Bar(panel, frame);
         panel.btnClaim = UiKit.Button(frame, "BtnClaim", "Claim", new Vector2(0f, -660f), new Vector2(600f, 150f), Palette.Mint, Palette.MintDark, 60f);
+        // Claimed, the greyed button still reads clearly: it says when to come back.
+        panel.btnClaim.DisableText = new Vector4(1f, 1f, 1f, 0.92f);
         return panel.Node;
     }
 
