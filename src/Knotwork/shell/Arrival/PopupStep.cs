@@ -5,8 +5,8 @@ using Tessary.GmTool;
 /// <summary>
 /// A step of the home screen's arrival that shows one popup by name. The queue runs it every frame
 /// until it is done: once no reward popup is open it opens the popup, then waits until that popup is
-/// hidden and no reward popup is left open, and marks the step done, so a popup that forgets to finish its step
-/// does not hold the queue. A popup that is still a stand-in, or that did not appear, is passed over
+/// hidden and so is every popup it led to (the race's popup after its introduction, a reward after a
+/// purchase), and marks the step done, so a popup that forgets to finish its step does not hold the queue. A popup that is still a stand-in, or that did not appear, is passed over
 /// at once with one line on standard error, so the queue never stalls.
 /// </summary>
 public sealed class PopupStep
@@ -14,6 +14,7 @@ public sealed class PopupStep
     private readonly World _world;
     private readonly Action? _first;
     private readonly Action? _shown;
+    private readonly List<GM_Panel> _openBefore = new();
     private bool _acted;
     private GM_Panel? _panel;
 
@@ -47,10 +48,28 @@ public sealed class PopupStep
             Open();
             return;
         }
-        if (_panel == null || (!_panel.Node.ActiveInHierarchy && !WorldMessenger.isInReward))
+        if (_panel == null || (!_panel.Node.ActiveInHierarchy && !WorldMessenger.isInReward && !LedToAnother()))
         {
             Done();
         }
+    }
+
+    /// <summary>Whether a popup that was not open before this step's is open now.</summary>
+    private bool LedToAnother()
+    {
+        var menu = GM_Menu.Instance;
+        if (menu == null)
+        {
+            return false;
+        }
+        foreach (var panel in menu.popups)
+        {
+            if (panel.Node.ActiveInHierarchy && !_openBefore.Contains(panel))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Open()
@@ -61,6 +80,16 @@ public sealed class PopupStep
         {
             PassOver("is not built yet");
             return;
+        }
+        if (GM_Menu.Instance is { } menu)
+        {
+            foreach (var panel in menu.popups)
+            {
+                if (panel.Node.ActiveInHierarchy)
+                {
+                    _openBefore.Add(panel);
+                }
+            }
         }
         screens.Open(Screen);
         _panel = FindShown(Screen);

@@ -19,7 +19,7 @@ public sealed class ArrivalBed : IDisposable
         ScreenNames.DailyLogin, ScreenNames.RopeQuestIntro, ScreenNames.RopeQuest, ScreenNames.IntroBattlePass, ScreenNames.BattlePass,
         ScreenNames.IntroWinstreak, ScreenNames.WinStreak, ScreenNames.IntroTreasure, ScreenNames.Treasure, ScreenNames.EndRace,
         ScreenNames.IntroRace, ScreenNames.PackRemoveAds, ScreenNames.EventPack(1), ScreenNames.EventPack(2), ScreenNames.EventPack(3),
-        ScreenNames.EventPack(4), ScreenNames.StarterPack,
+        ScreenNames.EventPack(4), ScreenNames.StarterPack, ScreenNames.AmazingRace,
     };
 
     public ArrivalBed(int level)

@@ -111,6 +111,25 @@ public sealed class HomeArrivalTests
     }
 
     [Fact]
+    public void A_step_whose_popup_leads_to_another_is_done_when_that_one_closes_too()
+    {
+        using var bed = new ArrivalBed(level: 49);
+        WorldMessenger.mLastTimeShowIap = 0;
+        bed.Build();
+        bed.Data.Host.Step(3);
+        // The race's introduction: Play hides it and opens the race itself.
+        var intro = bed.Shown()!;
+        Assert.Equal(ScreenNames.IntroRace, intro.Node.Name);
+        intro.Hide();
+        bed.World.Game.Screens.Open(ScreenNames.AmazingRace);
+        bed.Data.Host.Step(30);
+        Assert.Equal(new[] { ScreenNames.IntroRace, ScreenNames.AmazingRace }, bed.Opened);
+        bed.Shown()!.Hide();
+        bed.Data.Host.Step(3);
+        Assert.Equal(new[] { ScreenNames.IntroRace, ScreenNames.AmazingRace, ScreenNames.PackRemoveAds }, bed.Opened);
+    }
+
+    [Fact]
     public void A_step_reached_while_a_reward_is_being_collected_opens_its_popup_after_it()
     {
         using var bed = new ArrivalBed(level: 21);
