@@ -1,6 +1,7 @@
 using Knotwork.Platform.Scene;
 using Ovrin.Core;
 using Tessary.Data;
+using Tessary.GmTool;
 
 /// <summary>
 /// Builds the queue of popups the home screen shows on arrival, in this order and each only when
@@ -160,7 +161,7 @@ public sealed class HomeArrival(World world) : IMenuSequence
     private static void StartOfferPause() => WorldMessenger.mLastTimeShowIap = GameHelper.systemCurrentSecond();
 
     private static void ShowStarterTile() =>
-        Tessary.GmTool.GM_Menu.Instance?.GetScreenByName<ScreenMain>()?.UpdateViewLimited();
+        GM_Menu.Instance?.GetScreenByName<ScreenMain>()?.UpdateViewLimited();
 
     private void Popup(string key, string screen, Action? first = null, Action? shown = null) =>
         Queue.PushAction(new PopupStep(world, key, screen, first, shown).Action());

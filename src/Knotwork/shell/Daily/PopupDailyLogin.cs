@@ -1,6 +1,7 @@
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Tween;
 using Knotwork.Platform.Ui;
+using Knotwork.Shell.Ui;
 using Ovrin.Core;
 using Ovrin.Ui;
 using Tessary.Data;
@@ -227,7 +228,7 @@ public sealed class PopupDailyLogin : GM_Panel
             btnClaim.SetButtonState(open);
             if (btnClaim.buttonText != null)
             {
-                Knotwork.Shell.Ui.UiKit.Show(btnClaim.buttonText, open ? "Claim" : "Come back tomorrow!");
+                UiKit.Show(btnClaim.buttonText, open ? "Claim" : "Come back tomorrow!");
             }
         }
     }
