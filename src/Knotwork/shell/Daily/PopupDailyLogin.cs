@@ -2,7 +2,6 @@ using Knotwork.Platform.Scene;
 using Knotwork.Platform.Tween;
 using Knotwork.Platform.Ui;
 using Knotwork.Shell.Ui;
-using Ovrin.Core;
 using Ovrin.Ui;
 using Tessary.Data;
 using Tessary.GmTool;
@@ -97,7 +96,7 @@ public sealed class PopupDailyLogin : GM_Panel
     protected override void OnDisabled()
     {
         base.OnDisabled();
-        OvrinAction.DoneAction("ShowLogin");
+        World.Game.Actions.DoneAction(HomeArrival.ShowLogin);
     }
 
     /// <summary>Claims today's reward: once a day, and only while today is not claimed.</summary>

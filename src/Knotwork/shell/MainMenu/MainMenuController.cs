@@ -59,7 +59,7 @@ public sealed class MainMenuController : Behaviour
         var quest = SVN_UserData.Instance?.dataQuest;
         if (quest == null || uiQuestController == null || (quest.mPoint == cachePointQuest && quest.mLevel == cacheLevelQuest))
         {
-            OvrinAction.DoneAction("UpdateQuest");
+            World.Game.Actions.DoneAction("UpdateQuest");
             return;
         }
         uiQuestController.UpdateView(cachePointQuest, quest.mPoint, cacheLevelQuest, quest.mLevel);
