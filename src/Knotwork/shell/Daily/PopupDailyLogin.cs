@@ -1,4 +1,5 @@
 using Knotwork.Platform.Scene;
+using Knotwork.Platform.Time;
 using Knotwork.Platform.Tween;
 using Knotwork.Platform.Ui;
 using Knotwork.Shell.Ui;
@@ -19,6 +20,9 @@ public sealed class PopupDailyLogin : GM_Panel
     public const int DaysInWeek = 7;
     public const int BarDays = 30;
     public const float BarSeconds = 0.2f;
+
+    /// <summary>Longer than any flight of the point (a burst's spread and its slowest flight).</summary>
+    public const float LandWithin = 2f;
 
     /// <summary>The reward of each day of the week.</summary>
     public static readonly string mData = "4,100#0,1#4,200-1,1#2,1-6,15#4,250-3,1#5,1-6,30#4,1000-0,1-2,1";
@@ -127,6 +131,14 @@ public sealed class PopupDailyLogin : GM_Panel
             return;
         }
         vfx.AddVisualMove(UiVfxManager.CanvasPoint(from), 1, progressPoint, "star", 1f, () => PointArrived(reward), SoundName.ItemFlyBack);
+        // Should the point never land, the claim still reaches the reward popup and the calendar can close.
+        StartSequence(LandAnyway(reward));
+    }
+
+    private IEnumerator<WaitFor> LandAnyway(string reward)
+    {
+        yield return WaitFor.Time(LandWithin);
+        PointArrived(reward);
     }
 
     private void PointArrived(string reward)

@@ -1,3 +1,4 @@
+using Knotwork.Platform.Tween;
 using Knotwork.Tests.Data;
 using Knotwork.Tests.Shell.Loading;
 using Tessary.Data;
@@ -130,6 +131,24 @@ public sealed class DailyLoginTests
         host.WaitUntil(() => !popup.Node.ActiveSelf, 120, "Esc to close the calendar");
         host.Step(2);
         Assert.All(host.World.Game.Actions.allActions, a => Assert.Null(a.act));
+    }
+
+    [Fact]
+    public void A_point_that_never_lands_still_hands_the_claim_to_the_reward_popup()
+    {
+        using var host = ShellBed.Start(ShellBed.Folder(level: 2, claimedToday: false), configUrl: null);
+        ShellBed.FirstLoad(host);
+        host.WaitUntil(() => Popup<PopupDailyLogin>() is { Node.ActiveSelf: true }, 300, "the calendar");
+        host.Wait(0.5f);
+        host.TapNode(Popup<PopupDailyLogin>()!.btnClaim!.Node);
+        host.Step();
+        foreach (var icon in UiVfxManager.Instance!.pHold!.Children)
+        {
+            icon.KillTweens();
+        }
+        host.Wait(PopupDailyLogin.LandWithin + 0.1f);
+        Assert.True(Popup<PopupRewards>() is { Node.ActiveSelf: true }, "the reward popup opened");
+        Assert.False(Popup<PopupDailyLogin>()!.IsClaiming);
     }
 
     private static DataBed Open(DataBed bed)
