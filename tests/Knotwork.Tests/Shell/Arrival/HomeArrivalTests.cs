@@ -111,6 +111,44 @@ public sealed class HomeArrivalTests
     }
 
     [Fact]
+    public void The_days_login_reward_closing_does_not_skip_the_quest_bar_and_the_quests_own_reward_finishes_it()
+    {
+        using var bed = new ArrivalBed(level: 30);
+        RewardTemplates.Register(bed.World);
+        bed.Store.dataUser.mSttDayLogin = new int[7];
+        bed.Store.dataQuest.mTimeSt = bed.Data.Now;
+        bed.Store.dataQuest.mPoint = 40;
+        var bar = new QuestBar();
+        bed.Menu.uiQuestController = bar;
+        bed.Build();
+        bed.Data.Host.Step(3);
+        Collect(bed, "DailyLogin");
+        bed.Shown()!.Hide();
+        bed.Data.Host.Step(3);
+        Assert.Equal(new[] { "0>40" }, bar.Moves);
+        Assert.Contains(bed.World.Game.Actions.allActions, a => a.keyAction == HomeArrival.UpdateQuest && a.act != null);
+
+        Collect(bed, PopupRewards.QuestLocation);
+        Assert.DoesNotContain(bed.World.Game.Actions.allActions, a => a.keyAction == HomeArrival.UpdateQuest && a.act != null);
+    }
+
+    /// <summary>A reward from <paramref name="location"/> is shown and collected with a tap.</summary>
+    private static void Collect(ArrivalBed bed, string location)
+    {
+        WorldMessenger.instance!.GetRw(new RewardData("4,100"), null, RewardFrom.Normal, location);
+        bed.Data.Host.WaitUntil(() => Tessary.GmTool.GM_Menu.Instance!.GetPopupByName<PopupRewards>() is { canClose: true }, 300, "the reward");
+        bed.Data.Host.TapCanvas(System.Numerics.Vector2.Zero);
+        bed.Data.Host.WaitUntil(() => !WorldMessenger.isInReward, 120, "the reward popup to close");
+    }
+
+    private sealed class QuestBar : IQuestBar
+    {
+        public List<string> Moves { get; } = new();
+
+        public void UpdateView(int pointFrom, int pointTo, int levelFrom, int levelTo) => Moves.Add($"{pointFrom}>{pointTo}");
+    }
+
+    [Fact]
     public void A_step_whose_popup_leads_to_another_is_done_when_that_one_closes_too()
     {
         using var bed = new ArrivalBed(level: 49);
