@@ -6,8 +6,9 @@ using Tessary.GmTool;
 /// A step of the home screen's arrival that shows one popup by name. The queue runs it every frame
 /// until it is done: once no reward popup is open it opens the popup, then waits until that popup is
 /// hidden and so is every popup it led to (the race's popup after its introduction, a reward after a
-/// purchase), and marks the step done, so a popup that forgets to finish its step does not hold the queue. A popup that is still a stand-in, or that did not appear, is passed over
-/// at once with one line on standard error, so the queue never stalls.
+/// purchase), and marks the step done, so a popup that forgets to finish its step does not hold the
+/// queue. A popup that is still a stand-in, or that did not appear, is passed over at once with one
+/// line on standard error, so the queue never stalls.
 /// </summary>
 public sealed class PopupStep
 {
@@ -110,7 +111,7 @@ public sealed class PopupStep
     private void Done() => _world.Game.Actions.DoneAction(Key);
 
     /// <summary>The open popup of that name (its class or its node), the top-most when there are several.</summary>
-    public static GM_Panel? FindShown(string screen)
+    private static GM_Panel? FindShown(string screen)
     {
         var menu = GM_Menu.Instance;
         if (menu == null)
