@@ -107,3 +107,11 @@ public sealed class HapticsRecorder : IHaptics
 
     public void Vibrate(long milliseconds) => Vibrations.Add(milliseconds);
 }
+
+/// <summary>A home screen that opens nothing on arrival.</summary>
+public sealed class QuietArrival : IMenuSequence
+{
+    public void Build(MainMenuController menu)
+    {
+    }
+}

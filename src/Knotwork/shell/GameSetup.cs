@@ -16,7 +16,7 @@ public static class GameSetup
     /// <summary>The screens that are not built yet: each opens a "coming soon" stand-in.</summary>
     public static readonly string[] ScreensToCome =
     {
-        ScreenNames.DailyLogin, ScreenNames.Skin,
+        ScreenNames.IntroTreasure, ScreenNames.Skin,
     };
 
     /// <summary>
@@ -61,6 +61,7 @@ public static class GameSetup
         RopePassSetup.Register(world);
         StreakSetup.Register(world);
         SpinSetup.Register(world);
+        DailySetup.Register(world);
         NativeSetup.Register(world, plugins?.Invoke(world, options));
         game.Check();
     }
@@ -75,6 +76,5 @@ public static class GameSetup
         {
             game.Screens.Register(name, new ComingSoon(world, name));
         }
-        game.MenuSequence = new ComingSoon(world, "home screen arrival popups");
     }
 }

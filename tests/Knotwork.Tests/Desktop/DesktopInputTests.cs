@@ -27,9 +27,18 @@ public sealed class DesktopInputTests
                 $"a quick click on Accept never took: {game.Errors}");
             Assert.True(Repeat(() => game.Key("w"), () => Wins(analytics) >= 1),
                 $"a quick tap of the win key never took: {game.Errors}");
-            // Continue on the win popup leads home, then the Level button starts the next level, which
-            // the win key wins again: a second win means both clicks took.
-            Assert.True(Repeat(() => { game.Click(ContinueX, ContinueY); Thread.Sleep(2000); game.Click(LevelX, LevelY); Thread.Sleep(2000); game.Key("w"); }, () => Wins(analytics) >= 2, tries: 8),
+            // Continue on the win popup leads home, where Esc closes the day's login calendar, then the
+            // Level button starts the next level, which the win key wins again: a second win means the clicks took.
+            Assert.True(Repeat(() =>
+            {
+                game.Click(ContinueX, ContinueY);
+                Thread.Sleep(2000);
+                game.Key("Escape");
+                Thread.Sleep(600);
+                game.Click(LevelX, LevelY);
+                Thread.Sleep(2000);
+                game.Key("w");
+            }, () => Wins(analytics) >= 2, tries: 8),
                 $"quick clicks on Continue and the Level button never took: {game.Errors}");
         }
         Directory.Delete(dir, recursive: true);

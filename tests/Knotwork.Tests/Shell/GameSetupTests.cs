@@ -7,12 +7,12 @@ namespace Knotwork.Tests.Shell;
 public sealed class GameSetupTests
 {
     /// <summary>The ports that hold a stand-in until their screen is built; this table shrinks as screens land.</summary>
-    private static readonly string[] PlaceholderPorts = { "MenuSequence" };
+    private static readonly string[] PlaceholderPorts = Array.Empty<string>();
 
     /// <summary>The named screens that open "coming soon" for now.</summary>
     private static readonly string[] PlaceholderScreens =
     {
-        "PopupDailyLogin",
+        "PopupIntroTreasure",
         "ScreenSkin",
     };
 

@@ -21,6 +21,7 @@ public static class ScreenNames
     public const string EndRace = "PopupEndRace";
     public const string BuyBattlePass = "PopupBuyBattlePass";
     public const string StartupPack = "PopupStartupPack";
+    public const string IntroTreasure = "PopupIntroTreasure";
 
     /// <summary>The bottom bar's shop and skin tabs (screens, not popups).</summary>
     public const string Shop = "ScreenShop";

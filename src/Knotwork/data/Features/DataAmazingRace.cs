@@ -71,6 +71,27 @@ public sealed class DataAmazingRace : SVN_BaseDataContainer
         }
     }
 
+    /// <summary>A menu visit starts a race when none runs and the next level number is one of the race levels.</summary>
+    public bool IsDueToStart(int level) => level > 0 && IsInSequence(level + 1) && !IsRunning();
+
+    /// <summary>The race is over (finished, or its twelve hours ran out) and its place waits to be shown.</summary>
+    public bool IsResultDue() => CanGetRw();
+
+    /// <summary>
+    /// Clears the finished race and returns the prize of <paramref name="place"/> (0 first), empty for
+    /// places without one. Saved at once only when there is nothing to grant; a prize is saved with its grant.
+    /// </summary>
+    public string Settle(int place)
+    {
+        var prize = GetPrize(place);
+        ResetData();
+        if (prize.Length == 0)
+        {
+            SaveData();
+        }
+        return prize;
+    }
+
     public bool IsReachBeforeTimeEnd() => mRaceProgress[0] > FinishSteps - 1;
 
     public bool CanGetRw() => mStt == 2 || (mStt == 1 && !IsRunning());

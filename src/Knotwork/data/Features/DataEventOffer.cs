@@ -9,6 +9,9 @@ public sealed class DataEventOffer : SVN_BaseDataContainer
 
     public bool IsRunning() => (SVN_UserData.Instance?.dataUser.mLevel ?? 0) > 16 && mBought == 0;
 
+    /// <summary>Today's pack as the store numbers its popups, 1 to 4; 0 when the saved pack is out of range.</summary>
+    public int PackNumber() => mPackCurr is >= 0 and <= 3 ? mPackCurr + 1 : 0;
+
     public void OnNewDay()
     {
         mPackCurr = mPackCurr >= 3 ? 0 : mPackCurr + 1;

@@ -24,6 +24,7 @@ public sealed class PopupRewards : GM_Panel
     public const float LineSeconds = 0.2f;
     public const float LineGap = 0.1f;
     public const int MaxFlyIcons = 5;
+    public const string QuestLocation = "RopeQuest";
 
     public RewardData? rewardData;
     public Template? template;
@@ -32,6 +33,9 @@ public sealed class PopupRewards : GM_Panel
     public readonly List<UiRwElement> activeElements = new();
     public Action? actionEndRw;
     public RewardFrom rewardFrom;
+
+    /// <summary>Where the reward comes from (the analytics location key); the reward hub sets it.</summary>
+    public string location = "";
     public readonly List<(RewardFrom mRwFrom, List<Node> mObjs)> rewardLayouts = new();
     public UiImage? imgRnd;
     public int sttRnd;

@@ -74,6 +74,7 @@ public sealed class WorldMessenger : Behaviour, IRewardPresenter
         }
         if (GM_Menu.Instance?.DoShow<PopupRewards>(PanelType.Popup, ShowType.NotHide) is PopupRewards popup)
         {
+            popup.location = loc;
             popup.InitData(rewardData, actionEndRw, rewardFrom);
             return;
         }

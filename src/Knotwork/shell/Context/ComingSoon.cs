@@ -4,11 +4,9 @@ using Knotwork.Platform.Scene;
 /// Stands in for a screen that is not built yet: it says "coming soon" on screen and writes one line
 /// on standard error, so no button silently does nothing.
 /// </summary>
-public sealed class ComingSoon(World world, string screen) : IScreenOpener, IMenuSequence, IPlaceholder
+public sealed class ComingSoon(World world, string screen) : IScreenOpener, IPlaceholder
 {
     public const string Text = "coming soon";
-
-    private bool _told;
 
     public string Screen { get; } = screen;
 
@@ -16,16 +14,5 @@ public sealed class ComingSoon(World world, string screen) : IScreenOpener, IMen
     {
         Console.Error.WriteLine($"screens: {Screen} is not built yet");
         world.Game.Toasts?.Show(Text);
-    }
-
-    public void Build(MainMenuController menu) => TellOnce();
-
-    private void TellOnce()
-    {
-        if (!_told)
-        {
-            _told = true;
-            Console.Error.WriteLine($"{Screen}: not built yet");
-        }
     }
 }

@@ -17,7 +17,8 @@ public sealed class MainMenuController : Behaviour
 
     public static int cachePointSpin { get => Counters.cachePointSpin; set => Counters.cachePointSpin = value; }
 
-    public UiQuestController? uiQuestController;
+    /// <summary>The quest bar; it sets itself here.</summary>
+    public IQuestBar? uiQuestController;
     public BtnBattlePass? uiBattlePass;
     public BtnLuckySpin? uiSpin;
     public BtnTreasure? btnTreasure;

@@ -31,7 +31,7 @@ public sealed class ScreenMain : GM_Panel
     public GM_Button? btnWinstreak;
     public GM_Button? btnRace;
     public UiText? txtLevel;
-    public readonly List<LevelNode> levelPath = new();
+    public UiLevelController? levelPath;
 
     public static Node Build(Node? parent)
     {
@@ -109,6 +109,7 @@ public sealed class ScreenMain : GM_Panel
         const float height = 760f;
         const float y = 40f;
         var path = UiKit.Rect(middle, "LevelPath", Vector2.Zero, new Vector2(520f, height));
+        panel.levelPath = path.AddComponent<UiLevelController>();
         var rect = path.GetComponent<UiRect>()!;
         var share = new Vector2(0.5f, (y - height / 2f - MiddleBottom) / (MiddleTop - MiddleBottom - height));
         (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (share, share, share);
@@ -126,7 +127,7 @@ public sealed class ScreenMain : GM_Panel
         }
         for (var i = spots.Length - 1; i >= 0; i--)
         {
-            panel.levelPath.Insert(0, LevelNode.Build(path, i, spots[i], sizes[i]));
+            panel.levelPath.elements.Insert(0, UiLevelElement.Build(path, i, spots[i], sizes[i]));
         }
     }
 
@@ -214,10 +215,7 @@ public sealed class ScreenMain : GM_Panel
         }
         var level = store.dataUser.mLevel;
         UiKit.Localize(txtLevel!, "level_n", level + 1);
-        foreach (var node in levelPath)
-        {
-            node.Show(level + 1);
-        }
+        levelPath?.Show(level);
         btnBattlePass!.Node.SetActive(store.dataBattlePass.isRunning());
         btnRopeQuest!.Node.SetActive(store.dataQuest.IsRunning());
         btnRace!.Node.SetActive(store.dataAmazingRace.IsRunning());

@@ -9,7 +9,7 @@ using Tessary.Data;
 /// reward and the time left. At the "UpdateQuest" step of the arrival queue the points won since the
 /// last visit fly in, the bar moves up, and every row reached is claimed, one reward popup after another.
 /// </summary>
-public sealed class UiQuestController : Behaviour
+public sealed class UiQuestController : Behaviour, IQuestBar
 {
     public const int FlyIcons = 10;
     public const float FillSeconds = 0.3f;

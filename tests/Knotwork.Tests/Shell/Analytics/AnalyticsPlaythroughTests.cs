@@ -68,19 +68,26 @@ public sealed class AnalyticsPlaythroughTests
             r.WatchVideo();
             r.WaitForHome();
         }, ViewAds("GamePlay", "ClaimGold", "002"), Resource("Gold", "PopEndGame", "Increate", 15, "002")),
-        new("the home screen's tiles open screens still to come", r =>
+        new("the day's login reward is claimed on arrival", r =>
         {
-            var tiles = HomeTiles(r.Home).Where(b => b.Node.ActiveSelf).ToList();
-            Assert.NotEmpty(tiles);
+            r.ClaimTheDay();
+            r.CloseArrival();
+        }, Resource("Gold", "DailyLogin", "Increate", 100, "002")),
+        new("each of the home screen's tiles opens its own popup", r =>
+        {
+            // A new player has few of them; each one shown must open something real.
+            var tiles = HomeTiles(r.Home).Where(b => b.Node.ActiveSelf && b != r.Home.btnLogin).ToList();
             var told = ConsoleCapture.StandardError(() =>
             {
                 foreach (var tile in tiles)
                 {
                     r.Press(tile);
-                    r.Host.Wait(0.3f);
+                    r.Host.Wait(0.5f);
+                    Assert.True(GM_Menu.Instance!.IsHavenPopupShowing(), $"{tile.Node.Name} opened nothing");
+                    r.CloseArrival();
                 }
             });
-            Assert.Equal(tiles.Count, told.Split('\n').Count(l => l.Contains("is not built yet", StringComparison.Ordinal)));
+            Assert.DoesNotContain("is not built yet", told, StringComparison.Ordinal);
         }),
         new("the play button starts level 2", r =>
         {
@@ -137,6 +144,11 @@ public sealed class AnalyticsPlaythroughTests
             r.Restart(0);
             r.WaitForHome();
         }),
+        new("the day's login reward is claimed on arrival", r =>
+        {
+            r.ClaimTheDay();
+            r.CloseArrival();
+        }, Resource("Gold", "DailyLogin", "Increate", 100, "030")),
         new("the play button starts level 30", r =>
         {
             r.Press(r.Home.btnPlay);
@@ -184,6 +196,8 @@ public sealed class AnalyticsPlaythroughTests
             r.Press(r.WaitFor<PopupVictory>().btnContinue);
             r.WaitForHome();
         }),
+        new("back home, the quest bar claims the row the win reached", r => r.CloseArrival(),
+            Resource("Unlimited Live on", "RopeQuest", "Increate", 15, "031")),
         new("the play button starts level 31", r =>
         {
             r.Press(r.Home.btnPlay);

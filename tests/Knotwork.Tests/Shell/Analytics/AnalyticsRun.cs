@@ -145,6 +145,46 @@ public sealed class AnalyticsRun : IDisposable
 
     public ScreenMain Home => GM_Menu.Instance!.GetScreenByName<ScreenMain>()!;
 
+    /// <summary>The home screen's arrival shows the day's login reward: it is claimed, collected and the calendar closed.</summary>
+    public void ClaimTheDay()
+    {
+        Press(WaitFor<PopupDailyLogin>().btnClaim);
+        Host.WaitUntil(() => Popup<PopupRewards>() is { canClose: true }, 600, "the day's reward");
+        Host.Tap(Vector2.Zero);
+        Host.WaitUntil(() => Popup<PopupRewards>() is { Node.ActiveSelf: false }, 120, "the reward popup to close");
+        Press(Popup<PopupDailyLogin>()!.btnX);
+        Host.WaitUntil(() => Popup<PopupDailyLogin>() is { Node.ActiveSelf: false }, 120, "the calendar to close");
+    }
+
+    /// <summary>Closes what else the home screen opened on arrival (introductions, offers), as a player taps them away.</summary>
+    public void CloseArrival()
+    {
+        for (var round = 0; round < 60; round++)
+        {
+            Host.Step(15);
+            var top = GM_Menu.Instance?.popups.LastOrDefault(p => p.Node.ActiveSelf && p.showType != ShowType.Always && !p.IsClosing);
+            if (top == null)
+            {
+                if (Host.World.Game.Actions.allActions.All(a => a.act == null))
+                {
+                    return;
+                }
+                continue;
+            }
+            if (top is PopupRewards rewards)
+            {
+                // A reward is collected with a tap, which also hands it on to whoever granted it.
+                if (rewards.canClose)
+                {
+                    Host.Tap(Vector2.Zero);
+                }
+                continue;
+            }
+            top.OnCloseClick();
+        }
+        Assert.Fail("the home screen's arrival popups kept coming: " + string.Join(", ", GM_Menu.Instance!.popups.Where(p => p.Node.ActiveSelf).Select(p => p.Node.Name)) + " / " + string.Join(", ", Host.World.Game.Actions.allActions.Where(a => a.act != null).Select(a => a.keyAction)));
+    }
+
     public ScreenGame Screen => GM_Menu.Instance!.GetScreenByName<ScreenGame>()!;
 
     /// <summary>The developer key W: the level is won at once, through the ordinary win sequence.</summary>

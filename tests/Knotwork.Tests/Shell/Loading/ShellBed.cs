@@ -13,8 +13,12 @@ public static class ShellBed
 {
     public const string ConfigPath = "Quiltmoor/ConfigGameAnd.dat";
 
-    /// <summary>A folder holding a player at level index <paramref name="level"/> who accepted the privacy terms.</summary>
-    public static string Folder(int level, Dictionary<string, int>? ints = null, Dictionary<string, string>? texts = null)
+    /// <summary>
+    /// A folder holding a player at level index <paramref name="level"/> who accepted the privacy terms
+    /// and, unless <paramref name="claimedToday"/> is false, already claimed today's login reward, so
+    /// the home screen opens with no calendar over it.
+    /// </summary>
+    public static string Folder(int level, Dictionary<string, int>? ints = null, Dictionary<string, string>? texts = null, bool claimedToday = true)
     {
         var dir = Path.Combine(Path.GetTempPath(), "knotwork-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -29,17 +33,31 @@ public static class ShellBed
             textObj[key] = value;
         }
         File.WriteAllText(Path.Combine(dir, "settings.json"), new JsonObject { ["int"] = intObj, ["text"] = textObj }.ToJsonString());
-        File.WriteAllText(Path.Combine(dir, "userdata.dat"), new JsonObject { ["DataUser"] = new JsonObject { ["mLevel"] = level } }.ToJsonString());
+        var user = new JsonObject { ["mLevel"] = level };
+        if (claimedToday)
+        {
+            user["mSttDayLogin"] = "1=0=0=0=0=0=0";
+        }
+        File.WriteAllText(Path.Combine(dir, "userdata.dat"), new JsonObject { ["DataUser"] = user }.ToJsonString());
         return dir;
     }
 
     /// <summary>The game on a prepared folder; its HTTP client trusts the test server through <paramref name="handler"/>.</summary>
-    public static HeadlessHost Start(string folder, string? configUrl, Func<HttpMessageHandler>? handler = null, TimeSpan? timeout = null)
+    /// <summary>
+    /// Starts the game on <paramref name="folder"/>. The home screen's arrival popups (calendar,
+    /// introductions, offers) stay away unless <paramref name="arrival"/> asks for them: they have
+    /// tests of their own, and other tests want the home screen as the player leaves it.
+    /// </summary>
+    public static HeadlessHost Start(string folder, string? configUrl, Func<HttpMessageHandler>? handler = null, TimeSpan? timeout = null, bool arrival = false)
     {
         var host = configUrl == null
             ? HeadlessHost.Game("--data-dir", folder)
             : HeadlessHost.Game("--data-dir", folder, "--config-url", configUrl);
         host.World.Game.Net.Configure(handler, timeout);
+        if (!arrival)
+        {
+            host.World.Game.MenuSequence = new QuietArrival();
+        }
         return host;
     }
 
