@@ -832,7 +832,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>How much a finish lights itself, and how strong its rainbow rim is.</summary>
     private static Vector2 GlowValues(Finish finish) => finish switch
     {
-        Finish.Neon => new Vector2(0.8f, 0f),
+        Finish.Neon => new Vector2(1f, 0f),
         Finish.Pearl => new Vector2(0f, 0.5f),
         _ => Vector2.Zero,
     };

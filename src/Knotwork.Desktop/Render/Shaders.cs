@@ -119,7 +119,10 @@ internal static class Shaders
             float s = patternScale;
         #if PATTERN == 1
         #if TUBE_UV
-            return vec2(band(uv.x * s, 0.25), 1.0);
+            // Painted rings, each edged by a fine groove so they show on colours with a faint tone.
+            float ring = band(uv.x * s, 0.25);
+            float edge = band(uv.x * s + 0.25, 0.03) + band(uv.x * s - 0.25, 0.03);
+            return vec2(ring, 1.0 - 0.3 * edge);
         #else
             return vec2(band((p.x + p.z) * s * 0.7071, 0.25), 1.0);
         #endif
@@ -159,20 +162,22 @@ internal static class Shaders
         #elif PATTERN == 7
             // Knit: rows of V stitches, six round the rope; each stitch a rounded bump, fuzz on top.
         #if TUBE_UV
-            vec2 k = vec2(uv.y * 6.0, uv.x * s);
+            vec2 k = vec2(uv.y * 4.0, uv.x * s);
         #else
             vec2 k = p.xz * s;
         #endif
             float across = fract(k.x) - 0.5;
             float v = fract(k.y + abs(across) * 1.1);
-            float bump = 0.62 + 0.38 * sin(v * 3.1416);
-            float rib = smoothstep(0.0, 0.14, 0.5 - abs(across));
+            float bump = sin(v * 3.1416);
+            float rib = smoothstep(0.0, 0.16, 0.5 - abs(across));
             float fuzz = noise(k * vec2(9.0, 7.0));
-            return vec2((1.0 - rib) * 0.8 + (1.0 - bump) * 0.5, (0.72 + 0.28 * bump) * (0.9 + 0.18 * fuzz));
+            return vec2((1.0 - bump) * 0.8, (0.45 + 0.55 * bump * rib) * (0.88 + 0.2 * fuzz));
         #elif PATTERN == 8
             // Candy: one broad stripe winds once round the rope per repeat.
         #if TUBE_UV
-            return vec2(band(uv.x * s + uv.y, 0.2), 1.0);
+            // The stripe stands a little proud of the stick, so it reads on colours with a faint tone.
+            float stripe = band(uv.x * s + uv.y, 0.22);
+            return vec2(stripe, 0.8 + 0.2 * stripe);
         #else
             return vec2(band((p.x + p.z) * s * 0.7071, 0.2), 1.0);
         #endif
@@ -197,17 +202,17 @@ internal static class Shaders
             // Gradient: the colours swell into each other along the rope, glitter catches the light.
         #if TUBE_UV
             float along = uv.x * s;
-            vec2 cell = floor(vec2(uv.x * 30.0, uv.y * 9.0));
+            vec2 cell = floor(vec2(uv.x * 22.0, uv.y * 6.0));
         #else
             float along = (p.x + p.z) * s;
-            vec2 cell = floor(p.xz * 30.0);
+            vec2 cell = floor(p.xz * 22.0);
         #endif
-            float sparkle = step(0.9, hash(cell));
-            return vec2(0.5 + 0.5 * sin(along * 6.2832), 1.0 + 0.45 * sparkle);
+            float sparkle = step(0.82, hash(cell));
+            return vec2(0.5 + 0.5 * sin(along * 6.2832), 1.0 + 0.9 * sparkle);
         #elif PATTERN == 11
             // Planks: boards across the floor, staggered butt joints, grain and a tone per board.
             float row = floor(p.z * s);
-            float run = p.x * s * 0.25 + hash(vec2(row, 3.0));
+            float run = p.x * s * 0.16 + hash(vec2(row, 3.0));
             float board = hash(vec2(row, floor(run)));
             float grain = 0.5 + 0.5 * sin((p.z * s * 7.0 + noise(vec2(p.x * 1.5, row * 4.0)) * 3.0) * 6.2832);
             float joints = max(seam(p.z * s, 0.03), seam(run, 0.008));
@@ -302,7 +307,8 @@ internal static class Shaders
             color += sky * rim;
             // Neon: the tube lights itself, a whiter core where it faces the eye, its own colour at the rim.
             float facing = 1.0 - edge;
-            vec3 glow = albedo * (0.95 + 0.35 * facing * facing) + vec3(0.3) * facing * facing * facing + albedo * edge * edge * 0.8;
+            float core = facing * facing * facing;
+            vec3 glow = albedo * (0.7 + 0.3 * facing) + vec3(0.5) * core * core + specColor * spec;
             color = mix(color, glow, finishGlow.x);
             // Pearl: a thin-film rainbow over the rim only, turning with the view and the place.
             vec3 film = 0.5 + 0.5 * cos(6.2832 * (edge * 1.4 + dot(fragPos, vec3(0.35, 0.2, 0.25)) + vec3(0.0, 0.33, 0.67)));

@@ -21,7 +21,7 @@ public static class FloorSkins
     /// <summary>The floor of one skin; an id outside 0–7 gets floor 0.</summary>
     public static Material Look(int id) => id switch
     {
-        1 => Floor("walnut planks", 0x8A5A3B, 0x6B4129, Finish.Satin, Pattern.Planks, 2.2f),
+        1 => Floor("walnut planks", 0x9A6B47, 0x76502F, Finish.Satin, Pattern.Planks, 1.4f),
         2 => Floor("green felt", 0x2F8F5B, 0x25784B, Finish.Matte, Pattern.Felt, 1f),
         3 => Floor("sand", 0xE8CF9E, 0xCDAF78, Finish.Matte, Pattern.Sand, 0.5f),
         4 => Floor("terracotta tiles", 0xD9825B, 0xF3E3CF, Finish.Satin, Pattern.Tiles, 1f),

@@ -26,10 +26,10 @@ public static class RopeSkins
     {
         var (name, finish, pattern, strength, scale) = skin switch
         {
-            1 => ("striped", Finish.Satin, Pattern.Stripes, 1f, 5f),
-            2 => ("knitted", Finish.Matte, Pattern.Knit, 0.8f, 9f),
-            3 => ("candy", Finish.Glossy, Pattern.Spiral, 1f, 3f),
-            4 => ("neon", Finish.Neon, Pattern.None, 0f, 1f),
+            1 => ("striped", Finish.Satin, Pattern.Stripes, 1f, 3.5f),
+            2 => ("knitted", Finish.Matte, Pattern.Knit, 1f, 7f),
+            3 => ("candy", Finish.Glossy, Pattern.Spiral, 1f, 2.5f),
+            4 => ("neon", Finish.Neon, Pattern.None, 1f, 1f),
             5 => ("chain", Finish.Glossy, Pattern.Chain, 1f, 7f),
             6 => ("shimmer", Finish.Pearl, Pattern.Gradient, 1f, 0.8f),
             _ => ("braided", Finish.Satin, Pattern.Braid, 0.8f, 9f),
