@@ -202,13 +202,13 @@ internal static class Shaders
             // Gradient: the colours swell into each other along the rope, glitter catches the light.
         #if TUBE_UV
             float along = uv.x * s;
-            vec2 cell = floor(vec2(uv.x * 22.0, uv.y * 6.0));
+            vec2 cell = floor(vec2(uv.x * 40.0, uv.y * 8.0));
         #else
             float along = (p.x + p.z) * s;
-            vec2 cell = floor(p.xz * 22.0);
+            vec2 cell = floor(p.xz * 40.0);
         #endif
-            float sparkle = step(0.82, hash(cell));
-            return vec2(0.5 + 0.5 * sin(along * 6.2832), 1.0 + 0.9 * sparkle);
+            float sparkle = step(0.88, hash(cell));
+            return vec2(0.5 + 0.5 * sin(along * 6.2832), 1.0 + 0.8 * sparkle);
         #elif PATTERN == 11
             // Planks: boards across the floor, staggered butt joints, grain and a tone per board.
             float row = floor(p.z * s);
@@ -223,13 +223,17 @@ internal static class Shaders
             float fibre = noise(q * 9.0) * 0.6 + noise(q * 31.0) * 0.4;
             return vec2(fibre * 0.55, 0.94 + 0.1 * noise(q * 2.0));
         #elif PATTERN == 13
-            // Marble: veins where a wave, bent by two octaves of noise, crosses zero.
+            // Marble: thin veins along the ridges of warped noise, stretched so they run one way,
+            // finer ones branching off, over a soft cloud.
             vec2 q = p.xz * s;
-            float warp = noise(q * 1.3) * 2.0 + noise(q * 3.7) * 0.8;
-            float wave = abs(sin(q.x * 1.1 + q.y * 0.5 + warp * 2.6));
-            float vein = 1.0 - smoothstep(0.0, 0.09 + fwidth(wave), wave);
-            float cloud = noise(q * 0.8);
-            return vec2(vein * 0.9 + cloud * 0.12, 0.96 + 0.06 * cloud);
+            q += vec2(noise(q * 0.7), noise(q * 0.7 + 5.2)) * 1.6;
+            float ridge = 1.0 - abs(noise(q * vec2(1.0, 2.4)) * 2.0 - 1.0);
+            float fine = 1.0 - abs(noise(q * 3.1 + 2.0) * 2.0 - 1.0);
+            float r2 = ridge * ridge;
+            float f2 = fine * fine;
+            float vein = r2 * r2 * r2 * r2 + 0.45 * f2 * f2 * f2 * f2 * f2;
+            float cloud = noise(q * 0.5);
+            return vec2(clamp(vein, 0.0, 1.0) * 0.95 + cloud * 0.08, 0.95 + 0.08 * cloud);
         #elif PATTERN == 14
             // Tiles: squares in grout of the second colour, each tile a touch lighter or darker.
             vec2 q = p.xz * s;
