@@ -112,8 +112,10 @@ public sealed class PlaySkinTests
         var game = LoadLevel(bed.Host, out _);
         Assert.Equal(3, kind == 0 ? game.idSkinRope : game.idSkinNeo);
         bed.Host.WaitUntil(() => bed.IsOpen<PopupKeepRewards>(), 600, "the keep offer");
+        var popup = bed.Popup<PopupKeepRewards>()!;
+        Assert.Equal(kind == 0 ? SkinPictures.Rope(3) : SkinPictures.Neo(3), (popup.imgRw!.Icon, popup.imgRw.IconColor));
 
-        bed.Press(bed.Popup<PopupKeepRewards>()!.btnKeep);
+        bed.Press(popup.btnKeep);
         bed.Host.Wait(0.6f);
 
         var skins = bed.Store.dataSkin;
