@@ -131,6 +131,31 @@ public sealed class PlaySkinTests
         }
     }
 
+    [Theory]
+    [InlineData(10, 0)]
+    [InlineData(15, 1)]
+    public void A_damaged_trial_step_lends_and_offers_nothing(int level, int kind)
+    {
+        using var bed = OutcomeBed.Start(OutcomeBed.Lone);
+        bed.Host.WaitUntil(() => bed.Game.winned, 600, "the first win");
+        bed.Host.Wait(1.5f);
+        bed.Store.dataSkin.CallbackBuyRope(2);
+        bed.Store.dataSkin.CallbackBuyNeo(1);
+        // A step outside 0 and 1 (a hand-edited document) means no trial skin.
+        bed.Store.dataSkin.seqRope = 7;
+        bed.Store.dataSkin.seqNeo = -3;
+        bed.Store.dataUser.mLevel = level - 1;
+
+        var game = LoadLevel(bed.Host, out _);
+        bed.Host.WaitUntil(() => game.winned, 600, "the win");
+        bed.Host.Wait(LevelOutcome.HudDelay + LevelOutcome.CloseDelay + LevelOutcome.KeepDelay + 0.3f);
+
+        Assert.Equal((2, 1), (game.idSkinRope, game.idSkinNeo));
+        Assert.True(bed.IsOpen<PopupVictory>());
+        Assert.False(bed.IsOpen<PopupKeepRewards>());
+        Assert.Equal(0, kind == 0 ? bed.Store.dataSkin.maxLvSeqRope : bed.Store.dataSkin.maxLvSeqNeo);
+    }
+
     private static HeadlessHost StartedStore(out SVN_UserData store)
     {
         var host = HeadlessHost.Game("--scene", PlayScene.Name, "--level", "3");
