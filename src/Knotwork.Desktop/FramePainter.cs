@@ -1,3 +1,4 @@
+using System.Numerics;
 using Knotwork.Desktop.Render;
 using Knotwork.Desktop.Timing;
 using Knotwork.Desktop.Ui;
@@ -65,7 +66,9 @@ internal sealed class FramePainter : IDisposable
     private void Compose(World world, int width, int height)
     {
         _uiDamage.Reset(width, height);
-        _uiChanges.Track(world.Ui.Layout.Elements, _renderer.WorldIcons, _renderer.WorldTexts, width, height, _uiDamage);
+        var camera = world.MainCamera;
+        var view = camera == null ? Matrix4x4.Identity : camera.ViewMatrix * camera.ProjectionMatrix(width / (float)Math.Max(height, 1));
+        _uiChanges.Track(world.Ui.Layout.Elements, _renderer.WorldIcons, _renderer.WorldTexts, view, width, height, _uiDamage);
         var scene = _renderer.Damage;
         var sceneMoved = _renderer.PictureChanged;
         if (sceneMoved)

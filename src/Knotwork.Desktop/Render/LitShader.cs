@@ -10,6 +10,7 @@ internal sealed class LitShader : IDisposable
     private Vector4 _second = new(float.NaN);
     private Vector4 _finish = new(float.NaN);
     private float _patternScale = float.NaN;
+    private Vector2 _glow = new(float.NaN);
 
     public unsafe LitShader(string vertex, string fragment, bool instanced)
     {
@@ -27,6 +28,7 @@ internal sealed class LitShader : IDisposable
         SecondColor = Raylib.GetShaderLocation(Shader, "secondColor");
         PatternScale = Raylib.GetShaderLocation(Shader, "patternScale");
         Finish = Raylib.GetShaderLocation(Shader, "finish");
+        FinishGlow = Raylib.GetShaderLocation(Shader, "finishGlow");
         ToLight = Raylib.GetShaderLocation(Shader, "toLight");
         LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         Ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -47,6 +49,7 @@ internal sealed class LitShader : IDisposable
     public int SecondColor { get; }
     public int PatternScale { get; }
     public int Finish { get; }
+    public int FinishGlow { get; }
     public int ToLight { get; }
     public int LightColor { get; }
     public int Ambient { get; }
@@ -58,8 +61,13 @@ internal sealed class LitShader : IDisposable
     public int UseShadow { get; }
 
     /// <summary>Sets the per-surface values, skipping those the program already holds.</summary>
-    public void SetSurface(Vector4 baseColor, Vector4 secondColor, float patternScale, Vector4 finish)
+    public void SetSurface(Vector4 baseColor, Vector4 secondColor, float patternScale, Vector4 finish, Vector2 glow)
     {
+        if (glow != _glow)
+        {
+            _glow = glow;
+            Raylib.SetShaderValue(Shader, FinishGlow, glow, ShaderUniformDataType.Vec2);
+        }
         if (baseColor != _base)
         {
             _base = baseColor;

@@ -19,7 +19,7 @@ namespace Knotwork.Desktop.Render;
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int ShadowSlot = 5;
-    private const int PatternCount = (int)Pattern.Grain + 1;
+    private const int PatternCount = (int)Pattern.Sand + 1;
     private static readonly Vector4 ContactShadowColor = new(0.16f, 0.1f, 0.24f, 0.42f);
 
     // System.Numerics projections put depth in 0..1; OpenGL clips −1..1. z' = 2z − w.
@@ -813,7 +813,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             SetFrameUniforms(lit);
         }
         var second = material != null ? material.SecondColor * item.Tint : item.Color;
-        lit.SetSurface(item.Color, second, material?.PatternScale ?? 1f, FinishValues(material?.Finish ?? Finish.Satin));
+        var finish = material?.Finish ?? Finish.Satin;
+        lit.SetSurface(item.Color, second, material?.PatternScale ?? 1f, FinishValues(finish), GlowValues(finish));
         return lit;
     }
 
@@ -823,7 +824,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Finish.Matte => new Vector4(8f, 0.03f, 0f, 0.1f),
         Finish.Glossy => new Vector4(80f, 0.75f, 0f, 0.2f),
         Finish.Metallic => new Vector4(36f, 0.8f, 1f, 0.22f),
+        Finish.Neon => new Vector4(60f, 0.5f, 0f, 0f),
+        Finish.Pearl => new Vector4(90f, 0.85f, 0f, 0.12f),
         _ => new Vector4(24f, 0.22f, 0f, 0.16f),
+    };
+
+    /// <summary>How much a finish lights itself, and how strong its rainbow rim is.</summary>
+    private static Vector2 GlowValues(Finish finish) => finish switch
+    {
+        Finish.Neon => new Vector2(1f, 0f),
+        Finish.Pearl => new Vector2(0f, 0.5f),
+        _ => Vector2.Zero,
     };
 
     private LitShader Variant(int pattern, bool tubeUv, bool unlit, bool instanced)

@@ -71,6 +71,8 @@ internal static class Shaders
         uniform vec4 secondColor;
         uniform float patternScale;
         uniform vec4 finish;
+        // x: self lighting (neon), y: rainbow rim (pearl).
+        uniform vec2 finishGlow;
         uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -89,13 +91,38 @@ internal static class Shaders
             return smoothstep(0.5 - width - w, 0.5 - width + w, f) - smoothstep(0.5 + width - w, 0.5 + width + w, f);
         }
 
+        float hash(vec2 q)
+        {
+            return fract(sin(dot(q, vec2(127.1, 311.7))) * 43758.5453);
+        }
+
+        // Smooth value noise: hashed lattice values blended with a cubic ease.
+        float noise(vec2 q)
+        {
+            vec2 i = floor(q);
+            vec2 f = fract(q);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+
+        // A soft line at 0 of a repeating coordinate, as wide as <width> of the repeat.
+        float seam(float x, float width)
+        {
+            float w = max(fwidth(x), 1e-4);
+            float d = min(fract(x), 1.0 - fract(x));
+            return 1.0 - smoothstep(width - w, width + w, d);
+        }
+
         // x: mix of base and second colour; y: shading of the relief.
         vec2 patternAt(vec3 p, vec2 uv)
         {
             float s = patternScale;
         #if PATTERN == 1
         #if TUBE_UV
-            return vec2(band(uv.x * s, 0.25), 1.0);
+            // Painted rings, each edged by a fine groove so they show on colours with a faint tone.
+            float ring = band(uv.x * s, 0.25);
+            float edge = band(uv.x * s + 0.25, 0.03) + band(uv.x * s - 0.25, 0.03);
+            return vec2(ring, 1.0 - 0.3 * edge);
         #else
             return vec2(band((p.x + p.z) * s * 0.7071, 0.25), 1.0);
         #endif
@@ -132,6 +159,93 @@ internal static class Shaders
         #elif PATTERN == 6
             float g = fract(sin(dot(floor(vec2(p.x * s * 8.0, p.z * s * 0.6)), vec2(127.1, 311.7))) * 43758.5453);
             return vec2(g * 0.5, 1.0);
+        #elif PATTERN == 7
+            // Knit: rows of V stitches, six round the rope; each stitch a rounded bump, fuzz on top.
+        #if TUBE_UV
+            vec2 k = vec2(uv.y * 4.0, uv.x * s);
+        #else
+            vec2 k = p.xz * s;
+        #endif
+            float across = fract(k.x) - 0.5;
+            float v = fract(k.y + abs(across) * 1.1);
+            float bump = sin(v * 3.1416);
+            float rib = smoothstep(0.0, 0.16, 0.5 - abs(across));
+            float fuzz = noise(k * vec2(9.0, 7.0));
+            return vec2((1.0 - bump) * 0.8, (0.45 + 0.55 * bump * rib) * (0.88 + 0.2 * fuzz));
+        #elif PATTERN == 8
+            // Candy: one broad stripe winds once round the rope per repeat.
+        #if TUBE_UV
+            // The stripe stands a little proud of the stick, so it reads on colours with a faint tone.
+            float stripe = band(uv.x * s + uv.y, 0.22);
+            return vec2(stripe, 0.8 + 0.2 * stripe);
+        #else
+            return vec2(band((p.x + p.z) * s * 0.7071, 0.2), 1.0);
+        #endif
+        #elif PATTERN == 9
+            // Chain: bright links with dark gaps; each link shows its slot on two opposite faces,
+            // the next link a quarter turn on, so the slots alternate whichever way the rope lies.
+        #if TUBE_UV
+            float t = uv.x * s;
+            float around = uv.y;
+        #else
+            float t = (p.x + p.z) * s * 0.7071;
+            float around = 0.25;
+        #endif
+            float f = fract(t);
+            float turn = mod(floor(t), 2.0) * 0.5;
+            float gap = 1.0 - smoothstep(0.0, 0.13, min(f, 1.0 - f));
+            float face = 0.5 + 0.5 * cos((around * 2.0 + turn) * 6.2832);
+            float slot = (1.0 - smoothstep(0.16, 0.26, abs(f - 0.5))) * smoothstep(0.55, 0.85, face);
+            float body = sin(f * 3.1416);
+            return vec2(max(gap, slot), 0.55 + 0.45 * body);
+        #elif PATTERN == 10
+            // Gradient: the colours swell into each other along the rope, glitter catches the light.
+        #if TUBE_UV
+            float along = uv.x * s;
+            vec2 cell = floor(vec2(uv.x * 40.0, uv.y * 8.0));
+        #else
+            float along = (p.x + p.z) * s;
+            vec2 cell = floor(p.xz * 40.0);
+        #endif
+            float sparkle = step(0.88, hash(cell));
+            return vec2(0.5 + 0.5 * sin(along * 6.2832), 1.0 + 0.8 * sparkle);
+        #elif PATTERN == 11
+            // Planks: boards across the floor, staggered butt joints, grain and a tone per board.
+            float row = floor(p.z * s);
+            float run = p.x * s * 0.16 + hash(vec2(row, 3.0));
+            float board = hash(vec2(row, floor(run)));
+            float grain = 0.5 + 0.5 * sin((p.z * s * 7.0 + noise(vec2(p.x * 1.5, row * 4.0)) * 3.0) * 6.2832);
+            float joints = max(seam(p.z * s, 0.03), seam(run, 0.008));
+            return vec2(grain * 0.35 + board * 0.3, (1.0 - 0.55 * joints) * (0.94 + 0.08 * board));
+        #elif PATTERN == 12
+            // Felt: two scales of fibre noise, no highlights to speak of.
+            vec2 q = p.xz * s;
+            float fibre = noise(q * 9.0) * 0.6 + noise(q * 31.0) * 0.4;
+            return vec2(fibre * 0.55, 0.94 + 0.1 * noise(q * 2.0));
+        #elif PATTERN == 13
+            // Marble: thin veins along the ridges of warped noise, stretched so they run one way,
+            // finer ones branching off, over a soft cloud.
+            vec2 q = p.xz * s;
+            q += vec2(noise(q * 0.7), noise(q * 0.7 + 5.2)) * 1.6;
+            float ridge = 1.0 - abs(noise(q * vec2(1.0, 2.4)) * 2.0 - 1.0);
+            float fine = 1.0 - abs(noise(q * 3.1 + 2.0) * 2.0 - 1.0);
+            float r2 = ridge * ridge;
+            float f2 = fine * fine;
+            float vein = r2 * r2 * r2 * r2 + 0.45 * f2 * f2 * f2 * f2 * f2;
+            float cloud = noise(q * 0.5);
+            return vec2(clamp(vein, 0.0, 1.0) * 0.95 + cloud * 0.08, 0.95 + 0.08 * cloud);
+        #elif PATTERN == 14
+            // Tiles: squares in grout of the second colour, each tile a touch lighter or darker.
+            vec2 q = p.xz * s;
+            float grout = max(seam(q.x, 0.035), seam(q.y, 0.035));
+            float tone = hash(floor(q));
+            return vec2(grout, mix(0.92 + 0.12 * tone, 0.85, grout));
+        #elif PATTERN == 15
+            // Sand: fine grains over soft wind ripples.
+            vec2 q = p.xz * s;
+            float ripple = 0.5 + 0.5 * sin((q.x * 2.2 + q.y * 0.6 + noise(q * 0.9) * 2.5) * 6.2832);
+            float grains = hash(floor(q * 70.0));
+            return vec2(ripple * 0.45 + grains * 0.25, 0.95 + 0.07 * ripple);
         #else
             return vec2(0.0, 1.0);
         #endif
@@ -195,6 +309,14 @@ internal static class Shaders
             vec3 color = albedo * body * (ambient + lightColor * diffuse * shadow * 0.62);
             color += specColor * lightColor * spec * (0.2 + 0.8 * shadow);
             color += sky * rim;
+            // Neon: the tube lights itself, a whiter core where it faces the eye, its own colour at the rim.
+            float facing = 1.0 - edge;
+            float core = facing * facing * facing;
+            vec3 glow = albedo * (0.7 + 0.3 * facing) + vec3(0.5) * core * core + specColor * spec;
+            color = mix(color, glow, finishGlow.x);
+            // Pearl: a thin-film rainbow over the rim only, turning with the view and the place.
+            vec3 film = 0.5 + 0.5 * cos(6.2832 * (edge * 1.4 + dot(fragPos, vec3(0.35, 0.2, 0.25)) + vec3(0.0, 0.33, 0.67)));
+            color += film * edge * edge * finishGlow.y;
             // A soft shoulder instead of a hard clip keeps white surfaces shaded.
             vec3 over = max(color - 0.88, 0.0);
             color = min(color, 0.88) + 0.12 * over / (over + 0.12);

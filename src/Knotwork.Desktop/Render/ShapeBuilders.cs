@@ -224,6 +224,91 @@ internal static class ShapeBuilders
         return b;
     }
 
+    /// <summary>
+    /// A brilliant-cut gem: an octagonal table on top, a crown down to the widest ring, a pavilion
+    /// down to the point. Every facet has its own normal, so the gem sparkles facet by facet.
+    /// </summary>
+    public static MeshBuilder Gem()
+    {
+        const int sides = 8;
+        var b = new MeshBuilder();
+        var table = Ring(sides, 0.27f, 0.5f, 0f);
+        var girdle = Ring(sides, 0.5f, 0.12f, 0.5f);
+        var point = new Vector3(0f, -0.5f, 0f);
+        var top = new Vector3(0f, 0.5f, 0f);
+        for (var s = 0; s < sides; s++)
+        {
+            var n = (s + 1) % sides;
+            Facet(b, top, table[s], table[n]);
+            Facet(b, table[s], girdle[s], table[n]);
+            Facet(b, table[n], girdle[s], girdle[n]);
+            Facet(b, girdle[s], point, girdle[n]);
+        }
+        return b;
+    }
+
+    /// <summary>
+    /// A five-pointed star in the xz plane spanning the unit square, its top raised to a ridge from
+    /// the centre to every point and every notch, its sides straight down.
+    /// </summary>
+    public static MeshBuilder Star()
+    {
+        const int corners = 10;
+        var b = new MeshBuilder();
+        var outline = new Vector3[corners];
+        var foot = new Vector3[corners];
+        for (var k = 0; k < corners; k++)
+        {
+            // The first point faces −z, away from the camera's lean: the star stands the right way up on screen.
+            var a = -MathF.PI / 2f + k * MathF.PI * 2f / corners;
+            var r = k % 2 == 0 ? 0.5f : 0.22f;
+            outline[k] = new Vector3(MathF.Cos(a) * r, 0.2f, MathF.Sin(a) * r);
+            foot[k] = outline[k] with { Y = -0.5f };
+        }
+        var peak = new Vector3(0f, 0.5f, 0f);
+        var bottom = new Vector3(0f, -0.5f, 0f);
+        for (var k = 0; k < corners; k++)
+        {
+            var n = (k + 1) % corners;
+            Facet(b, peak, outline[k], outline[n]);
+            Facet(b, outline[k], foot[k], foot[n]);
+            Facet(b, outline[k], foot[n], outline[n]);
+            Facet(b, bottom, foot[n], foot[k]);
+        }
+        return b;
+    }
+
+    private static Vector3[] Ring(int count, float radius, float y, float turn)
+    {
+        var ring = new Vector3[count];
+        for (var s = 0; s < count; s++)
+        {
+            var a = (s + turn) * MathF.PI * 2f / count;
+            ring[s] = new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
+        }
+        return ring;
+    }
+
+    /// <summary>One flat triangle with its own vertices and normal, facing away from the shape's axis.</summary>
+    private static void Facet(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2)
+    {
+        var normal = Vector3.Cross(p1 - p0, p2 - p0);
+        if (normal.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        normal = Vector3.Normalize(normal);
+        var centre = (p0 + p1 + p2) / 3f;
+        // Shapes built here surround their vertical axis: outward is away from it (or up and down at the caps).
+        var away = new Vector3(centre.X, 0f, centre.Z);
+        var outward = MathF.Abs(normal.Y) > 0.98f ? new Vector3(0f, centre.Y, 0f) : away + new Vector3(0f, centre.Y * 0.01f, 0f);
+        if (Vector3.Dot(normal, outward) < 0f)
+        {
+            normal = -normal;
+        }
+        b.AddTriangle(b.AddVertex(p0, normal), b.AddVertex(p1, normal), b.AddVertex(p2, normal));
+    }
+
     // Height 1 over radius 0.5: the side leans by atan(0.5).
     private static Vector3 SlantNormal(float a) => Vector3.Normalize(new Vector3(MathF.Cos(a), 0.5f, MathF.Sin(a)));
 

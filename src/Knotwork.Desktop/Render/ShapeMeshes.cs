@@ -60,6 +60,8 @@ internal sealed class ShapeMeshes : IDisposable
                         MeshShape.Sphere => ShapeBuilders.Sphere(detail),
                         MeshShape.Cylinder => ShapeBuilders.Cylinder(detail),
                         MeshShape.Cone => ShapeBuilders.Cone(detail),
+                        MeshShape.Gem => ShapeBuilders.Gem(),
+                        MeshShape.Star => ShapeBuilders.Star(),
                         _ => ShapeBuilders.Tile(),
                     });
                 }

@@ -25,12 +25,18 @@ internal sealed class UiChanges
     private int _overlayCount = -1;
     private int _width;
     private int _height;
+    private Matrix4x4 _view;
 
-    /// <summary>Adds to <paramref name="damage"/> where this frame's UI differs from the one recorded, and records it.</summary>
-    public void Track(ReadOnlySpan<UiElement> elements, List<WorldIcon> icons, List<WorldText> texts, int width, int height, DamageRegion damage)
+    /// <summary>
+    /// Adds to <paramref name="damage"/> where this frame's UI differs from the one recorded, and records it.
+    /// World labels and icons sit where <paramref name="view"/> (the camera's view and projection) puts them,
+    /// so a camera that moved (a board framed once built) moves all of them.
+    /// </summary>
+    public void Track(ReadOnlySpan<UiElement> elements, List<WorldIcon> icons, List<WorldText> texts, Matrix4x4 view, int width, int height, DamageRegion damage)
     {
         var overlays = icons.Count + texts.Count;
-        var full = width != _width || height != _height || elements.Length != _elementCount || overlays != _overlayCount;
+        var full = width != _width || height != _height || elements.Length != _elementCount || overlays != _overlayCount
+            || (overlays > 0 && view != _view);
         for (var i = 0; i < overlays && !full; i++)
         {
             var now = OverlayAt(icons, texts, i);
@@ -78,6 +84,7 @@ internal sealed class UiChanges
             _overlays[i] = OverlayAt(icons, texts, i);
         }
         _overlayCount = overlays;
+        _view = view;
         _width = width;
         _height = height;
         if (full)

@@ -24,6 +24,10 @@ public enum MeshShape
     /// <summary>A flat round disc in the local xz plane (size x and z the diameter), full at its
     /// centre and fading to nothing at its rim, drawn unlit over what lies under it: a soft shadow.</summary>
     SoftDisc,
+    /// <summary>A cut gem with flat facets: a crown over a pointed pavilion along local y.</summary>
+    Gem,
+    /// <summary>A five-pointed star lying in the local xz plane, bevelled on top.</summary>
+    Star,
 }
 
 /// <summary>

@@ -9,6 +9,10 @@ public enum Finish
     Satin,
     Glossy,
     Metallic,
+    /// <summary>Lights itself from within, hottest where it faces the eye, with a rim in its own colour.</summary>
+    Neon,
+    /// <summary>Glossy, with a rainbow sheen on the rim that leaves the body its own colour.</summary>
+    Pearl,
 }
 
 /// <summary>A procedural pattern laid over the base colour.</summary>
@@ -21,6 +25,24 @@ public enum Pattern
     Checker,
     Wood,
     Grain,
+    /// <summary>Rows of knitted stitches with a woolly fuzz.</summary>
+    Knit,
+    /// <summary>A broad stripe winding round a rope, as on a candy stick.</summary>
+    Spiral,
+    /// <summary>Links of a chain, each turned a quarter from the one before.</summary>
+    Chain,
+    /// <summary>A soft change between the two colours along a rope, with glitter.</summary>
+    Gradient,
+    /// <summary>Floor boards with seams and grain.</summary>
+    Planks,
+    /// <summary>Fine fibres of a card-table cloth.</summary>
+    Felt,
+    /// <summary>Stone with winding veins of the second colour.</summary>
+    Marble,
+    /// <summary>Square tiles in grout of the second colour.</summary>
+    Tiles,
+    /// <summary>Grains and wind ripples.</summary>
+    Sand,
 }
 
 /// <summary>

@@ -68,7 +68,7 @@ public static class BoardTemplates
     }
 
     /// <summary>
-    /// A rope end: child 0 holds the skin (a glossy peg in the rope's colour), children 1 and 2 are
+    /// A rope end: child 0 holds the skins (one shape per rope-end skin, <see cref="NeoSkins"/>), children 1 and 2 are
     /// where the chains attach, then the lock, the colour symbol and the floor shadow.
     /// </summary>
     public static Node RopeEnd(Node? parent)
@@ -83,14 +83,7 @@ public static class BoardTemplates
         var end = root.AddComponent<S3_HandleController>();
 
         var skin = new Node("Skin", root);
-        var peg = new Node("Peg0", skin);
-        var body = peg.AddComponent<MeshRenderer>();
-        body.Shape = MeshShape.Capsule;
-        body.Size = new Vector3(0.48f, 0.56f, 0.48f);
-        body.Offset = new Vector3(0f, 0.12f, 0f);
-        BoardLook.Shape(peg, "Collar", MeshShape.Torus, new Vector3(0.56f, 0.1f, 0.56f), new Vector3(0f, 0.02f, 0f), BoardLook.White);
-        end.mNeos.Add(body);
-        end.neoVisual = peg;
+        end.neoVisual = NeoSkins.Build(skin, end.mNeos);
         end.mSkinHolder = skin;
 
         new Node("AttachA", root);

@@ -26,40 +26,34 @@ public static class RopePalette
 
     private static readonly string[] Symbols = { "dot", "triangle", "square", "heart", "diamond", "star", "plus", "ring", "hexagon" };
 
+    /// <summary>
+    /// How far each colour's pattern tone moves from it: darker for the dark colours, lighter for
+    /// the light ones (negative shades towards black, positive tints towards white). Spreading the
+    /// lightness this way keeps the rule above for the tones as well, and for every mix of a colour
+    /// with its tone; a common shade for all of them would bring pink and cyan, red and green too close.
+    /// </summary>
+    private static readonly float[] AccentShift = { -0.21f, -0.2f, -0.35f, -0.52f, 0.21f, 0.46f, 0.23f, 0.55f, -0.52f };
+
     public static Vector4 Color(int index) => Material.Rgb(Hex[Math.Clamp(index, 0, Count - 1)]);
 
     public static string Symbol(int index) => Symbols[Math.Clamp(index, 0, Count - 1)];
 
-    /// <summary>
-    /// Registers the rope and rope-end materials of skin 0 ("skin/mat0/c", "skin/neo0/c") and the
-    /// floors; a skin without materials of its own wears these (<see cref="GameDefines.GetMaterialByPath"/>).
-    /// </summary>
+    /// <summary>The pattern tone of a colour at a strength of 0 (the colour itself) to 1 (the full shift).</summary>
+    public static Vector4 Accent(int index, float strength)
+    {
+        var colour = Color(index);
+        var shift = AccentShift[Math.Clamp(index, 0, Count - 1)] * Math.Clamp(strength, 0f, 1f);
+        return shift < 0f
+            ? Shade(colour, 1f + shift)
+            : new Vector4(colour.X + (1f - colour.X) * shift, colour.Y + (1f - colour.Y) * shift, colour.Z + (1f - colour.Z) * shift, colour.W);
+    }
+
+    /// <summary>Registers the materials of every rope skin, rope-end skin and floor.</summary>
     public static void RegisterMaterials(MaterialPalette palette)
     {
-        for (var c = 0; c < Count; c++)
-        {
-            palette.Register(GameDefines.MaterialPath(0, c, 0), new Material($"rope {c}", Color(c))
-            {
-                Finish = Finish.Satin,
-                Pattern = Pattern.Braid,
-                SecondColor = Shade(Color(c), 0.78f),
-                PatternScale = 9f,
-                Symbol = Symbol(c),
-            });
-            palette.Register(GameDefines.MaterialPath(0, c, 1), new Material($"end {c}", Color(c))
-            {
-                Finish = Finish.Glossy,
-                Symbol = Symbol(c),
-            });
-        }
-        palette.Register(GameDefines.MaterialPath(0, 0, 3), new Material("floor 0", Material.Rgb(0xE9C49B))
-        {
-            Finish = Finish.Satin,
-            Pattern = Pattern.Wood,
-            SecondColor = Material.Rgb(0xD9A877),
-            PatternScale = 1.4f,
-        });
-        palette.Register(GameDefines.MaterialPath(0, 0, 2), palette.Get(GameDefines.MaterialPath(0, 0, 3)));
+        RopeSkins.Register(palette);
+        NeoSkins.Register(palette);
+        FloorSkins.Register(palette);
     }
 
     public static Vector4 Shade(Vector4 colour, float factor) => new(colour.X * factor, colour.Y * factor, colour.Z * factor, colour.W);

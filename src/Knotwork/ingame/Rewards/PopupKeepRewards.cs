@@ -1,4 +1,3 @@
-using System.Numerics;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Ui;
 using Knotwork.Shell.Ui;
@@ -30,20 +29,12 @@ public sealed class PopupKeepRewards : GM_Panel
         _kept = false;
         if (imgRw != null && typeRw is 0 or 1)
         {
-            imgRw.Icon = typeRw == 0 ? "knot" : "dot";
-            imgRw.IconColor = SkinColor(idRw);
+            (imgRw.Icon, imgRw.IconColor) = typeRw == 0 ? SkinPictures.Rope(idRw) : SkinPictures.Neo(idRw);
         }
         if (txtKind != null)
         {
             UiKit.Show(txtKind, typeRw == 1 ? "New rope ends!" : "New rope look!");
         }
-    }
-
-    /// <summary>A colour per skin id, so each trial skin reads apart.</summary>
-    public static Vector4 SkinColor(int id)
-    {
-        var hue = (id * 0.137f + 0.05f) % 1f;
-        return Vector4.Lerp(Knotwork.Shell.Ui.Palette.Coral, Knotwork.Shell.Ui.Palette.Sky, hue) with { W = 1f };
     }
 
     public void FuncKeep()

@@ -4,15 +4,15 @@ using Tessary.Data;
 
 namespace Knotwork.Tests.Core.Art;
 
-/// <summary>Skins without materials of their own wear the default skin of their kind.</summary>
+/// <summary>Every skin has materials of its own; an id past the catalogue wears the default skin of its kind.</summary>
 public sealed class SkinMaterialTests
 {
     [Theory]
-    [InlineData(3, 7, 0, "skin/mat3/7", "skin/mat0/7")]           // a rope skin on trial
-    [InlineData(2, 4, 1, "skin/neo2/4", "skin/neo0/4")]           // a rope-end skin
-    [InlineData(5, 0, 3, "skin/flooringame/5", "skin/flooringame/0")]
-    [InlineData(5, 0, 2, "skin/floor/5", "skin/floor/0")]
-    public void An_unregistered_skin_gives_skin_0_of_its_kind_with_one_line(int skin, int colour, int kind, string path, string fallback)
+    [InlineData(7, 7, 0, "skin/mat7/7", "skin/mat0/7")]
+    [InlineData(7, 4, 1, "skin/neo7/4", "skin/neo0/4")]
+    [InlineData(8, 0, 3, "skin/flooringame/8", "skin/flooringame/0")]
+    [InlineData(8, 0, 2, "skin/floor/8", "skin/floor/0")]
+    public void A_skin_past_the_catalogue_gives_skin_0_of_its_kind_with_one_line(int skin, int colour, int kind, string path, string fallback)
     {
         using var host = HeadlessHost.Bare();
         var palette = host.World.Materials;
@@ -34,8 +34,37 @@ public sealed class SkinMaterialTests
         Assert.False(palette.Has(path), "the fallback is not stored as the skin's own material");
     }
 
+    [Theory]
+    [InlineData(0, RopeSkins.Count)]
+    [InlineData(1, NeoSkins.Count)]
+    [InlineData(3, FloorSkins.Count)]
+    [InlineData(2, FloorSkins.Count)]
+    public void Every_skin_of_the_catalogue_has_its_own_material_in_every_colour(int kind, int skins)
+    {
+        using var host = HeadlessHost.Bare();
+        var palette = host.World.Materials;
+        RopePalette.RegisterMaterials(palette);
+        var colours = kind is 2 or 3 ? 1 : RopePalette.Count;
+
+        var looks = new HashSet<(Pattern, Finish, System.Numerics.Vector4, System.Numerics.Vector4)>();
+        for (var skin = 0; skin < skins; skin++)
+        {
+            for (var c = 0; c < colours; c++)
+            {
+                Assert.True(palette.Has(GameDefines.MaterialPath(skin, c, kind)), GameDefines.MaterialPath(skin, c, kind));
+            }
+            var m = palette.Get(GameDefines.MaterialPath(skin, 0, kind));
+            looks.Add((m.Pattern, m.Finish, m.BaseColor, m.SecondColor));
+        }
+        // Rope ends differ by their shapes (PlaySkinTests); ropes and floors by their surfaces.
+        if (kind != 1)
+        {
+            Assert.Equal(skins, looks.Count);
+        }
+    }
+
     [Fact]
-    public void At_a_rope_skin_trial_level_every_rope_wears_a_registered_material()
+    public void At_a_rope_skin_trial_level_every_rope_wears_the_trial_skin()
     {
         using var host = HeadlessHost.Game("--scene", PlayScene.Name, "--level", "10");
         SVN_UserData.FirstLoadHandler = IFirstLoadHandler.None;
@@ -54,8 +83,7 @@ public sealed class SkinMaterialTests
         Assert.NotEqual(0, play.idSkinRope);
         Assert.NotEmpty(play.mRope3s);
         Assert.All(play.mRope3s, rope =>
-            Assert.Same(host.World.Materials.Get(GameDefines.MaterialPath(0, rope.idColor, 0)), rope.mMaterial));
-        Assert.All(error.Split('\n', StringSplitOptions.RemoveEmptyEntries), line =>
-            Assert.Contains($"drawing 'skin/mat0/", line));
+            Assert.Same(host.World.Materials.Get(GameDefines.MaterialPath(play.idSkinRope, rope.idColor, 0)), rope.mMaterial));
+        Assert.DoesNotContain("resources:", error);
     }
 }

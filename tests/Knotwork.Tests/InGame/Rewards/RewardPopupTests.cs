@@ -29,4 +29,55 @@ public sealed class RewardPopupTests
         Assert.Equal(0, UiVfxManager.Instance!.InFlight);
         Assert.Equal(22, bed.User.mGold);
     }
+
+    [Theory]
+    [InlineData(ItemIds.RandomRope, false, 6)]   // rope 5 owned: only 6 is left to win
+    [InlineData(ItemIds.RandomBg, false, 4)]     // every floor but 4 owned
+    [InlineData(ItemIds.RandomRope, true, -1)]
+    [InlineData(ItemIds.RandomBg, true, -1)]
+    public void A_random_skin_spins_the_roulette_onto_the_skin_it_grants_or_pays_five_tickets_once_all_are_owned(int id, bool allOwned, int won)
+    {
+        using var bed = OutcomeBed.Start(ScreenGameTests.Cross, s =>
+        {
+            s.dataUser.mTickets = 0;
+            s.dataSkin.mSkinRopes[5] = 1;
+            Array.Fill(s.dataSkin.mSkinBg, 1);
+            s.dataSkin.mSkinBg[0] = 2;
+            if (allOwned)
+            {
+                s.dataSkin.mSkinRopes[6] = 1;
+            }
+            else
+            {
+                s.dataSkin.mSkinBg[4] = 0;
+            }
+        });
+        SVN_UserData.RewardPresenter.GetRw(new RewardData($"{id},1"), "LuckySpin", null, RewardFrom.Normal);
+        var popup = bed.Popup<PopupRewards>()!;
+        var roulette = popup.imgRnd!.Node.Parent!.Parent!;
+        bed.Host.Step(3);
+
+        if (allOwned)
+        {
+            Assert.Equal(0, popup.sttRnd);
+            Assert.False(roulette.ActiveSelf);
+            Assert.Equal(new[] { "x5" }, popup.activeElements.Select(l => l.txtNum!.Text));
+            Assert.Equal(5, bed.SavedInt("DataUser", "mTickets"));
+            return;
+        }
+        var rope = id == ItemIds.RandomRope;
+        Assert.Equal(rope ? 1 : 2, popup.sttRnd);
+        Assert.Equal(won, rope ? popup.idRndRope : popup.idRndBg);
+        Assert.True(roulette.ActiveSelf);
+        Assert.Empty(popup.activeElements);
+        var skins = bed.Store.dataSkin;
+        Assert.Equal(2, rope ? skins.GetSttRope(won) : skins.GetSttBg(won));
+        Assert.Equal(won, rope ? skins.GetSkinRopeCurr() : skins.GetSkinBgCurr());
+        Assert.Equal("2", bed.Saved("DataSkin").GetProperty(rope ? "mSkinRopes" : "mSkinBg").GetString()!.Split('=')[won]);
+        Assert.Equal(0, bed.SavedInt("DataUser", "mTickets"));
+
+        bed.Host.WaitUntil(() => popup.canClose, 60 * 5, "the roulette to stop");
+        var picture = (rope ? popup.ropeSkins : popup.bgSkins)[won];
+        Assert.Equal((picture.Icon, picture.Color), (popup.imgRnd.Icon, popup.imgRnd.IconColor));
+    }
 }
