@@ -27,7 +27,7 @@ internal sealed class UiChanges
     private int _height;
 
     /// <summary>Adds to <paramref name="damage"/> where this frame's UI differs from the one recorded, and records it.</summary>
-    public void Track(ReadOnlySpan<UiElement> elements, List<WorldIcon> icons, List<WorldText> texts, int width, int height, DamageRegion damage)
+    public void Track(ReadOnlySpan<UiElement> elements, List<WorldIcon> icons, List<WorldText> texts, int width, int height, DamageRegion damage, SceneViews? views = null)
     {
         var overlays = icons.Count + texts.Count;
         var full = width != _width || height != _height || elements.Length != _elementCount || overlays != _overlayCount;
@@ -52,6 +52,11 @@ internal sealed class UiChanges
             var now = Element.Of(elements[i]);
             if (!full && now.Equals(_elements[i]) && !now.Animated)
             {
+                // A 3D view whose scene moved is drawn again where it is.
+                if (elements[i].SceneView is { } view && views != null && views.Changed(view))
+                {
+                    damage.Add(_rects[i]);
+                }
                 continue;
             }
             var rect = Cover(elements[i], canvasToScreen, width, height);

@@ -20,7 +20,7 @@ public static class GameSetup
         ScreenNames.BattlePass, ScreenNames.DailyLogin, ScreenNames.PackRemoveAds, ScreenNames.StarterPack,
         ScreenNames.LuckySpin, ScreenNames.RopeQuest, ScreenNames.Treasure, ScreenNames.WinStreak,
         ScreenNames.AmazingRace, ScreenNames.EventPack(1), ScreenNames.EventPack(2), ScreenNames.EventPack(3),
-        ScreenNames.EventPack(4), ScreenNames.BuyBattlePass, ScreenNames.StartupPack, ScreenNames.Shop, ScreenNames.Skin,
+        ScreenNames.EventPack(4), ScreenNames.BuyBattlePass, ScreenNames.StartupPack, ScreenNames.Shop,
     };
 
     /// <summary>
@@ -60,6 +60,7 @@ public static class GameSetup
         world.Resources.RegisterTemplate(PopupLevelDesign.TemplatePath, PopupLevelDesign.Build);
         AutoPlay.Start(world, options.Autoplay);
         EndFlowSetup.Register(world);
+        SkinShopSetup.Register(world);
         NativeSetup.Register(world, plugins?.Invoke(world, options));
         game.Check();
     }

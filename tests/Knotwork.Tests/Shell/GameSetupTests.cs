@@ -31,7 +31,6 @@ public sealed class GameSetupTests
         "PopupTreasure",
         "PopupWinStreak",
         "ScreenShop",
-        "ScreenSkin",
     };
 
     [Fact]
