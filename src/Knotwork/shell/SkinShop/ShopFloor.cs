@@ -35,6 +35,7 @@ public sealed class ShopFloor : Behaviour
     public bool started;
 
     private bool _gridSpawned;
+    private Vector3 _pivot;
     private bool _building;
     private float _angle;
 
@@ -76,12 +77,14 @@ public sealed class ShopFloor : Behaviour
         }
         var step = TurnDegreesPerSecond * Time.DeltaTime;
         _angle = (_angle + step) % 360f;
-        mFloor.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * MathF.PI / 180f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * MathF.PI / 180f);
+        mFloor.LocalRotation = turn;
+        mFloor.LocalPosition = _pivot - Vector3.Transform(_pivot, turn);
         TurnParticles(step * MathF.PI / 180f);
     }
 
     /// <summary>
-    /// The ropes turn with the floor as one body: their particles are turned by the same angle, so the
+    /// The floor turns about the middle of the ropes, so the tangle stays in view. The ropes turn with the floor as one body: their particles are turned by the same angle, so the
     /// simulation never sees the floor move under them (dragged by their ends alone, they would slide
     /// and come undone). Their ends are under the floor and follow it.
     /// </summary>
@@ -89,7 +92,7 @@ public sealed class ShopFloor : Behaviour
     {
         var solver = mSolver.Solver;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
-        var centre = mFloor!.Position;
+        var centre = _pivot;
         for (var r = 0; r < mRope3s.Count; r++)
         {
             var chain = mRope3s[r].Chain;
@@ -116,10 +119,6 @@ public sealed class ShopFloor : Behaviour
         var level = ShopLevel.Load();
         mX = isEdt ? sx : level.gridData.mX;
         mY = isEdt ? sy : level.gridData.mY;
-        if (CoreGame.CameraHeight(mX, mY) is { } height && mCamera != null)
-        {
-            ShopPreview.PlaceCamera(mCamera, height);
-        }
         mGrids = new S3_GridElement[mX, mY];
         for (var x = 0; x < mX; x++)
         {
@@ -138,6 +137,15 @@ public sealed class ShopFloor : Behaviour
         {
             SpawnRopes(level);
         }
+        _pivot = RopesMiddle(level);
+        if (mGround != null)
+        {
+            mGround.Node.LocalPosition = mGround.Node.LocalPosition with { X = _pivot.X, Z = _pivot.Z };
+        }
+        if (mCamera != null && CoreGame.CameraHeight(mX, mY) is { } h)
+        {
+            ShopPreview.PlaceCamera(mCamera, h, _pivot);
+        }
     }
 
     private void SpawnRopes(LevelData3 level)
@@ -150,6 +158,28 @@ public sealed class ShopFloor : Behaviour
             rope.Initialize(this, mRopeBlueprint[0], mMaterial!, entry, 2);
             mRope3s.Add(rope);
         }
+    }
+
+    /// <summary>The middle of the cells the ropes' ends rest in, on the ground (the board's centre when there are no ropes).</summary>
+    private Vector3 RopesMiddle(LevelData3 level)
+    {
+        var sum = Vector3.Zero;
+        var count = 0;
+        foreach (var entry in level.data3s)
+        {
+            foreach (var rope in entry)
+            {
+                foreach (var end in rope.ropeHandles)
+                {
+                    if (GetCell(end.mIdX, end.mIdY) is { } cell)
+                    {
+                        sum += cell.Node.LocalPosition;
+                        count++;
+                    }
+                }
+            }
+        }
+        return count == 0 ? Vector3.Zero : new Vector3(sum.X / count, 0f, sum.Z / count);
     }
 
     public S3_GridElement? GetCell(int x, int y) =>

@@ -15,8 +15,14 @@ public static class ShopPreview
     public const string RopeTemplatePath = "rope/shop";
     public const string HandleTemplatePath = GameDefines.pathPreb + nameof(S3_ShopHandle);
 
-    /// <summary>How far the camera leans back, as a share of its height: a table seen from its side, so the turn reads.</summary>
-    public const float CameraLean = 0.78f;
+    /// <summary>
+    /// The camera comes down to this share of the board's camera height and leans back as far again:
+    /// the panel is wide and low, so it frames the tangle in the middle of the turning floor, seen
+    /// from its side, rather than the whole board from above.
+    /// </summary>
+    public const float CameraNear = 0.44f;
+
+    public const float CameraLean = 0.5f;
 
     public static void RegisterTemplates(World world)
     {
@@ -32,11 +38,11 @@ public static class ShopPreview
         var view = root.AddComponent<ViewScene>();
         var cameraNode = new Node("Camera", root);
         var camera = cameraNode.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
+        camera.FieldOfView = 36f;
         camera.BackgroundTop = new Vector4(0.99f, 0.95f, 0.88f, 1f);
         camera.BackgroundBottom = new Vector4(0.96f, 0.86f, 0.78f, 1f);
         view.Camera = camera;
-        PlaceCamera(camera, 8.5f);
+        PlaceCamera(camera, 8.5f, Vector3.Zero);
 
         var floor = new Node("Floor", root);
         var ground = BoardLook.Shape(floor, "Ground", MeshShape.Cylinder, new Vector3(6.8f, 0.4f, 6.8f), new Vector3(0f, BoardLook.FloorTop - 0.2f, 0f),
@@ -66,11 +72,11 @@ public static class ShopPreview
         return shop;
     }
 
-    /// <summary>The camera at <paramref name="height"/> over the floor, leaning back and looking at its centre.</summary>
-    public static void PlaceCamera(Camera camera, float height)
+    /// <summary>The camera for a board seen from <paramref name="height"/> in play, come nearer and leaning back, looking at <paramref name="target"/>.</summary>
+    public static void PlaceCamera(Camera camera, float height, Vector3 target)
     {
-        camera.Node.LocalPosition = new Vector3(0f, height, height * CameraLean);
-        camera.LookAt(new Vector3(0f, -0.3f, 0f));
+        camera.Node.LocalPosition = target + new Vector3(0f, height * CameraNear, height * CameraLean);
+        camera.LookAt(target + new Vector3(0f, -0.3f, 0f));
     }
 
     private static Node Rope(Node? parent)
