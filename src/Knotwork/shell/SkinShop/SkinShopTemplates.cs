@@ -96,7 +96,10 @@ public static class SkinShopTemplates
         const float fromTop = 960f - PagesTop;
         const float fromBottom = 960f + PagesBottom;
         var area = UiKit.Fill(panel.Node, "Pages");
-        area.GetComponent<UiRect>()!.Size = new Vector2(-(1080f - PageWidth - 40f), -(fromTop + fromBottom));
+        var rect = area.GetComponent<UiRect>()!;
+        // As wide as the reference canvas's column in a wide window too; only the height follows the window.
+        (rect.AnchorMin, rect.AnchorMax) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+        rect.Size = new Vector2(PageWidth + 40f, -(fromTop + fromBottom));
         area.LocalPosition = new Vector3(0f, (fromBottom - fromTop) / 2f, 0f);
         for (var kind = 0; kind < ScreenSkin.TabCount; kind++)
         {
@@ -107,9 +110,9 @@ public static class SkinShopTemplates
             page.AddComponent<UiMask>();
             var scroll = page.AddComponent<ScrollView>();
             var content = new Node("Content", page);
-            var rect = content.AddComponent<UiRect>();
-            (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-            rect.Size = new Vector2(PageWidth, 100f);
+            var contentRect = content.AddComponent<UiRect>();
+            (contentRect.AnchorMin, contentRect.AnchorMax, contentRect.Pivot) = (new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+            contentRect.Size = new Vector2(PageWidth, 100f);
             scroll.Content = content;
             for (var type = 0; type < 3; type++)
             {
@@ -153,7 +156,9 @@ public static class SkinShopTemplates
             panel.mLayTopsBacks[type] = Header(bar.Node, "HeadBg" + type, (SSkinType)type);
         }
         var gold = UiKit.Button(bar.Node, "BtnGold", "", new Vector2(268f, 0f), new Vector2(400f, 128f), Palette.Sun, Palette.SunDark);
-        UiKit.Icon(gold.Node, "Coin", "coin", new Vector2(-120f, 0f), 74f, Palette.White);
+        var disc = UiKit.Panel(gold.Node, "CoinDisc", new Vector2(-124f, 0f), new Vector2(88f), Palette.White, 44f);
+        disc.RaycastTarget = false;
+        UiKit.Icon(disc.Node, "Coin", "coin", Vector2.Zero, 66f, Palette.SunDark);
         panel.txtPriceGold = UiKit.Label(gold.Node, "Price", "0", new Vector2(40f, 0f), new Vector2(250f, 90f), 60f, Palette.White);
         panel.txtPriceGold.OutlineWidth = 3f;
         panel.txtPriceGold.OutlineColor = new Vector4(0.55f, 0.3f, 0f, 0.45f);
@@ -186,7 +191,7 @@ public static class SkinShopTemplates
         badge.OutlineWidth = 4f;
         badge.OutlineColor = Palette.White;
         badge.RaycastTarget = false;
-        UiKit.Icon(badge.Node, "Icon", type == SSkinType.Ads ? "lock" : SkinShopLook.TypeIcon(type), Vector2.Zero, 52f, Palette.White);
+        UiKit.Icon(badge.Node, "Icon", type == SSkinType.Ads ? "lock" : SkinShopLook.TypeIcon(type), Vector2.Zero, 52f, type == SSkinType.Regular ? Palette.Sun : Palette.White);
         var width = wide ? 800f : 380f;
         var text = UiKit.Localize(UiKit.Label(block, "Text", "", new Vector2(x + 68f + width / 2f, 0f), new Vector2(width, 130f), 38f, Palette.Ink), HeaderKeys[(int)type]);
         text.Wrap = true;
