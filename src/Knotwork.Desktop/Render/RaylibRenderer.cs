@@ -117,7 +117,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _clock.Lap(RenderPass.Lit);
             return;
         }
-        DrawCollected(camera, world.Lighting, width, height);
+        DrawCollected(camera, world.Lighting, width, height, wholeWhenChanged: false);
     }
 
     /// <summary>
@@ -135,7 +135,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _changes.Invalidate();
             return;
         }
-        DrawCollected(camera, scene.Lighting, width, height);
+        DrawCollected(camera, scene.Lighting, width, height, wholeWhenChanged: true);
     }
 
     /// <summary>The picture the last draw made (valid while <see cref="HasPicture"/>).</summary>
@@ -157,7 +157,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SetViewForDetail(camera, height);
     }
 
-    private void DrawCollected(Camera camera, Lighting lighting, int width, int height)
+    /// <remarks>
+    /// With <paramref name="wholeWhenChanged"/> any change redraws the whole picture in one pass: a small
+    /// view whose scene turns changes nearly everywhere, and its several changed parts would each be
+    /// drawn with every item over them.
+    /// </remarks>
+    private void DrawCollected(Camera camera, Lighting lighting, int width, int height, bool wholeWhenChanged)
     {
         if (_target.Ensure(width, height))
         {
@@ -177,6 +182,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             lighting.LightColor, lighting.Ambient, lighting.ShadowStrength, useShadow, lightViewProjection, _drawnGround, _itemCount);
         var castersChanged = _changes.Track(_items, _itemCount, look, direction, _floorY, _damage);
         _softDiscs.Track(look, _damage);
+        if (wholeWhenChanged && !_damage.IsEmpty)
+        {
+            _damage.MarkFull();
+        }
         _clock.Lap(RenderPass.Collect);
         HasPicture = true;
         if (_damage.IsEmpty)

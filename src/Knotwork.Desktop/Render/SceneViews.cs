@@ -21,6 +21,7 @@ internal sealed class SceneViews : IDisposable
     private readonly List<UiSceneView> _gone = new();
     private int _frame;
     private readonly Dictionary<UiSceneView, int> _seen = new();
+    private readonly HashSet<UiSceneView> _changed = new();
 
     public SceneViews(PassClock clock) => _clock = clock;
 
@@ -45,7 +46,22 @@ internal sealed class SceneViews : IDisposable
                 _renderers[view] = renderer;
             }
             _seen[view] = _frame;
+            var due = !renderer.HasPicture || renderer.PictureTexture.Width != w || renderer.PictureTexture.Height != h
+                || _frame % Math.Max(1, view.FramesPerPicture) == 0;
+            if (!due)
+            {
+                _changed.Remove(view);
+                continue;
+            }
             renderer.DrawView(scene, w, h);
+            if (renderer.PictureChanged)
+            {
+                _changed.Add(view);
+            }
+            else
+            {
+                _changed.Remove(view);
+            }
         }
         FreeUnseen();
     }
@@ -55,7 +71,7 @@ internal sealed class SceneViews : IDisposable
         _renderers.TryGetValue(view, out var renderer) && _seen.TryGetValue(view, out var frame) && frame == _frame && renderer.HasPicture ? renderer : null;
 
     /// <summary>Whether the view's picture changed this frame (its rectangle must be drawn again).</summary>
-    public bool Changed(UiSceneView view) => PictureOf(view) is { PictureChanged: true };
+    public bool Changed(UiSceneView view) => _changed.Contains(view) && PictureOf(view) != null;
 
     private void FreeUnseen()
     {
@@ -70,6 +86,7 @@ internal sealed class SceneViews : IDisposable
         {
             var view = _gone[i];
             _seen.Remove(view);
+            _changed.Remove(view);
             if (_renderers.Remove(view, out var renderer))
             {
                 renderer.Dispose();

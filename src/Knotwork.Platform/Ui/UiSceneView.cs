@@ -12,6 +12,12 @@ public sealed class UiSceneView : Component
 {
     public ViewScene? Scene { get; set; }
 
+    /// <summary>
+    /// The host draws the scene anew on every this many frames and keeps the picture between: a slow
+    /// scene (a preview turning a few degrees a second) looks the same at half the cost. At least 1.
+    /// </summary>
+    public int FramesPerPicture { get; set; } = 1;
+
     /// <summary>Shown only while true and the scene's root is active.</summary>
     public bool Visible { get; set; } = true;
 
