@@ -221,7 +221,8 @@ public sealed class ScreenSkin : GM_Panel, IRequestPrice, IBuyIap
             other.OnDeselectVisual();
         }
         tile.OnSelectVisual();
-        if (tile.IsOwned && SVN_UserData.Instance?.dataSkin is { } skins)
+        // Worn already (the shop opening on the worn skins): nothing to wear or save again.
+        if (tile.IsOwned && !tile.IsWorn && SVN_UserData.Instance?.dataSkin is { } skins)
         {
             SkinBook.Wear(skins, kind, id);
             // Again, so the worn mark moves to this tile.

@@ -67,8 +67,12 @@ public sealed class SkinShopTests
         Assert.Equal(coinShop ? new[] { ScreenNames.MinishopCoin } : Array.Empty<string>(), bed.Opened);
         Assert.Equal(bought ? "equipped" : $"coins {SkinBook.GoldPrice(skins, kind, id)}, Head{(kind == SkinKind.Bg ? "Bg" : kind.ToString())}0", bed.Action());
         // What was bought is on the disk at once.
-        var saved = File.ReadAllText(Path.Combine(bed.Folder, "userdata.dat"));
-        Assert.Contains($"\"mGold\":{left}", saved);
+        if (bought)
+        {
+            var saved = File.ReadAllText(Path.Combine(bed.Folder, "userdata.dat"));
+            Assert.Contains($"\"mGold\":{left}", saved);
+            Assert.Contains("DataSkin", saved);
+        }
     }
 
     public static TheoryData<SkinKind, int, string> Products() => new()
@@ -190,6 +194,50 @@ public sealed class SkinShopTests
         Assert.Equal(2, bed.Screen.CurrentElement!.mId);
         bed.Screen.SetTab(0);
         Assert.Equal("store 2.99$, HeadRope2", bed.Action());
+    }
+
+    [Fact]
+    public void A_page_scrolls_with_the_wheel_and_a_drag_that_starts_on_a_tile_scrolls_without_pressing_it()
+    {
+        using var bed = new SkinShopBed();
+        bed.Settle();
+        var page = bed.Screen.mTabs[0].GetComponent<Knotwork.Platform.Ui.ScrollView>()!;
+        Assert.True(page.MaxOffset > 200f, $"the rope page scrolls {page.MaxOffset}");
+        var raised = new List<int>();
+        bed.Host.World.Game.Events.OnChangeSkinRopeShop += raised.Add;
+
+        var tile = Centre(bed, bed.Tile(SkinKind.Rope, 1).btnBuy!.Node);
+        bed.Host.PressAt(tile);
+        bed.Host.MoveTo(tile - new System.Numerics.Vector2(0f, 120f), 8);
+        bed.Host.Release();
+        Assert.Empty(raised);
+        bed.Host.Wait(1f);
+        var dragged = page.Offset;
+        Assert.InRange(dragged, 150f, page.MaxOffset);
+
+        var middle = Centre(bed, page.Node);
+        bed.Host.MoveTo(middle);
+        bed.Host.World.Input.AddWheel(1f);
+        bed.Host.World.Frame(HeadlessHost.FrameSeconds);
+        Assert.Equal(dragged - Knotwork.Platform.Ui.ScrollView.WheelStep, page.Offset, 1f);
+        page.ScrollTo(0f);
+        bed.Host.Tap(Centre(bed, bed.Tile(SkinKind.Rope, 1).btnBuy!.Node));
+        Assert.Equal(new[] { 1 }, raised);
+    }
+
+    /// <summary>Where a node's centre is in the window now.</summary>
+    private static System.Numerics.Vector2 Centre(SkinShopBed bed, Knotwork.Platform.Scene.Node node)
+    {
+        var world = bed.Host.World;
+        world.Ui.BuildLayout();
+        foreach (var element in world.Ui.Layout.Elements)
+        {
+            if (element.Node == node)
+            {
+                return bed.Host.CanvasToPixel(System.Numerics.Vector2.Transform(element.Rect.Center, element.ToCanvas));
+            }
+        }
+        throw new InvalidOperationException($"{node.Name} is not on screen");
     }
 
     private static void Own(DataSkin skins, SkinKind kind, int id, int state)
