@@ -205,13 +205,4 @@ public sealed class S3_ShopRope : Behaviour
         ChangeSkinRope(idSkin);
         ChangeSkinNeo(idSkinNeo);
     }
-
-    /// <summary>Runs <paramref name="action"/> 0.05 seconds from now, unless the rope is hidden first.</summary>
-    public void CallAction(Action action) => StartSequence(After(0.05f, action));
-
-    private static IEnumerator<WaitFor> After(float seconds, Action action)
-    {
-        yield return WaitFor.RealTime(seconds);
-        action();
-    }
 }

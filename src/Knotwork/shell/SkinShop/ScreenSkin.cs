@@ -40,6 +40,24 @@ public sealed class ScreenSkin : GM_Panel, IRequestPrice, IBuyIap
     /// <summary>The tile containers of each kind (rope, neo, floor) by skin type (coins, ads, premium).</summary>
     public readonly Node[,] mLays = new Node[TabCount, 3];
 
+    public Node mRopeLayGold => mLays[0, 0];
+
+    public Node mRopeLayAds => mLays[0, 1];
+
+    public Node mRopeLayPremium => mLays[0, 2];
+
+    public Node mNeoLayGold => mLays[1, 0];
+
+    public Node mNeoLayAds => mLays[1, 1];
+
+    public Node mNeoLayPremium => mLays[1, 2];
+
+    public Node mBgLayGold => mLays[2, 0];
+
+    public Node mBgLayAds => mLays[2, 1];
+
+    public Node mBgLayPremium => mLays[2, 2];
+
     /// <summary>The header block of each skin type, per kind: the one of the tile looked at shows.</summary>
     public readonly Node[] mLayTopsRope = new Node[3];
     public readonly Node[] mLayTopsNeo = new Node[3];

@@ -201,9 +201,4 @@ public sealed class ShopFloor : Behaviour
             rope.UpdateOtherColor();
         }
     }
-
-    /// <summary>The preview plays no effect of its own.</summary>
-    public void PlayFeedback()
-    {
-    }
 }
