@@ -10,6 +10,7 @@ var groups = new Dictionary<string, Action<bool>>(StringComparer.Ordinal)
     ["save"] = SaveBench.Run,
     ["savesweep"] = SaveSweep.Run,
     ["solver"] = SolverBench.Run,
+    ["skins"] = SkinsBench.Run,
     ["sound"] = SoundBench.Run,
 };
 

@@ -20,12 +20,14 @@ internal sealed class FramePainter : IDisposable
     private readonly UiLayer _layer = new();
     private readonly FrameCache _cache = new();
     private readonly OpaqueCopy _copy = new();
+    private readonly SceneViews _views;
 
     public FramePainter(string assetsFolder, PassClock clock)
     {
         _clock = clock;
         _renderer = new RaylibRenderer(shadowMapSize: 512, clock);
-        _ui = new RaylibUiRenderer(assetsFolder);
+        _views = new SceneViews(clock);
+        _ui = new RaylibUiRenderer(assetsFolder) { Views = _views };
     }
 
     /// <summary>Draws <paramref name="world"/>'s frame (its logic has run) and saves it as PNG first when <paramref name="screenshot"/> is set.</summary>
@@ -35,6 +37,8 @@ internal sealed class FramePainter : IDisposable
         var height = world.Screen.Height;
         // No clear: every frame covers the whole window, with the scene picture or the background gradient.
         Raylib.BeginDrawing();
+        // The views' own scenes first: their pictures are laid into the interface below.
+        _views.Render(world.Ui.Layout.Elements, width, height);
         _renderer.Draw(world, width, height);
         if (!_renderer.HasPicture)
         {
@@ -68,7 +72,7 @@ internal sealed class FramePainter : IDisposable
         _uiDamage.Reset(width, height);
         var camera = world.MainCamera;
         var view = camera == null ? Matrix4x4.Identity : camera.ViewMatrix * camera.ProjectionMatrix(width / (float)Math.Max(height, 1));
-        _uiChanges.Track(world.Ui.Layout.Elements, _renderer.WorldIcons, _renderer.WorldTexts, view, width, height, _uiDamage);
+        _uiChanges.Track(world.Ui.Layout.Elements, _renderer.WorldIcons, _renderer.WorldTexts, view, width, height, _uiDamage, _views);
         var scene = _renderer.Damage;
         var sceneMoved = _renderer.PictureChanged;
         if (sceneMoved)
@@ -210,6 +214,7 @@ internal sealed class FramePainter : IDisposable
         _layer.Dispose();
         _copy.Dispose();
         _ui.Dispose();
+        _views.Dispose();
         _renderer.Dispose();
     }
 }

@@ -96,12 +96,56 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public List<WorldIcon> WorldIcons => _icons;
 
     /// <summary>Brings the scene picture up to date with the world (or, with no scene, paints the window's background).</summary>
+    /// <remarks>Roots that are scenes of their own (<see cref="ViewScene"/>) are left to their views.</remarks>
     public void Draw(World world, int width, int height)
+    {
+        Begin(world.MainCamera, height);
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].GetComponent<ViewScene>() == null)
+            {
+                Collect(roots[i]);
+            }
+        }
+        FreeStaleTubes();
+        var camera = world.MainCamera;
+        if (camera == null || _itemCount == 0)
+        {
+            DrawFlatBackground(camera, width, height);
+            _changes.Invalidate();
+            _clock.Lap(RenderPass.Lit);
+            return;
+        }
+        DrawCollected(camera, world.Lighting, width, height, wholeWhenChanged: false);
+    }
+
+    /// <summary>
+    /// Brings the picture of a view's own scene up to date, at the view's size. With nothing to draw it
+    /// has no picture (<see cref="HasPicture"/> false) and paints nothing.
+    /// </summary>
+    public void DrawView(ViewScene scene, int width, int height)
+    {
+        var camera = scene.Camera;
+        Begin(camera, height);
+        Collect(scene.Node);
+        FreeStaleTubes();
+        if (camera == null || _itemCount == 0)
+        {
+            _changes.Invalidate();
+            return;
+        }
+        DrawCollected(camera, scene.Lighting, width, height, wholeWhenChanged: true);
+    }
+
+    /// <summary>The picture the last draw made (valid while <see cref="HasPicture"/>).</summary>
+    public Texture2D PictureTexture => _target.Picture;
+
+    private void Begin(Camera? camera, int height)
     {
         _frame++;
         HasPicture = false;
         PictureChanged = false;
-        var camera = world.MainCamera;
         _itemCount = 0;
         _softDiscs.Clear();
         _texts.Clear();
@@ -111,24 +155,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _ground = float.MaxValue;
         _floorY = float.MaxValue;
         SetViewForDetail(camera, height);
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            Collect(roots[i]);
-        }
-        FreeStaleTubes();
-        if (camera == null || _itemCount == 0)
-        {
-            DrawFlatBackground(camera, width, height);
-            _changes.Invalidate();
-            _clock.Lap(RenderPass.Lit);
-            return;
-        }
+    }
+
+    /// <remarks>
+    /// With <paramref name="wholeWhenChanged"/> any change redraws the whole picture in one pass: a small
+    /// view whose scene turns changes nearly everywhere, and its several changed parts would each be
+    /// drawn with every item over them.
+    /// </remarks>
+    private void DrawCollected(Camera camera, Lighting lighting, int width, int height, bool wholeWhenChanged)
+    {
         if (_target.Ensure(width, height))
         {
             _changes.Invalidate();
         }
-        var lighting = world.Lighting;
         var direction = Vector3.Normalize(lighting.Direction);
         var useShadow = _shadow.IsValid && lighting.ShadowStrength > 0f && _castMin.X <= _castMax.X;
         var lightViewProjection = useShadow ? _shadowFit.Fit(direction, _castMin, _castMax) : Matrix4x4.Identity;
@@ -143,6 +182,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             lighting.LightColor, lighting.Ambient, lighting.ShadowStrength, useShadow, lightViewProjection, _drawnGround, _itemCount);
         var castersChanged = _changes.Track(_items, _itemCount, look, direction, _floorY, _damage);
         _softDiscs.Track(look, _damage);
+        if (wholeWhenChanged && !_damage.IsEmpty)
+        {
+            _damage.MarkFull();
+        }
         _clock.Lap(RenderPass.Collect);
         HasPicture = true;
         if (_damage.IsEmpty)

@@ -74,6 +74,9 @@ internal sealed class SceneTarget : IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>The smoothed picture (stored bottom up, as render textures are).</summary>
+    public Texture2D Picture => _picture.Texture;
+
     /// <summary>Copies the smoothed picture into the bound target (the window, or the frame cache).</summary>
     public void Present(OpaqueCopy copy) => copy.Draw(_picture.Texture);
 

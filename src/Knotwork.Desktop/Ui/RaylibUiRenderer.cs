@@ -32,8 +32,15 @@ internal sealed class RaylibUiRenderer : IDisposable
         _skeletons = new SkeletonPainter(_painter);
     }
 
+    /// <summary>The pictures of the interface's 3D views, drawn where their elements are.</summary>
+    public SceneViews? Views { get; set; }
+
     /// <summary>Draws icons and labels that float over the 3D scene, where our camera math puts their nodes.</summary>
-    public void DrawWorldOverlays(List<WorldIcon> icons, List<WorldText> texts, Camera? camera, int width, int height)
+    public void DrawWorldOverlays(List<WorldIcon> icons, List<WorldText> texts, Camera? camera, int width, int height) =>
+        DrawWorldOverlays(icons, texts, camera, width, height, Vector2.Zero);
+
+    /// <summary>The same over a view <paramref name="width"/> × <paramref name="height"/> whose top left corner is at <paramref name="origin"/> in the window.</summary>
+    private void DrawWorldOverlays(List<WorldIcon> icons, List<WorldText> texts, Camera? camera, int width, int height, Vector2 origin)
     {
         if (camera == null || (texts.Count == 0 && icons.Count == 0))
         {
@@ -55,7 +62,7 @@ internal sealed class RaylibUiRenderer : IDisposable
             var right = Vector3.Transform(Vector3.UnitX, camera.Node.Rotation);
             var edge = camera.WorldToScreenPoint(position + right * icon.Size, viewport);
             var size = Vector2.Distance(new Vector2(edge.X, edge.Y), new Vector2(screen.X, screen.Y));
-            _painter.SetTransform(new Matrix3x2(1f, 0f, 0f, -1f, screen.X, screen.Y));
+            _painter.SetTransform(new Matrix3x2(1f, 0f, 0f, -1f, origin.X + screen.X, origin.Y + screen.Y));
             _icons.Draw(icon.Icon, RectF.FromCenter(Vector2.Zero, new Vector2(size)), 1f, icon.Color);
         }
         Rlgl.DrawRenderBatchActive();
@@ -69,7 +76,7 @@ internal sealed class RaylibUiRenderer : IDisposable
                 continue;
             }
             var px = label.FontSize * mapping.Scale;
-            _text.DrawCentred(label.Text, true, px, new Vector2(screen.X, screen.Y), label.Color, label.OutlineColor, MathF.Max(1f, px * 0.07f));
+            _text.DrawCentred(label.Text, true, px, origin + new Vector2(screen.X, screen.Y), label.Color, label.OutlineColor, MathF.Max(1f, px * 0.07f));
         }
     }
 
@@ -101,7 +108,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         for (var i = 0; i < elements.Length; i++)
         {
             ref readonly var e = ref elements[i];
-            if (e.Alpha <= 0.002f || (e.Image == null && e.Text == null && e.Skeleton == null) || (cull is { } part && !covers[i].Intersects(part)))
+            if (e.Alpha <= 0.002f || (e.Image == null && e.Text == null && e.Skeleton == null && e.SceneView == null) || (cull is { } part && !covers[i].Intersects(part)))
             {
                 continue;
             }
@@ -118,6 +125,10 @@ internal sealed class RaylibUiRenderer : IDisposable
             {
                 _skeletons.Draw(e.Skeleton, toScreen, e.Alpha);
             }
+            if (e.SceneView != null)
+            {
+                DrawView(e.SceneView, toScreen, e.Rect, e.Alpha);
+            }
             if (e.Text != null)
             {
                 _text.Draw(e.Text, toScreen, e.Rect, e.Alpha);
@@ -126,6 +137,25 @@ internal sealed class RaylibUiRenderer : IDisposable
         EndClip();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A 3D view's picture laid into its rectangle, with the symbols and labels of its scene over it.</summary>
+    private void DrawView(UiSceneView view, Matrix3x2 toScreen, RectF rect, float alpha)
+    {
+        if (Views?.PictureOf(view) is not { } picture || view.ShownScene is not { } scene)
+        {
+            return;
+        }
+        var a = Vector2.Transform(new Vector2(rect.XMin, rect.YMax), toScreen);
+        var texture = picture.PictureTexture;
+        Rlgl.DrawRenderBatchActive();
+        // Render textures are stored bottom up: a negative height flips them upright.
+        Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), new Rectangle(a.X, a.Y, texture.Width, texture.Height),
+            Vector2.Zero, 0f, new Color((byte)255, (byte)255, (byte)255, (byte)Math.Clamp(alpha * 255f, 0f, 255f)));
+        Rlgl.DrawRenderBatchActive();
+        DrawWorldOverlays(picture.WorldIcons, picture.WorldTexts, scene.Camera, texture.Width, texture.Height, a);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
     }
 
     /// <summary>Switches the scissor to the element's mask; false when the element is clipped away entirely.</summary>

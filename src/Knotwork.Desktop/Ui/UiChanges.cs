@@ -32,7 +32,7 @@ internal sealed class UiChanges
     /// World labels and icons sit where <paramref name="view"/> (the camera's view and projection) puts them,
     /// so a camera that moved (a board framed once built) moves all of them.
     /// </summary>
-    public void Track(ReadOnlySpan<UiElement> elements, List<WorldIcon> icons, List<WorldText> texts, Matrix4x4 view, int width, int height, DamageRegion damage)
+    public void Track(ReadOnlySpan<UiElement> elements, List<WorldIcon> icons, List<WorldText> texts, Matrix4x4 view, int width, int height, DamageRegion damage, SceneViews? views = null)
     {
         var overlays = icons.Count + texts.Count;
         var full = width != _width || height != _height || elements.Length != _elementCount || overlays != _overlayCount
@@ -58,6 +58,11 @@ internal sealed class UiChanges
             var now = Element.Of(elements[i]);
             if (!full && now.Equals(_elements[i]) && !now.Animated)
             {
+                // A 3D view whose scene moved is drawn again where it is.
+                if (elements[i].SceneView is { } sceneView && views != null && views.Changed(sceneView))
+                {
+                    damage.Add(_rects[i]);
+                }
                 continue;
             }
             var rect = Cover(elements[i], canvasToScreen, width, height);

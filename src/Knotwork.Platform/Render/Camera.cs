@@ -27,6 +27,9 @@ public sealed class Camera : Component
 
     public Vector4 BackgroundBottom { get; set; } = new(0.93f, 0.88f, 0.98f, 1f);
 
+    /// <summary>Set while a <see cref="ViewScene"/> looks through this camera: it is then never the world's main camera.</summary>
+    public bool ForView { get; internal set; }
+
     /// <summary>Points the camera at a world point, keeping <paramref name="up"/> up.</summary>
     public void LookAt(Vector3 target, Vector3? up = null)
     {

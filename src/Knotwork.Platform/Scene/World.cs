@@ -338,7 +338,7 @@ public sealed class World : IDisposable
 
     internal void OnNodeDestroyed(Node node) => Tweens.KillTarget(node);
 
-    /// <summary>Cameras in the order they were added; the first active one is the main camera.</summary>
+    /// <summary>Cameras in the order they were added; the first active one that serves no view scene is the main camera.</summary>
     public List<Camera> Cameras { get; } = new();
 
     public Camera? MainCamera
@@ -347,7 +347,7 @@ public sealed class World : IDisposable
         {
             foreach (var camera in Cameras)
             {
-                if (camera.Node.ActiveInHierarchy)
+                if (camera.Node.ActiveInHierarchy && !camera.ForView)
                 {
                     return camera;
                 }

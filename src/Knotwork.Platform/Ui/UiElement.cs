@@ -33,6 +33,9 @@ public struct UiElement
     /// <summary>A skeleton drawn at the node's pivot, in canvas units.</summary>
     public Knotwork.Platform.Anim.SkeletonGraphic? Skeleton;
 
+    /// <summary>A 3D view the host draws into the element's rectangle.</summary>
+    public UiSceneView? SceneView;
+
     /// <summary>True when the node's own transform has no rotation (the common, cheap case to draw).</summary>
     public bool AxisAligned;
 

@@ -80,6 +80,7 @@ public sealed class UiLayout
         element.Image = node.GetComponent<UiImage>();
         element.Text = node.GetComponent<UiText>();
         element.Skeleton = node.GetComponent<Knotwork.Platform.Anim.SkeletonGraphic>();
+        element.SceneView = node.GetComponent<UiSceneView>();
         element.AxisAligned = axisAligned;
         if (node.GetComponent<UiMask>() != null)
         {

@@ -16,7 +16,7 @@ public static class GameSetup
     /// <summary>The screens that are not built yet: each opens a "coming soon" stand-in.</summary>
     public static readonly string[] ScreensToCome =
     {
-        ScreenNames.IntroTreasure, ScreenNames.Skin,
+        ScreenNames.IntroTreasure,
     };
 
     /// <summary>
@@ -62,6 +62,7 @@ public static class GameSetup
         StreakSetup.Register(world);
         SpinSetup.Register(world);
         DailySetup.Register(world);
+        SkinShopSetup.Register(world);
         NativeSetup.Register(world, plugins?.Invoke(world, options));
         game.Check();
     }

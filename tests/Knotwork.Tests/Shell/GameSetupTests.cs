@@ -13,7 +13,6 @@ public sealed class GameSetupTests
     private static readonly string[] PlaceholderScreens =
     {
         "PopupIntroTreasure",
-        "ScreenSkin",
     };
 
     [Fact]

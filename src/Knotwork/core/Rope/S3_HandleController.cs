@@ -331,13 +331,19 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
         }
         if (_hardCasters.Count == 0)
         {
-            Node.GetComponentsInChildren(_hardCasters, includeInactive: true);
-            _hardCasters.RemoveAll(r => r == softShadow || !r.CastShadow);
+            FindHardCasters(softShadow);
         }
         _castsHardShadow = cast;
         foreach (var caster in _hardCasters)
         {
             caster.CastShadow = cast;
         }
+    }
+
+    // Apart from CastHardShadow: a lambda there made every call, every frame, allocate its closure.
+    private void FindHardCasters(MeshRenderer softShadow)
+    {
+        Node.GetComponentsInChildren(_hardCasters, includeInactive: true);
+        _hardCasters.RemoveAll(r => r == softShadow || !r.CastShadow);
     }
 }

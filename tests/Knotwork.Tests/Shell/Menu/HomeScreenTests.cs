@@ -88,7 +88,6 @@ public sealed class HomeScreenTests
 
     [Theory]
     [InlineData(BottomButtonType.Lock)]
-    [InlineData(BottomButtonType.Skin)]
     [InlineData(BottomButtonType.Leaderboard)]
     public void Tabs_without_a_screen_change_nothing(BottomButtonType type)
     {
