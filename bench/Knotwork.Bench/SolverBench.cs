@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Knotwork.Platform.Physics;
 
@@ -33,7 +34,35 @@ public static class SolverBench
             MeasureSnapshot(board.Solver, quick ? 500 : 2000);
         }
         CompareWithNaive(quick);
+        MeasurePhases(quick ? 200 : 1000);
         PrintStateHash();
+    }
+
+    /// <summary>The 960-particle step stage by stage (medians over the steps; a separate run, as
+    /// reading the clock inside the step costs a little).</summary>
+    private static void MeasurePhases(int steps)
+    {
+        var board = new SolverBoard(new SolverBenchScene(16));
+        board.Advance(SettleSteps);
+        var profile = new SolverProfile();
+        board.Solver.Profile = profile;
+        int phases = (int)SolverPhase.Count;
+        var samples = new double[phases][];
+        for (int p = 0; p < phases; p++)
+            samples[p] = new double[steps];
+        for (int s = 0; s < steps; s++)
+        {
+            profile.Clear();
+            board.Step();
+            for (int p = 0; p < phases; p++)
+                samples[p][s] = profile.Ticks[p] * 1e6 / Stopwatch.Frequency;
+        }
+        for (int p = 0; p < phases; p++)
+        {
+            Array.Sort(samples[p]);
+            string name = ((SolverPhase)p).ToString().ToLowerInvariant();
+            Measure.Print($"solver_phase_{name}_960", Measure.Median(samples[p]), "us", "0.0");
+        }
     }
 
     /// <summary>The state after a fixed run of the 960-particle scene: the same on every run and build of the same solver.</summary>

@@ -136,8 +136,10 @@ public sealed partial class RopeSolver
         // Cells fit the reach of slow particles; the few fast ones search further (see below).
         float cell = 2f * MathF.Min(maxReach, 1.25f * maxRadius + margin);
         _grid.Build(_pos, reach, _owner, _chains, _simChains, _simChainCount, cell);
+        EndPhase(SolverPhase.Grid);
         FindParticlePairs(maxReach);
         FindColliderPairs(maxReach + _def.ContactOffset);
+        EndPhase(SolverPhase.PairSearch);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

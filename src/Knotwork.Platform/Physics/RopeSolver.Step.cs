@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -22,6 +23,10 @@ public sealed partial class RopeSolver
     private float _maxSpeed;
     private float _dampFactor;
     private long _stepCount;
+    private long _phaseStart;
+
+    /// <summary>When set, every step adds the time of its stages to it.</summary>
+    internal SolverProfile? Profile { get; set; }
 
     /// <summary>Steps run since construction (restored with snapshots).</summary>
     public long StepCount => _stepCount;
@@ -52,26 +57,46 @@ public sealed partial class RopeSolver
             return;
         int substeps = _def.Substeps;
         float h = dt / substeps;
+        if (Profile != null)
+            _phaseStart = Stopwatch.GetTimestamp();
         PrepareStep(dt, h);
         for (int s = 0; s < substeps; s++)
         {
             PoseSubstep((s + 1f) / substeps, s / (float)substeps);
+            EndPhase(SolverPhase.Poses);
             if (s == 0)
                 Integrate(h);
             else
                 UpdateVelocitiesAndIntegrate(h);
+            EndPhase(SolverPhase.Integrate);
             FollowAttachments(h);
             SolvePins(h);
+            EndPhase(SolverPhase.Attachments);
             if ((s & 1) == 0)
                 SolveBending();
+            EndPhase(SolverPhase.Bending);
             SolveChains(h);
+            EndPhase(SolverPhase.Chains);
             SolveParticleContacts();
+            EndPhase(SolverPhase.ParticleContacts);
             SolveColliderContacts();
+            EndPhase(SolverPhase.Colliders);
         }
         UpdateVelocities(h);
         FinishStep();
         _stepCount++;
+        EndPhase(SolverPhase.Finish);
         ReportContacts();
+        EndPhase(SolverPhase.Report);
+    }
+
+    private void EndPhase(SolverPhase phase)
+    {
+        if (Profile == null)
+            return;
+        long now = Stopwatch.GetTimestamp();
+        Profile.Ticks[(int)phase] += now - _phaseStart;
+        _phaseStart = now;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -100,6 +125,7 @@ public sealed partial class RopeSolver
         _dampFactor = Damping >= 1f ? 0f : MathF.Pow(1f - Damping, h);
         ResolveAttachments();
         _brokenPinCount = 0;
+        EndPhase(SolverPhase.Prepare);
         FindContactCandidates(dt);
     }
 
