@@ -200,21 +200,32 @@ public static class SolverBench
             {
                 foreach (var e in Solver.GetElements(chain))
                 {
-                    float length = Vector4.Distance(Solver.Positions[e.ParticleA], Solver.Positions[e.ParticleB]);
+                    float length = Vector3.Distance(Position(e.ParticleA), Position(e.ParticleB));
                     strain = MathF.Max(strain, MathF.Abs(length / e.RestLength - 1f));
                 }
             }
-            var positions = Solver.Positions;
+            var positions = new Vector3[_chains.Length * SolverBenchScene.ParticlesPerRope];
+            foreach (var chain in _chains)
+            {
+                foreach (int i in Solver.GetSolverIndices(chain))
+                    positions[i] = Position(i);
+            }
             float overlap = 0f;
             for (int i = 0; i < positions.Length; i++)
             {
                 for (int j = i + 1; j < positions.Length; j++)
                 {
                     if (Solver.GetParticleChain(i) != Solver.GetParticleChain(j))
-                        overlap = MathF.Max(overlap, (2f * SolverBenchScene.Radius - Vector4.Distance(positions[i], positions[j])) / SolverBenchScene.Radius);
+                        overlap = MathF.Max(overlap, (2f * SolverBenchScene.Radius - Vector3.Distance(positions[i], positions[j])) / SolverBenchScene.Radius);
                 }
             }
             return (strain, overlap);
+        }
+
+        private Vector3 Position(int particle)
+        {
+            var p = Solver.GetPosition(particle);
+            return new Vector3(p.X, p.Y, p.Z);
         }
     }
 }

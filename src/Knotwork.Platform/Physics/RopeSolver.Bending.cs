@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -26,8 +25,6 @@ public sealed partial class RopeSolver
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveBending()
     {
-        ref var pos = ref MemoryMarshal.GetArrayDataReference(_pos);
-        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
         for (int c = 0; c < _simChainCount; c++)
         {
             ref var chain = ref _chains[_simChains[c]];
@@ -36,15 +33,19 @@ public sealed partial class RopeSolver
             if (!chain.IsPath || chain.ConstraintCount < 2)
                 continue;
             float rest = chain.BaseRest / chain.ConstraintCount * chain.LengthScale;
-            KeepApart(ref pos, ref w, chain.First, chain.ConstraintCount, 2, 2f * rest * BendLimit);
-            KeepApart(ref pos, ref w, chain.First, chain.ConstraintCount, 4, 4f * rest * WideBendLimit);
+            KeepApart(chain.First, chain.ConstraintCount, 2, 2f * rest * BendLimit);
+            KeepApart(chain.First, chain.ConstraintCount, 4, 4f * rest * WideBendLimit);
         }
     }
 
     /// <summary>Pushes particles <paramref name="span"/> apart along the path to at least <paramref name="min"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void KeepApart(ref Vector4 pos, ref float w, int first, int elements, int span, float min)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void KeepApart(int first, int elements, int span, float min)
     {
+        ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+        ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+        ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
         int last = first + elements - span + 1;
         float minSq = min * min;
         for (int k = first; k < last; k++)
@@ -54,14 +55,21 @@ public sealed partial class RopeSolver
             float wSum = wa + wb;
             if (wSum == 0f)
                 continue;
-            var d = Unsafe.Add(ref pos, b) - Unsafe.Add(ref pos, a);
-            float lengthSq = d.LengthSquared();
+            float dx = Unsafe.Add(ref px, b) - Unsafe.Add(ref px, a);
+            float dy = Unsafe.Add(ref py, b) - Unsafe.Add(ref py, a);
+            float dz = Unsafe.Add(ref pz, b) - Unsafe.Add(ref pz, a);
+            float lengthSq = dx * dx + dy * dy + dz * dz;
             if (lengthSq >= minSq || lengthSq < 1e-14f)
                 continue;
             float length = MathF.Sqrt(lengthSq);
-            var push = d * ((min - length) / length * BendStiffness / wSum);
-            Unsafe.Add(ref pos, a) -= push * wa;
-            Unsafe.Add(ref pos, b) += push * wb;
+            float push = (min - length) / length * BendStiffness / wSum;
+            float sx = dx * push, sy = dy * push, sz = dz * push;
+            Unsafe.Add(ref px, a) -= sx * wa;
+            Unsafe.Add(ref py, a) -= sy * wa;
+            Unsafe.Add(ref pz, a) -= sz * wa;
+            Unsafe.Add(ref px, b) += sx * wb;
+            Unsafe.Add(ref py, b) += sy * wb;
+            Unsafe.Add(ref pz, b) += sz * wb;
         }
     }
 }

@@ -109,7 +109,8 @@ public sealed partial class RopeSolver
             int end = chain.First + chain.Active;
             for (int i = chain.First; i < end; i++)
             {
-                float travel = MathF.Min(1.5f * _vel[i].Length() * dt + gravityTravel, stepTravel);
+                float speed = MathF.Sqrt(_vx[i] * _vx[i] + _vy[i] * _vy[i] + _vz[i] * _vz[i]);
+                float travel = MathF.Min(1.5f * speed * dt + gravityTravel, stepTravel);
                 reach[i] = _radius[i] + margin + travel;
                 maxRadius = MathF.Max(maxRadius, _radius[i]);
             }
@@ -120,7 +121,7 @@ public sealed partial class RopeSolver
             if (p < 0)
                 continue;
             ref var a = ref _attachments[i];
-            float distance = Vector3.Distance(a.Position + Vector3.Transform(a.Offset, a.Rotation), Xyz(_pos[p]));
+            float distance = Vector3.Distance(a.Position + Vector3.Transform(a.Offset, a.Rotation), Pos(p));
             // A static group goes all the way to its target this step.
             float travel = a.Kind == AttachmentKind.Static ? distance : MathF.Min(distance, stepTravel);
             reach[p] = MathF.Max(reach[p], _radius[p] + margin + travel);
@@ -135,7 +136,7 @@ public sealed partial class RopeSolver
 
         // Cells fit the reach of slow particles; the few fast ones search further (see below).
         float cell = 2f * MathF.Min(maxReach, 1.25f * maxRadius + margin);
-        _grid.Build(_pos, reach, _owner, _chains, _simChains, _simChainCount, cell);
+        _grid.Build(_px, _py, _pz, reach, _owner, _chains, _simChains, _simChainCount, cell);
         EndPhase(SolverPhase.Grid);
         FindParticlePairs(maxReach);
         FindColliderPairs(maxReach + _def.ContactOffset);
@@ -313,7 +314,7 @@ public sealed partial class RopeSolver
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void AddShapeCandidate(int particle, int collider, Vector3 min, Vector3 max)
     {
-        var p = _pos[particle];
+        var p = Pos(particle);
         if (p.X < min.X || p.Y < min.Y || p.Z < min.Z || p.X > max.X || p.Y > max.Y || p.Z > max.Z)
             return;
         if ((_colliders[collider].Mask & _chainCategory[_owner[particle]]) == 0)
@@ -334,8 +335,12 @@ public sealed partial class RopeSolver
     private void SolveParticleContacts()
     {
         float friction = _def.ParticleFriction;
-        ref var pos = ref MemoryMarshal.GetArrayDataReference(_pos);
-        ref var prev = ref MemoryMarshal.GetArrayDataReference(_prev);
+        ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+        ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+        ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+        ref float qx = ref MemoryMarshal.GetArrayDataReference(_qx);
+        ref float qy = ref MemoryMarshal.GetArrayDataReference(_qy);
+        ref float qz = ref MemoryMarshal.GetArrayDataReference(_qz);
         ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
         ref float radius = ref MemoryMarshal.GetArrayDataReference(_radius);
         ref int pairA = ref MemoryMarshal.GetArrayDataReference(_pairA);
@@ -343,10 +348,10 @@ public sealed partial class RopeSolver
         for (int k = 0; k < _pairCount; k++)
         {
             int a = Unsafe.Add(ref pairA, k), b = Unsafe.Add(ref pairB, k);
-            ref var pa = ref Unsafe.Add(ref pos, a);
-            ref var pb = ref Unsafe.Add(ref pos, b);
-            var d = pa - pb;
-            float distSq = d.LengthSquared();
+            ref float ax = ref Unsafe.Add(ref px, a), ay = ref Unsafe.Add(ref py, a), az = ref Unsafe.Add(ref pz, a);
+            ref float bx = ref Unsafe.Add(ref px, b), by = ref Unsafe.Add(ref py, b), bz = ref Unsafe.Add(ref pz, b);
+            float dx = ax - bx, dy = ay - by, dz = az - bz;
+            float distSq = dx * dx + dy * dy + dz * dz;
             float reach = Unsafe.Add(ref radius, a) + Unsafe.Add(ref radius, b);
             if (distSq >= reach * reach)
                 continue;
@@ -355,26 +360,49 @@ public sealed partial class RopeSolver
             if (wSum == 0f)
                 continue;
             float dist = MathF.Sqrt(distSq);
-            var n = dist > 1e-7f ? d / dist : Vector4.UnitY;
+            float nx = 0f, ny = 1f, nz = 0f;
+            if (dist > 1e-7f)
+            {
+                nx = dx / dist;
+                ny = dy / dist;
+                nz = dz / dist;
+            }
             float depth = reach - dist;
             float invW = 1f / wSum;
-            var push = n * (depth * invW);
-            pa += push * wa;
-            pb -= push * wb;
+            float push = depth * invW;
+            float sx = nx * push, sy = ny * push, sz = nz * push;
+            ax += sx * wa;
+            ay += sy * wa;
+            az += sz * wa;
+            bx -= sx * wb;
+            by -= sy * wb;
+            bz -= sz * wb;
 
             // Position-based Coulomb friction on the relative motion of this substep.
-            var relative = pa - Unsafe.Add(ref prev, a) - (pb - Unsafe.Add(ref prev, b));
-            var tangent = relative - n * Vector4.Dot(relative, n);
-            float slideSq = tangent.LengthSquared();
+            float rx = ax - Unsafe.Add(ref qx, a) - (bx - Unsafe.Add(ref qx, b));
+            float ry = ay - Unsafe.Add(ref qy, a) - (by - Unsafe.Add(ref qy, b));
+            float rz = az - Unsafe.Add(ref qz, a) - (bz - Unsafe.Add(ref qz, b));
+            float along = Dot4(rx, ry, rz, nx, ny, nz);
+            float tx = rx - nx * along, ty = ry - ny * along, tz = rz - nz * along;
+            float slideSq = tx * tx + ty * ty + tz * tz;
             if (slideSq <= 1e-18f)
                 continue;
             float limit = friction * depth;
             float keep = slideSq <= limit * limit ? 1f : limit / MathF.Sqrt(slideSq);
-            var correction = tangent * (keep * invW);
-            pa -= correction * wa;
-            pb += correction * wb;
+            float share = keep * invW;
+            float cx = tx * share, cy = ty * share, cz = tz * share;
+            ax -= cx * wa;
+            ay -= cy * wa;
+            az -= cz * wa;
+            bx += cx * wb;
+            by += cy * wb;
+            bz += cz * wb;
         }
     }
+
+    /// <summary>A dot product summed as a four-component one with a zero fourth component was.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Dot4(float ax, float ay, float az, float bx, float by, float bz) => ax * bx + ay * by + (az * bz + 0f);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveColliderContacts()
@@ -389,38 +417,52 @@ public sealed partial class RopeSolver
     private void SolvePlane(int collider)
     {
         ref var c = ref _colliders[collider];
-        var normal = new Vector4(Vector3.Transform(Vector3.UnitY, _subRot[collider]), 0f);
-        float offset = Vector4.Dot(normal, new Vector4(_subPos[collider], 0f));
+        var normal = Vector3.Transform(Vector3.UnitY, _subRot[collider]);
+        var plane = new Plane(normal.X, normal.Y, normal.Z, Dot4(normal.X, normal.Y, normal.Z, _subPos[collider].X, _subPos[collider].Y, _subPos[collider].Z));
         float friction = c.Friction;
         int mask = c.Mask;
-        ref var pos = ref MemoryMarshal.GetArrayDataReference(_pos);
-        ref var prev = ref MemoryMarshal.GetArrayDataReference(_prev);
-        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
-        ref float radius = ref MemoryMarshal.GetArrayDataReference(_radius);
         for (int s = 0; s < _simChainCount; s++)
         {
             int slot = _simChains[s];
             if ((mask & _chainCategory[slot]) == 0)
                 continue;
             ref var chain = ref _chains[slot];
-            int end = chain.First + chain.Active;
-            for (int i = chain.First; i < end; i++)
+            SolvePlaneRange(chain.First, chain.First + chain.Active, plane, friction);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SolvePlaneRange(int start, int end, Plane plane, float friction)
+    {
+        float nx = plane.Normal.X, ny = plane.Normal.Y, nz = plane.Normal.Z, offset = plane.D;
+        for (int i = start; i < end; i++)
+        {
+            float x = _px[i], y = _py[i], z = _pz[i];
+            float depth = _radius[i] + offset - Dot4(nx, ny, nz, x, y, z);
+            if (depth <= 0f || _w[i] == 0f)
+                continue;
+            x += nx * depth;
+            y += ny * depth;
+            z += nz * depth;
+            float mx = x - _qx[i], my = y - _qy[i], mz = z - _qz[i];
+            float along = Dot4(mx, my, mz, nx, ny, nz);
+            float tx = mx - nx * along, ty = my - ny * along, tz = mz - nz * along;
+            float slideSq = tx * tx + ty * ty + tz * tz;
+            float limit = friction * depth;
+            if (slideSq > limit * limit)
             {
-                ref var pi = ref Unsafe.Add(ref pos, i);
-                float depth = Unsafe.Add(ref radius, i) + offset - Vector4.Dot(normal, pi);
-                if (depth <= 0f || Unsafe.Add(ref w, i) == 0f)
-                    continue;
-                var p = pi + normal * depth;
-                var motion = p - Unsafe.Add(ref prev, i);
-                var tangent = motion - normal * Vector4.Dot(motion, normal);
-                float slideSq = tangent.LengthSquared();
-                float limit = friction * depth;
-                if (slideSq > limit * limit)
-                    p -= tangent * (limit / MathF.Sqrt(slideSq));
-                else
-                    p -= tangent;
-                pi = p;
+                float f = limit / MathF.Sqrt(slideSq);
+                x -= tx * f;
+                y -= ty * f;
+                z -= tz * f;
             }
+            else
+            {
+                x -= tx;
+                y -= ty;
+                z -= tz;
+            }
+            (_px[i], _py[i], _pz[i]) = (x, y, z);
         }
     }
 
@@ -430,7 +472,7 @@ public sealed partial class RopeSolver
         if (_w[i] == 0f)
             return;
         ref var c = ref _colliders[collider];
-        var p3 = Xyz(_pos[i]);
+        var p3 = Pos(i);
         float distance = ColliderGeometry.Distance(c.Shape, c.HalfExtents, c.Radius, c.HalfHeight, _subPos[collider], _subRot[collider], p3, out var normal);
         float depth = _radius[i] - distance;
         if (depth <= 0f)
@@ -442,12 +484,12 @@ public sealed partial class RopeSolver
             var local = Vector3.Transform(p3 - _subPos[collider], Quaternion.Conjugate(_subRot[collider]));
             surfaceMotion = p3 - (_subPrevPos[collider] + Vector3.Transform(local, _subPrevRot[collider]));
         }
-        var motion = p3 - Xyz(_prev[i]) - surfaceMotion;
+        var motion = p3 - Prev(i) - surfaceMotion;
         var tangent = motion - normal * Vector3.Dot(motion, normal);
         float slide = tangent.Length();
         if (slide > 1e-9f)
             p3 -= tangent * MathF.Min(c.Friction * depth / slide, 1f);
-        _pos[i] = new Vector4(p3, 0f);
+        SetPos(i, p3);
     }
 
     // ---- Reports -------------------------------------------------------------------------------
@@ -460,7 +502,7 @@ public sealed partial class RopeSolver
         for (int k = 0; k < _pairCount && _particleContactCount < _particleContacts.Length; k++)
         {
             int a = _pairA[k], b = _pairB[k];
-            float distance = Vector4.Distance(_pos[a], _pos[b]) - _radius[a] - _radius[b];
+            float distance = Distance(a, b) - _radius[a] - _radius[b];
             if (distance < offset)
                 _particleContacts[_particleContactCount++] = new ParticleContact(HandleOf(_owner[a]), a, HandleOf(_owner[b]), b, distance);
         }
@@ -474,7 +516,7 @@ public sealed partial class RopeSolver
             ref var c = ref _colliders[collider];
             if (!c.Alive)
                 continue;
-            float distance = ColliderGeometry.Distance(c.Shape, c.HalfExtents, c.Radius, c.HalfHeight, c.Position, c.Rotation, Xyz(_pos[i]), out var normal) - _radius[i];
+            float distance = ColliderGeometry.Distance(c.Shape, c.HalfExtents, c.Radius, c.HalfHeight, c.Position, c.Rotation, Pos(i), out var normal) - _radius[i];
             if (distance < offset)
                 _colliderContacts[_colliderContactCount++] = new ColliderContact(HandleOf(_owner[i]), i, new ColliderHandle(collider, c.Generation), distance, normal);
         }
@@ -498,7 +540,7 @@ public sealed partial class RopeSolver
             int end = chain.First + chain.Active;
             for (int i = chain.First; i < end; i++)
             {
-                float distance = Vector3.Dot(normal, Xyz(_pos[i]) - c.Position) - _radius[i];
+                float distance = Vector3.Dot(normal, Pos(i) - c.Position) - _radius[i];
                 if (distance >= offset)
                     continue;
                 if (_colliderContactCount == _colliderContacts.Length)

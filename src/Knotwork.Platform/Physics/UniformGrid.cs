@@ -64,7 +64,7 @@ internal sealed class UniformGrid
     public int[] CellStart { get; }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Build(Vector4[] pos, float[] reach, int[] owner, ChainSlot[] chains, int[] simChains, int simChainCount, float minCellSize)
+    public void Build(float[] px, float[] py, float[] pz, float[] reach, int[] owner, ChainSlot[] chains, int[] simChains, int simChainCount, float minCellSize)
     {
         int count = 0;
         var min = new Vector3(float.MaxValue);
@@ -75,7 +75,7 @@ internal sealed class UniformGrid
             int end = chain.First + chain.Active;
             for (int i = chain.First; i < end; i++)
             {
-                var p = new Vector3(pos[i].X, pos[i].Y, pos[i].Z);
+                var p = new Vector3(px[i], py[i], pz[i]);
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
                 _entryParticle[count++] = i;
@@ -114,10 +114,10 @@ internal sealed class UniformGrid
         int nx = _nx, ny = _ny, nz = _nz;
         for (int k = 0; k < count; k++)
         {
-            var p = pos[_entryParticle[k]];
-            int x = Math.Clamp((int)((p.X - min.X) * inv), 0, nx - 1);
-            int y = Math.Clamp((int)((p.Y - min.Y) * inv), 0, ny - 1);
-            int z = Math.Clamp((int)((p.Z - min.Z) * inv), 0, nz - 1);
+            int i = _entryParticle[k];
+            int x = Math.Clamp((int)((px[i] - min.X) * inv), 0, nx - 1);
+            int y = Math.Clamp((int)((py[i] - min.Y) * inv), 0, ny - 1);
+            int z = Math.Clamp((int)((pz[i] - min.Z) * inv), 0, nz - 1);
             // Columns (x, y) and rows z are kept so neighbour lookups need no division.
             int column = x * ny + y;
             int cell = column * nz + z;
@@ -138,14 +138,13 @@ internal sealed class UniformGrid
             int cell = _entryCell[k];
             int slot = --start[cell];
             int i = _entryParticle[k];
-            var p = pos[i];
             Sorted[slot] = i;
             SortedCells[slot] = cell;
             SortedColumns[slot] = _entryColumn[k];
             SortedOwners[slot] = owner[i];
-            SortedX[slot] = p.X;
-            SortedY[slot] = p.Y;
-            SortedZ[slot] = p.Z;
+            SortedX[slot] = px[i];
+            SortedY[slot] = py[i];
+            SortedZ[slot] = pz[i];
             SortedReach[slot] = reach[i];
         }
         start[cells] = count;

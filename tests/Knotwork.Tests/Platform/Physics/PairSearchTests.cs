@@ -47,14 +47,16 @@ public class PairSearchTests
     public void The_grid_fits_any_spread_of_particles_into_its_cells(float far)
     {
         var grid = new UniformGrid(64);
-        var pos = new Vector4[64];
-        for (int i = 0; i < pos.Length; i++)
-            pos[i] = new Vector4(i * 0.05f, 0f, 0f, 0f);
-        pos[0] = new Vector4(-far, far, -far, 0f);
-        pos[63] = new Vector4(far, -far, far, 0f);
+        var x = new float[64];
+        var y = new float[64];
+        var z = new float[64];
+        for (int i = 0; i < x.Length; i++)
+            x[i] = i * 0.05f;
+        (x[0], y[0], z[0]) = (-far, far, -far);
+        (x[63], y[63], z[63]) = (far, -far, far);
         var chains = new[] { new ChainSlot { State = ChainState.Loaded, First = 0, Capacity = 64, Active = 64 } };
 
-        grid.Build(pos, new float[64], new int[64], chains, new[] { 0 }, 1, 0.1f);
+        grid.Build(x, y, z, new float[64], new int[64], chains, new[] { 0 }, 1, 0.1f);
 
         Assert.Equal(64, grid.Count);
         Assert.Equal(Enumerable.Range(0, 64), grid.Sorted.Order());
