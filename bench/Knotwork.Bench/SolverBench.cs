@@ -48,6 +48,8 @@ public static class SolverBench
         board.Solver.Profile = profile;
         int phases = (int)SolverPhase.Count;
         var samples = new double[phases][];
+        var pairs = new double[steps];
+        var contacts = new double[steps];
         for (int p = 0; p < phases; p++)
             samples[p] = new double[steps];
         for (int s = 0; s < steps; s++)
@@ -56,7 +58,13 @@ public static class SolverBench
             board.Step();
             for (int p = 0; p < phases; p++)
                 samples[p][s] = profile.Ticks[p] * 1e6 / Stopwatch.Frequency;
+            pairs[s] = board.Solver.CandidatePairs;
+            contacts[s] = board.Solver.ParticleContacts.Length;
         }
+        Array.Sort(pairs);
+        Array.Sort(contacts);
+        Measure.Print("solver_candidate_pairs_960", Measure.Median(pairs), "pairs", "0");
+        Measure.Print("solver_reported_contacts_960", Measure.Median(contacts), "contacts", "0");
         for (int p = 0; p < phases; p++)
         {
             Array.Sort(samples[p]);

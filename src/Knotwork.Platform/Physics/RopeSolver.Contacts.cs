@@ -45,6 +45,9 @@ public sealed partial class RopeSolver
     /// scalar fallback finds the same pairs.</summary>
     internal bool WidePairSearch { get; set; } = Vector256.IsHardwareAccelerated;
 
+    /// <summary>Candidate particle pairs of the last step (benchmarks read it).</summary>
+    internal int CandidatePairs => _pairCount;
+
     /// <summary>Candidate pairs that did not fit in the last step (0 unless capacities are too small).</summary>
     public int DroppedPairs { get; private set; }
 
@@ -149,45 +152,54 @@ public sealed partial class RopeSolver
         _pairCount = 0;
         DroppedPairs = 0;
         var grid = _grid;
-        Span<int> runStart = stackalloc int[5];
-        Span<int> runEnd = stackalloc int[5];
-        int lastCell = -1;
-        int runs = 0, ownEnd = 0;
         var cells = grid.SortedCells;
-        var columns = grid.SortedColumns;
-        int lastColumn = -1, x = 0;
+        var ownEnd = grid.OwnEnd;
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(grid.SortedX);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(grid.SortedY);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(grid.SortedZ);
+        ref float reaches = ref MemoryMarshal.GetArrayDataReference(grid.SortedReach);
+        ref int owners = ref MemoryMarshal.GetArrayDataReference(grid.SortedOwners);
+        bool wide = WidePairSearch;
+        int lastCell = -1, ownRunEnd = 0, nextStart = 0, nextEnd = 0;
         for (int k = 0; k < grid.Count; k++)
         {
             int cell = cells[k];
             if (cell != lastCell)
             {
                 lastCell = cell;
-                int column = columns[k];
-                if (column != lastColumn)
-                {
-                    lastColumn = column;
-                    x = grid.ColumnX(column);
-                }
-                runs = grid.ForwardRuns(cell, column, x, out ownEnd, runStart.Slice(1), runEnd.Slice(1));
+                grid.ForwardRuns(cell, out ownRunEnd, out nextStart, out nextEnd);
             }
-            runStart[0] = k + 1;
-            runEnd[0] = ownEnd;
-            for (int r = 0; r <= runs; r++)
+            // The particle's own chain neighbours that follow it in its cell are skipped at once.
+            int from = ownEnd[k];
+            if (!wide)
             {
-                if (runStart[r] < runEnd[r])
-                    TestRun(k, runStart[r], runEnd[r], false);
+                if (from < ownRunEnd)
+                    TestRunScalar(k, from, ownRunEnd, false);
+                if (nextStart < nextEnd)
+                    TestRunScalar(k, nextStart, nextEnd, false);
+                continue;
             }
+            var x = Vector256.Create(Unsafe.Add(ref xs, k));
+            var y = Vector256.Create(Unsafe.Add(ref ys, k));
+            var z = Vector256.Create(Unsafe.Add(ref zs, k));
+            var reach = Vector256.Create(Unsafe.Add(ref reaches, k));
+            int owner = Unsafe.Add(ref owners, k);
+            var ownerWide = Vector256.Create(owner);
+            for (int j = from; j < ownRunEnd; j += Block)
+                AddHits(k, j, owner, NearHits(ref xs, ref ys, ref zs, ref reaches, ref owners, x, y, z, reach, ownerWide, j, ownRunEnd));
+            for (int j = nextStart; j < nextEnd; j += Block)
+                AddHits(k, j, owner, NearHits(ref xs, ref ys, ref zs, ref reaches, ref owners, x, y, z, reach, ownerWide, j, nextEnd));
         }
 
         // A particle reaching further than half a cell can touch particles beyond the next cells:
         // search those further cells from it. Two fast particles find each other twice, so only
         // the first in sorted order keeps the pair.
         float half = grid.CellSize * 0.5f;
-        var reaches = grid.SortedReach;
         for (int k = 0; k < grid.Count; k++)
         {
-            if (reaches[k] > half)
-                grid.ForFarCells(k, reaches[k] + maxReach, this);
+            float far = Unsafe.Add(ref reaches, k);
+            if (far > half)
+                grid.ForFarCells(k, far + maxReach, this);
         }
     }
 
@@ -266,6 +278,34 @@ public sealed partial class RopeSolver
                     continue;
                 AddPair(k, i, owner, Unsafe.Add(ref owners, i));
             }
+        }
+    }
+
+    /// <summary>Lanes of the block at <paramref name="j"/> (before <paramref name="end"/>) that
+    /// reach the particle and belong to another chain, as bits; the test of <see cref="TestRunWide"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint NearHits(ref float xs, ref float ys, ref float zs, ref float reaches, ref int owners,
+        Vector256<float> x, Vector256<float> y, Vector256<float> z, Vector256<float> reach, Vector256<int> owner, int j, int end)
+    {
+        nuint at = (nuint)j;
+        var dx = x - Vector256.LoadUnsafe(ref xs, at);
+        var dy = y - Vector256.LoadUnsafe(ref ys, at);
+        var dz = z - Vector256.LoadUnsafe(ref zs, at);
+        var r = reach + Vector256.LoadUnsafe(ref reaches, at);
+        var apart = Vector256.GreaterThanOrEqual(dx * dx + dy * dy + dz * dz, r * r).AsInt32();
+        var same = Vector256.Equals(Vector256.LoadUnsafe(ref owners, at), owner);
+        uint hits = (~(apart | same)).ExtractMostSignificantBits();
+        int left = end - j;
+        return left >= Block ? hits : hits & ((1u << left) - 1);
+    }
+
+    private void AddHits(int k, int j, int owner, uint hits)
+    {
+        while (hits != 0)
+        {
+            int i = j + BitOperations.TrailingZeroCount(hits);
+            hits &= hits - 1;
+            AddPair(k, i, owner, _grid.SortedOwners[i]);
         }
     }
 
@@ -421,21 +461,32 @@ public sealed partial class RopeSolver
         var plane = new Plane(normal.X, normal.Y, normal.Z, Dot4(normal.X, normal.Y, normal.Z, _subPos[collider].X, _subPos[collider].Y, _subPos[collider].Z));
         float friction = c.Friction;
         int mask = c.Mask;
+        // Particles meet the plane one by one, so chains next to each other make one range.
+        int start = 0, end = 0;
         for (int s = 0; s < _simChainCount; s++)
         {
             int slot = _simChains[s];
             if ((mask & _chainCategory[slot]) == 0)
                 continue;
             ref var chain = ref _chains[slot];
-            SolvePlaneRange(chain.First, chain.First + chain.Active, plane, friction);
+            if (chain.First != end)
+            {
+                SolvePlaneRange(start, end, plane, friction);
+                start = chain.First;
+            }
+            end = chain.First + chain.Active;
         }
+        SolvePlaneRange(start, end, plane, friction);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolvePlaneRange(int start, int end, Plane plane, float friction)
     {
         float nx = plane.Normal.X, ny = plane.Normal.Y, nz = plane.Normal.Z, offset = plane.D;
-        for (int i = start; i < end; i++)
+        int i = start;
+        if (end - start >= Block)
+            i = SolvePlaneWide(start, end, plane, friction);
+        for (; i < end; i++)
         {
             float x = _px[i], y = _py[i], z = _pz[i];
             float depth = _radius[i] + offset - Dot4(nx, ny, nz, x, y, z);
@@ -464,6 +515,60 @@ public sealed partial class RopeSolver
             }
             (_px[i], _py[i], _pz[i]) = (x, y, z);
         }
+    }
+
+    /// <summary>The plane 8 particles at a time, with the operations of the scalar loop; returns
+    /// where the scalar loop takes over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int SolvePlaneWide(int start, int end, Plane plane, float friction)
+    {
+        ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+        ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+        ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+        ref float qx = ref MemoryMarshal.GetArrayDataReference(_qx);
+        ref float qy = ref MemoryMarshal.GetArrayDataReference(_qy);
+        ref float qz = ref MemoryMarshal.GetArrayDataReference(_qz);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
+        ref float radius = ref MemoryMarshal.GetArrayDataReference(_radius);
+        var nx = Vector256.Create(plane.Normal.X);
+        var ny = Vector256.Create(plane.Normal.Y);
+        var nz = Vector256.Create(plane.Normal.Z);
+        var offset = Vector256.Create(plane.D);
+        var frictionWide = Vector256.Create(friction);
+        var zero = Vector256<float>.Zero;
+        int i = start;
+        for (; i + Block <= end; i += Block)
+        {
+            nuint at = (nuint)i;
+            var x = Vector256.LoadUnsafe(ref px, at);
+            var y = Vector256.LoadUnsafe(ref py, at);
+            var z = Vector256.LoadUnsafe(ref pz, at);
+            var depth = Vector256.LoadUnsafe(ref radius, at) + offset - (nx * x + ny * y + (nz * z + zero));
+            var touching = Vector256.GreaterThan(depth, zero) & ~Vector256.Equals(Vector256.LoadUnsafe(ref w, at), zero);
+            if (touching == Vector256<float>.Zero)
+                continue;
+            var sx = x + nx * depth;
+            var sy = y + ny * depth;
+            var sz = z + nz * depth;
+            var mx = sx - Vector256.LoadUnsafe(ref qx, at);
+            var my = sy - Vector256.LoadUnsafe(ref qy, at);
+            var mz = sz - Vector256.LoadUnsafe(ref qz, at);
+            var along = mx * nx + my * ny + (mz * nz + zero);
+            var tx = mx - nx * along;
+            var ty = my - ny * along;
+            var tz = mz - nz * along;
+            var slideSq = tx * tx + ty * ty + tz * tz;
+            var limit = frictionWide * depth;
+            var sliding = Vector256.GreaterThan(slideSq, limit * limit);
+            var f = limit / Vector256.Sqrt(slideSq);
+            sx = Vector256.ConditionalSelect(sliding, sx - tx * f, sx - tx);
+            sy = Vector256.ConditionalSelect(sliding, sy - ty * f, sy - ty);
+            sz = Vector256.ConditionalSelect(sliding, sz - tz * f, sz - tz);
+            Vector256.ConditionalSelect(touching, sx, x).StoreUnsafe(ref px, at);
+            Vector256.ConditionalSelect(touching, sy, y).StoreUnsafe(ref py, at);
+            Vector256.ConditionalSelect(touching, sz, z).StoreUnsafe(ref pz, at);
+        }
+        return i;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
