@@ -34,6 +34,7 @@ public static class SolverBench
             MeasureSnapshot(board.Solver, quick ? 500 : 2000);
         }
         CompareWithNaive(quick);
+        Measure.Print("solver_strain_spread", StrainSpread(1.5f) * 100f, "points", "0.00");
         MeasurePhases(quick ? 200 : 1000);
         PrintStateHash();
     }
@@ -71,6 +72,48 @@ public static class SolverBench
             string name = ((SolverPhase)p).ToString().ToLowerInvariant();
             Measure.Print($"solver_phase_{name}_960", Measure.Median(samples[p]), "us", "0.0");
         }
+    }
+
+    /// <summary>
+    /// A 60-particle rope on the floor held by its two end pairs, as the game's rope ends hold it,
+    /// pulled over half a second to <paramref name="pull"/> times its length and held there for
+    /// one and a half: the largest minus the smallest strain of the elements that can stretch.
+    /// </summary>
+    private static float StrainSpread(float pull)
+    {
+        var solver = new RopeSolver();
+        solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Tag = "Ground" });
+        var blueprint = new RopeBlueprint { ParticleCount = SolverBenchScene.ParticlesPerRope, Spacing = SolverBenchScene.Spacing, Radius = SolverBenchScene.Radius };
+        var chain = solver.LoadChain(blueprint, new ChainDef { Position = new Vector3(0f, SolverBenchScene.Radius, 0f) });
+        solver.Step(0f);
+        var indices = solver.GetSolverIndices(chain).ToArray();
+        float half = blueprint.RestLength * 0.5f;
+        var ends = new List<(AttachmentHandle Handle, Vector3 From, Vector3 To)>();
+        for (int group = 0; group < RopeBlueprint.GroupCount; group++)
+        {
+            var p = solver.GetPosition(indices[RopeBlueprint.GroupParticle(group, blueprint.ParticleCount)]);
+            var from = new Vector3(p.X, p.Y, p.Z);
+            ends.Add((solver.Attach(chain, group, AttachmentKind.Static, from, Quaternion.Identity), from, from + new Vector3(MathF.Sign(from.X) * half * (pull - 1f), 0f, 0f)));
+        }
+        for (int s = 0; s < 100; s++)
+        {
+            float t = MathF.Min((s + 1f) / 25f, 1f);
+            foreach (var (handle, from, to) in ends)
+                solver.SetAttachmentTarget(handle, Vector3.Lerp(from, to, t), Quaternion.Identity);
+            solver.Step(SolverBenchScene.Step);
+        }
+        var elements = solver.GetElements(chain);
+        float least = float.MaxValue, largest = float.MinValue;
+        // The first and the last element join two held particles and keep their length.
+        for (int k = 1; k < elements.Length - 1; k++)
+        {
+            var a = solver.GetPosition(elements[k].ParticleA);
+            var b = solver.GetPosition(elements[k].ParticleB);
+            float strain = Vector3.Distance(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) / elements[k].RestLength - 1f;
+            least = MathF.Min(least, strain);
+            largest = MathF.Max(largest, strain);
+        }
+        return largest - least;
     }
 
     /// <summary>The state after a fixed run of the 960-particle scene: the same on every run and build of the same solver.</summary>

@@ -286,11 +286,12 @@ public sealed partial class RopeSolver
         for (int l = 0; l < lanes; l++)
         {
             ref var chain = ref _chains[_laneChain[l]];
-            if (!ApplyLane(ref chain, l))
-            {
-                for (int sweep = 0; sweep < FallbackSweeps; sweep++)
-                    SolveChainSweep(ref chain, h);
-            }
+            if (ApplyLane(ref chain, l))
+                continue;
+            for (int sweep = 0; sweep < FallbackSweeps; sweep++)
+                SolveChainSweep(ref chain, h);
+            if (chain.IsPath)
+                EvenOut(ref chain);
         }
     }
 
@@ -342,58 +343,78 @@ public sealed partial class RopeSolver
         Unsafe.Add(ref lanes, 4 * stride + k), Unsafe.Add(ref lanes, 5 * stride + k), Unsafe.Add(ref lanes, 6 * stride + k), Unsafe.Add(ref lanes, 7 * stride + k));
 
     /// <summary>Moves a lane's rope by its multipliers. Small corrections cannot run away; larger
-    /// ones are checked, and undone (false) when they made the lengths worse.</summary>
+    /// ones are checked, and undone (false) when they did not bring the lengths at least halfway.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool ApplyLane(ref ChainSlot chain, int lane)
     {
-        int first = chain.First;
-        int count = chain.ConstraintCount;
         float maxError = _laneMaxError[lane];
         bool check = maxError > 1e-3f;
         if (check)
-        {
-            Array.Copy(_px, first, _scratchX, first, chain.Active);
-            Array.Copy(_py, first, _scratchY, first, chain.Active);
-            Array.Copy(_pz, first, _scratchZ, first, chain.Active);
-        }
-        ref float lambdas = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_laneLambda), lane * _laneStride);
-        if (chain.IsPath)
-            ApplyPath(first, count, ref lambdas);
-        else
-        {
-            for (int j = count - 1; j >= 0; j--)
-            {
-                int k = first + j;
-                float lambda = Unsafe.Add(ref lambdas, j);
-                float ix = _dirX[k] * lambda, iy = _dirY[k] * lambda, iz = _dirZ[k] * lambda;
-                int a = _conA[k], b = _conB[k];
-                float wa = _w[a], wb = _w[b];
-                _px[a] -= ix * wa;
-                _py[a] -= iy * wa;
-                _pz[a] -= iz * wa;
-                _px[b] += ix * wb;
-                _py[b] += iy * wb;
-                _pz[b] += iz * wb;
-            }
-        }
+            SaveChain(ref chain);
+        ApplyLambdas(ref chain, lane);
         if (!check)
             return true;
+        float maxAfter = MaxLengthError(ref chain, chain.LengthScale);
+        if (maxAfter <= 0.5f * maxError || maxAfter < 1e-5f)
+            return true;
+        RestoreChain(ref chain);
+        return false;
+    }
 
-        float scale = chain.LengthScale;
-        float maxAfter = 0f;
-        for (int k = first; k < first + count; k++)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ApplyLambdas(ref ChainSlot chain, int lane)
+    {
+        int first = chain.First;
+        int count = chain.ConstraintCount;
+        ref float lambdas = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_laneLambda), lane * _laneStride);
+        if (chain.IsPath)
+        {
+            ApplyPath(first, count, ref lambdas);
+            return;
+        }
+        for (int j = count - 1; j >= 0; j--)
+        {
+            int k = first + j;
+            float lambda = Unsafe.Add(ref lambdas, j);
+            float ix = _dirX[k] * lambda, iy = _dirY[k] * lambda, iz = _dirZ[k] * lambda;
+            int a = _conA[k], b = _conB[k];
+            float wa = _w[a], wb = _w[b];
+            _px[a] -= ix * wa;
+            _py[a] -= iy * wa;
+            _pz[a] -= iz * wa;
+            _px[b] += ix * wb;
+            _py[b] += iy * wb;
+            _pz[b] += iz * wb;
+        }
+    }
+
+    /// <summary>The largest length error among the elements that can be corrected, against the
+    /// rest lengths times <paramref name="scale"/>.</summary>
+    private float MaxLengthError(ref ChainSlot chain, float scale)
+    {
+        float worst = 0f;
+        for (int k = chain.First; k < chain.First + chain.ConstraintCount; k++)
         {
             int a = _conA[k], b = _conB[k];
             if (_w[a] + _w[b] == 0f)
                 continue;
-            maxAfter = MathF.Max(maxAfter, MathF.Abs(Distance(a, b) - _conRest[k] * scale));
+            worst = MathF.Max(worst, MathF.Abs(Distance(a, b) - _conRest[k] * scale));
         }
-        if (maxAfter <= 0.5f * maxError || maxAfter < 1e-5f)
-            return true;
-        Array.Copy(_scratchX, first, _px, first, chain.Active);
-        Array.Copy(_scratchY, first, _py, first, chain.Active);
-        Array.Copy(_scratchZ, first, _pz, first, chain.Active);
-        return false;
+        return worst;
+    }
+
+    private void SaveChain(ref ChainSlot chain)
+    {
+        Array.Copy(_px, chain.First, _scratchX, chain.First, chain.Active);
+        Array.Copy(_py, chain.First, _scratchY, chain.First, chain.Active);
+        Array.Copy(_pz, chain.First, _scratchZ, chain.First, chain.Active);
+    }
+
+    private void RestoreChain(ref ChainSlot chain)
+    {
+        Array.Copy(_scratchX, chain.First, _px, chain.First, chain.Active);
+        Array.Copy(_scratchY, chain.First, _py, chain.First, chain.Active);
+        Array.Copy(_scratchZ, chain.First, _pz, chain.First, chain.Active);
     }
 
     /// <summary>
@@ -479,5 +500,78 @@ public sealed partial class RopeSolver
             _py[b] += ny * sb;
             _pz[b] += nz * sb;
         }
+    }
+
+    /// <summary>
+    /// After the sweeps, the free particles between two held ones are slid along the rope's
+    /// present line so every element takes its share of the stretch. A sweep ends
+    /// exactly on the last element it visits and piles that element's share onto its neighbour
+    /// (0 % and 100 % at the first two elements of a rope pulled to 1.5 times its length, 50 %
+    /// along the rest), and the stress tint and the forced release read that stretch. Sliding
+    /// along the line keeps the rope's shape. Rejected alternatives: an odd number of sweeps,
+    /// whose last pass then changes direction every substep but still ends every step the same
+    /// way; a damped Newton step, which made the stretched rope zigzag.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void EvenOut(ref ChainSlot chain)
+    {
+        int first = chain.First;
+        int count = chain.ConstraintCount;
+        SaveChain(ref chain);
+        // Only a stretch between two held particles has to stay: towards a free end the rope
+        // can still draw itself in, and the sweeps do that.
+        int start = -1;
+        for (int j = 0; j <= count; j++)
+        {
+            if (_w[first + j] != 0f)
+                continue;
+            if (start >= 0)
+                EvenOut(first, start, j, chain.LengthScale);
+            start = j;
+        }
+    }
+
+    /// <summary>Spreads particles <paramref name="from"/> + 1 to <paramref name="to"/> − 1 of a
+    /// path chain along the line through the saved positions, in proportion to their rest lengths.</summary>
+    private void EvenOut(int first, int from, int to, float scale)
+    {
+        if (to - from < 2)
+            return;
+        float length = 0f, rest = 0f;
+        for (int k = from; k < to; k++)
+        {
+            length += SavedDistance(first + k, first + k + 1);
+            rest += _conRest[first + k] * scale;
+        }
+        // Only a stretch the rope cannot get out of is shared out: its held particles are
+        // further apart than its length. A rope that is only lagging behind a dragged end, or
+        // lies taut between its ends, keeps the shape the sweeps gave it.
+        if (!(rest > 0f && SavedDistance(first + from, first + to) > rest))
+            return;
+        // Walk the saved line: segment k runs from saved particle k to k + 1, starting at arc `at`.
+        int segment = from;
+        float at = 0f, span = SavedDistance(first + from, first + from + 1);
+        float target = 0f;
+        for (int m = from + 1; m < to; m++)
+        {
+            target += _conRest[first + m - 1] * scale / rest * length;
+            while (segment < to - 1 && target > at + span)
+            {
+                at += span;
+                segment++;
+                span = SavedDistance(first + segment, first + segment + 1);
+            }
+            float t = span > 0f ? Math.Clamp((target - at) / span, 0f, 1f) : 0f;
+            int a = first + segment, b = a + 1, p = first + m;
+            _px[p] = _scratchX[a] + (_scratchX[b] - _scratchX[a]) * t;
+            _py[p] = _scratchY[a] + (_scratchY[b] - _scratchY[a]) * t;
+            _pz[p] = _scratchZ[a] + (_scratchZ[b] - _scratchZ[a]) * t;
+        }
+    }
+
+    private float SavedDistance(int a, int b)
+    {
+        float dx = _scratchX[b] - _scratchX[a], dy = _scratchY[b] - _scratchY[a], dz = _scratchZ[b] - _scratchZ[a];
+        return MathF.Sqrt(dx * dx + dy * dy + dz * dz);
     }
 }

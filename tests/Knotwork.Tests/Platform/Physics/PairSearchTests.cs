@@ -42,6 +42,7 @@ public class PairSearchTests
     // size, up to one that overflows a float, still fits the cell budget and sorts every particle.
     [Theory]
     [InlineData(1e4f)]
+    [InlineData(4e8f)]
     [InlineData(1e30f)]
     [InlineData(3e38f)]
     public void The_grid_fits_any_spread_of_particles_into_its_cells(float far)
