@@ -10,6 +10,7 @@ namespace Knotwork.Platform.Physics;
 public sealed partial class RopeSolver
 {
     private UniformGrid _grid = null!;
+    private int[] _gridChains = null!;
     private float[] _reach = null!;
     private int[] _pairA = null!;
     private int[] _pairB = null!;
@@ -55,6 +56,7 @@ public sealed partial class RopeSolver
     {
         int n = _def.MaxParticles;
         _grid = new UniformGrid(n);
+        _gridChains = new int[_def.MaxChains];
         _reach = new float[n];
         _pairA = new int[_def.MaxContactPairs];
         _pairB = new int[_def.MaxContactPairs];
@@ -139,7 +141,13 @@ public sealed partial class RopeSolver
 
         // Cells fit the reach of slow particles; the few fast ones search further (see below).
         float cell = 2f * MathF.Min(maxReach, 1.25f * maxRadius + margin);
-        _grid.Build(_px, _py, _pz, reach, _owner, _chains, _simChains, _simChainCount, cell);
+        int gridChains = 0;
+        for (int c = 0; c < _simChainCount; c++)
+        {
+            if (_chainCategory[_simChains[c]] != 0)
+                _gridChains[gridChains++] = _simChains[c];
+        }
+        _grid.Build(_px, _py, _pz, reach, _owner, _chains, _gridChains, gridChains, cell);
         EndPhase(SolverPhase.Grid);
         FindParticlePairs(maxReach);
         FindColliderPairs(maxReach + _def.ContactOffset);

@@ -215,6 +215,16 @@ public sealed partial class RopeSolver
         _pending[_pendingCount++] = new PendingReport { Chain = chain.Index, Generation = chain.Generation, Kind = PendingKind.Unloaded };
     }
 
+    /// <summary>Changes the collision category bits of a chain and the categories it collides
+    /// with. A chain of category 0 meets nothing, so the contact search leaves it out: a chain
+    /// waiting to be laid out can be loaded so.</summary>
+    public void SetCollisionFilter(ChainHandle chain, int category, int mask)
+    {
+        Chain(chain);
+        _chainCategory[chain.Index] = category;
+        _chainMask[chain.Index] = mask;
+    }
+
     public bool IsValid(ChainHandle chain) =>
         (uint)chain.Index < (uint)_chains.Length && chain.Generation != 0
         && _chains[chain.Index].Generation == chain.Generation && _chains[chain.Index].State != ChainState.Free;
