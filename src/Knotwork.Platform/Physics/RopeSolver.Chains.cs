@@ -393,7 +393,31 @@ public sealed partial class RopeSolver
     private float MaxLengthError(ref ChainSlot chain, float scale)
     {
         float worst = 0f;
-        for (int k = chain.First; k < chain.First + chain.ConstraintCount; k++)
+        int k = chain.First, end = chain.First + chain.ConstraintCount;
+        if (chain.IsPath)
+        {
+            // Element k joins particles k and k + 1: 8 elements at a time.
+            ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+            ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+            ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+            ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
+            ref float rest = ref MemoryMarshal.GetArrayDataReference(_conRest);
+            var scaleWide = Vector256.Create(scale);
+            var worstWide = Vector256<float>.Zero;
+            for (; k + Block <= end; k += Block)
+            {
+                nuint i = (nuint)k;
+                var dx = Vector256.LoadUnsafe(ref px, i + 1) - Vector256.LoadUnsafe(ref px, i);
+                var dy = Vector256.LoadUnsafe(ref py, i + 1) - Vector256.LoadUnsafe(ref py, i);
+                var dz = Vector256.LoadUnsafe(ref pz, i + 1) - Vector256.LoadUnsafe(ref pz, i);
+                var error = Vector256.Abs(Vector256.Sqrt(dx * dx + dy * dy + dz * dz) - Vector256.LoadUnsafe(ref rest, i) * scaleWide);
+                var movable = ~Vector256.Equals(Vector256.LoadUnsafe(ref w, i) + Vector256.LoadUnsafe(ref w, i + 1), Vector256<float>.Zero);
+                worstWide = Vector256.ConditionalSelect(movable, Vector256.Max(worstWide, error), worstWide);
+            }
+            for (int j = 0; j < Block; j++)
+                worst = MathF.Max(worst, worstWide.GetElement(j));
+        }
+        for (; k < end; k++)
         {
             int a = _conA[k], b = _conB[k];
             if (_w[a] + _w[b] == 0f)

@@ -14,6 +14,13 @@ public sealed partial class RopeSolver
     private float[] _reach = null!;
     private int[] _pairA = null!;
     private int[] _pairB = null!;
+
+    // Per candidate pair, fixed for the step and laid out with it, so the contact pass reads
+    // them in order instead of from four scattered particle arrays.
+    private float[] _pairReach = null!;
+    private float[] _pairWa = null!;
+    private float[] _pairWb = null!;
+    private float[] _pairInvW = null!;
     private int _pairCount;
     private int[] _shapePairParticle = null!;
     private int[] _shapePairCollider = null!;
@@ -60,6 +67,10 @@ public sealed partial class RopeSolver
         _reach = new float[n];
         _pairA = new int[_def.MaxContactPairs];
         _pairB = new int[_def.MaxContactPairs];
+        _pairReach = new float[_def.MaxContactPairs];
+        _pairWa = new float[_def.MaxContactPairs];
+        _pairWb = new float[_def.MaxContactPairs];
+        _pairInvW = new float[_def.MaxContactPairs];
         _shapePairParticle = new int[_def.MaxContactPairs];
         _shapePairCollider = new int[_def.MaxContactPairs];
         _planes = new int[_def.MaxColliders];
@@ -108,11 +119,32 @@ public sealed partial class RopeSolver
         float margin = _def.ContactOffset * 0.5f;
         float maxRadius = 0f, maxReach = 0f;
         var reach = _reach;
-        for (int c = 0; c < _simChainCount; c++)
+        ref float vx = ref MemoryMarshal.GetArrayDataReference(_vx);
+        ref float vy = ref MemoryMarshal.GetArrayDataReference(_vy);
+        ref float vz = ref MemoryMarshal.GetArrayDataReference(_vz);
+        ref float radius = ref MemoryMarshal.GetArrayDataReference(_radius);
+        ref float reaches = ref MemoryMarshal.GetArrayDataReference(reach);
+        var dtWide = Vector256.Create(dt);
+        var gravityWide = Vector256.Create(gravityTravel);
+        var stepWide = Vector256.Create(stepTravel);
+        var marginWide = Vector256.Create(margin);
+        var maxRadiusWide = Vector256<float>.Zero;
+        for (int r = 0; r < _runCount; r++)
         {
-            ref var chain = ref _chains[_simChains[c]];
-            int end = chain.First + chain.Active;
-            for (int i = chain.First; i < end; i++)
+            int i = _runStart[r], end = _runEnd[r];
+            for (; i + Block <= end; i += Block)
+            {
+                nuint at = (nuint)i;
+                var x = Vector256.LoadUnsafe(ref vx, at);
+                var y = Vector256.LoadUnsafe(ref vy, at);
+                var z = Vector256.LoadUnsafe(ref vz, at);
+                var speed = Vector256.Sqrt(x * x + y * y + z * z);
+                var travel = Vector256.Min(Vector256.Create(1.5f) * speed * dtWide + gravityWide, stepWide);
+                var r0 = Vector256.LoadUnsafe(ref radius, at);
+                (r0 + marginWide + travel).StoreUnsafe(ref reaches, at);
+                maxRadiusWide = Vector256.Max(maxRadiusWide, r0);
+            }
+            for (; i < end; i++)
             {
                 float speed = MathF.Sqrt(_vx[i] * _vx[i] + _vy[i] * _vy[i] + _vz[i] * _vz[i]);
                 float travel = MathF.Min(1.5f * speed * dt + gravityTravel, stepTravel);
@@ -120,6 +152,8 @@ public sealed partial class RopeSolver
                 maxRadius = MathF.Max(maxRadius, _radius[i]);
             }
         }
+        for (int j = 0; j < Block; j++)
+            maxRadius = MathF.Max(maxRadius, maxRadiusWide.GetElement(j));
         for (int i = 0; i < _attachmentHighWater; i++)
         {
             int p = _attParticle[i];
@@ -327,8 +361,15 @@ public sealed partial class RopeSolver
             DroppedPairs++;
             return;
         }
-        _pairA[_pairCount] = _grid.Sorted[k];
-        _pairB[_pairCount] = _grid.Sorted[j];
+        int a = _grid.Sorted[k], b = _grid.Sorted[j];
+        _pairA[_pairCount] = a;
+        _pairB[_pairCount] = b;
+        float wa = _w[a], wb = _w[b];
+        _pairReach[_pairCount] = _radius[a] + _radius[b];
+        _pairWa[_pairCount] = wa;
+        _pairWb[_pairCount] = wb;
+        // Two held particles: nothing moves them, and their contact is skipped as before.
+        _pairInvW[_pairCount] = wa + wb == 0f ? 0f : 1f / (wa + wb);
         _pairCount++;
     }
 
@@ -389,10 +430,12 @@ public sealed partial class RopeSolver
         ref float qx = ref MemoryMarshal.GetArrayDataReference(_qx);
         ref float qy = ref MemoryMarshal.GetArrayDataReference(_qy);
         ref float qz = ref MemoryMarshal.GetArrayDataReference(_qz);
-        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
-        ref float radius = ref MemoryMarshal.GetArrayDataReference(_radius);
         ref int pairA = ref MemoryMarshal.GetArrayDataReference(_pairA);
         ref int pairB = ref MemoryMarshal.GetArrayDataReference(_pairB);
+        ref float pairReach = ref MemoryMarshal.GetArrayDataReference(_pairReach);
+        ref float pairWa = ref MemoryMarshal.GetArrayDataReference(_pairWa);
+        ref float pairWb = ref MemoryMarshal.GetArrayDataReference(_pairWb);
+        ref float pairInvW = ref MemoryMarshal.GetArrayDataReference(_pairInvW);
         for (int k = 0; k < _pairCount; k++)
         {
             int a = Unsafe.Add(ref pairA, k), b = Unsafe.Add(ref pairB, k);
@@ -400,13 +443,13 @@ public sealed partial class RopeSolver
             ref float bx = ref Unsafe.Add(ref px, b), by = ref Unsafe.Add(ref py, b), bz = ref Unsafe.Add(ref pz, b);
             float dx = ax - bx, dy = ay - by, dz = az - bz;
             float distSq = dx * dx + dy * dy + dz * dz;
-            float reach = Unsafe.Add(ref radius, a) + Unsafe.Add(ref radius, b);
+            float reach = Unsafe.Add(ref pairReach, k);
             if (distSq >= reach * reach)
                 continue;
-            float wa = Unsafe.Add(ref w, a), wb = Unsafe.Add(ref w, b);
-            float wSum = wa + wb;
-            if (wSum == 0f)
+            float invW = Unsafe.Add(ref pairInvW, k);
+            if (invW == 0f)
                 continue;
+            float wa = Unsafe.Add(ref pairWa, k), wb = Unsafe.Add(ref pairWb, k);
             float dist = MathF.Sqrt(distSq);
             float nx = 0f, ny = 1f, nz = 0f;
             if (dist > 1e-7f)
@@ -416,7 +459,6 @@ public sealed partial class RopeSolver
                 nz = dz / dist;
             }
             float depth = reach - dist;
-            float invW = 1f / wSum;
             float push = depth * invW;
             float sx = nx * push, sy = ny * push, sz = nz * push;
             ax += sx * wa;
