@@ -15,12 +15,18 @@ public sealed partial class RopeSolver
     private int[] _pairA = null!;
     private int[] _pairB = null!;
 
-    // Per candidate pair, fixed for the step and laid out with it, so the contact pass reads
-    // them in order instead of from four scattered particle arrays.
+    // The pairs again in the order they are solved (see ScheduleContacts), each with what is
+    // fixed for the step, so the contact pass reads them in order instead of from four
+    // scattered particle arrays.
+    private int[] _solveA = null!;
+    private int[] _solveB = null!;
     private float[] _pairReach = null!;
     private float[] _pairWa = null!;
     private float[] _pairWb = null!;
     private float[] _pairInvW = null!;
+    private int[] _pairLevel = null!;
+    private int[] _levelStart = null!;
+    private int[] _particleLevel = null!;
     private int _pairCount;
     private int[] _shapePairParticle = null!;
     private int[] _shapePairCollider = null!;
@@ -67,6 +73,11 @@ public sealed partial class RopeSolver
         _reach = new float[n];
         _pairA = new int[_def.MaxContactPairs];
         _pairB = new int[_def.MaxContactPairs];
+        _solveA = new int[_def.MaxContactPairs];
+        _solveB = new int[_def.MaxContactPairs];
+        _pairLevel = new int[_def.MaxContactPairs];
+        _levelStart = new int[_def.MaxContactPairs + 1];
+        _particleLevel = new int[n];
         _pairReach = new float[_def.MaxContactPairs];
         _pairWa = new float[_def.MaxContactPairs];
         _pairWb = new float[_def.MaxContactPairs];
@@ -184,6 +195,7 @@ public sealed partial class RopeSolver
         _grid.Build(_px, _py, _pz, reach, _owner, _chains, _gridChains, gridChains, cell);
         EndPhase(SolverPhase.Grid);
         FindParticlePairs(maxReach);
+        ScheduleContacts();
         FindColliderPairs(maxReach + _def.ContactOffset);
         EndPhase(SolverPhase.PairSearch);
     }
@@ -242,6 +254,55 @@ public sealed partial class RopeSolver
             float far = Unsafe.Add(ref reaches, k);
             if (far > half)
                 grid.ForFarCells(k, far + maxReach, this);
+        }
+    }
+
+    /// <summary>
+    /// Orders the pairs for solving. They come out of the search particle by particle, so
+    /// neighbours in the list share a particle and each contact waits for the one before it (a
+    /// chain of square roots and divisions through the same particle). A pair's level is one
+    /// more than that of the last pair before it sharing one of its particles; solved level by
+    /// level, neighbouring contacts are independent and overlap, while two pairs that share a
+    /// particle keep their order, so the result is the same to the bit. The report keeps the
+    /// order of the search.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ScheduleContacts()
+    {
+        int n = _pairCount;
+        var level = _particleLevel;
+        for (int k = 0; k < n; k++)
+        {
+            level[_pairA[k]] = 0;
+            level[_pairB[k]] = 0;
+        }
+        int levels = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int a = _pairA[k], b = _pairB[k];
+            int l = Math.Max(level[a], level[b]);
+            _pairLevel[k] = l;
+            level[a] = level[b] = l + 1;
+            levels = Math.Max(levels, l + 1);
+        }
+        var start = _levelStart;
+        Array.Clear(start, 0, levels + 1);
+        for (int k = 0; k < n; k++)
+            start[_pairLevel[k] + 1]++;
+        for (int l = 0; l < levels; l++)
+            start[l + 1] += start[l];
+        for (int k = 0; k < n; k++)
+        {
+            int to = start[_pairLevel[k]]++;
+            int a = _pairA[k], b = _pairB[k];
+            float wa = _w[a], wb = _w[b];
+            _solveA[to] = a;
+            _solveB[to] = b;
+            _pairReach[to] = _radius[a] + _radius[b];
+            _pairWa[to] = wa;
+            _pairWb[to] = wb;
+            // Two held particles: nothing moves them, and their contact is skipped.
+            _pairInvW[to] = wa + wb == 0f ? 0f : 1f / (wa + wb);
         }
     }
 
@@ -361,15 +422,8 @@ public sealed partial class RopeSolver
             DroppedPairs++;
             return;
         }
-        int a = _grid.Sorted[k], b = _grid.Sorted[j];
-        _pairA[_pairCount] = a;
-        _pairB[_pairCount] = b;
-        float wa = _w[a], wb = _w[b];
-        _pairReach[_pairCount] = _radius[a] + _radius[b];
-        _pairWa[_pairCount] = wa;
-        _pairWb[_pairCount] = wb;
-        // Two held particles: nothing moves them, and their contact is skipped as before.
-        _pairInvW[_pairCount] = wa + wb == 0f ? 0f : 1f / (wa + wb);
+        _pairA[_pairCount] = _grid.Sorted[k];
+        _pairB[_pairCount] = _grid.Sorted[j];
         _pairCount++;
     }
 
@@ -430,8 +484,8 @@ public sealed partial class RopeSolver
         ref float qx = ref MemoryMarshal.GetArrayDataReference(_qx);
         ref float qy = ref MemoryMarshal.GetArrayDataReference(_qy);
         ref float qz = ref MemoryMarshal.GetArrayDataReference(_qz);
-        ref int pairA = ref MemoryMarshal.GetArrayDataReference(_pairA);
-        ref int pairB = ref MemoryMarshal.GetArrayDataReference(_pairB);
+        ref int pairA = ref MemoryMarshal.GetArrayDataReference(_solveA);
+        ref int pairB = ref MemoryMarshal.GetArrayDataReference(_solveB);
         ref float pairReach = ref MemoryMarshal.GetArrayDataReference(_pairReach);
         ref float pairWa = ref MemoryMarshal.GetArrayDataReference(_pairWa);
         ref float pairWb = ref MemoryMarshal.GetArrayDataReference(_pairWb);
