@@ -59,6 +59,10 @@ public sealed partial class RopeSolver
     /// scalar fallback finds the same pairs.</summary>
     internal bool WidePairSearch { get; set; } = Vector256.IsHardwareAccelerated;
 
+    /// <summary>Whether contacts are solved level by level; off only to check that the order of
+    /// the search gives the same state.</summary>
+    internal bool ScheduledContacts { get; set; } = true;
+
     /// <summary>Candidate particle pairs of the last step (benchmarks read it).</summary>
     internal int CandidatePairs => _pairCount;
 
@@ -280,7 +284,7 @@ public sealed partial class RopeSolver
         for (int k = 0; k < n; k++)
         {
             int a = _pairA[k], b = _pairB[k];
-            int l = Math.Max(level[a], level[b]);
+            int l = ScheduledContacts ? Math.Max(level[a], level[b]) : 0;
             _pairLevel[k] = l;
             level[a] = level[b] = l + 1;
             levels = Math.Max(levels, l + 1);

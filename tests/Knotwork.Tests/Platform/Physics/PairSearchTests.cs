@@ -6,9 +6,9 @@ namespace Knotwork.Tests.Platform.Physics;
 public class PairSearchTests
 {
     // A heap of crossing ropes with one end dragged through it: many candidate pairs, some fast.
-    private static ulong RunHeap(bool wide)
+    private static ulong RunHeap(bool wide, bool scheduled = true)
     {
-        var solver = new RopeSolver { WidePairSearch = wide };
+        var solver = new RopeSolver { WidePairSearch = wide, ScheduledContacts = scheduled };
         solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Tag = "Ground" });
         var random = new Random(7);
         AttachmentHandle drag = default;
@@ -37,6 +37,12 @@ public class PairSearchTests
 
     [Fact]
     public void The_wide_pair_search_agrees_bit_for_bit_with_the_scalar_one() => Assert.Equal(RunHeap(wide: false), RunHeap(wide: true));
+
+    // Contacts sharing a particle keep their order when solved level by level, so the state is
+    // the one the search order gives.
+    [Fact]
+    public void Contacts_solved_level_by_level_agree_bit_for_bit_with_the_search_order() =>
+        Assert.Equal(RunHeap(wide: true, scheduled: false), RunHeap(wide: true, scheduled: true));
 
     // The grid on its own, without the solver's world bound in front of it: a spread of any
     // size, up to one that overflows a float, still fits the cell budget and sorts every particle.
