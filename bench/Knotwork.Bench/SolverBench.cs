@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Knotwork.Platform.Physics;
 
@@ -33,7 +34,86 @@ public static class SolverBench
             MeasureSnapshot(board.Solver, quick ? 500 : 2000);
         }
         CompareWithNaive(quick);
+        Measure.Print("solver_strain_spread", StrainSpread(1.5f) * 100f, "points", "0.00");
+        MeasurePhases(quick ? 200 : 1000);
         PrintStateHash();
+    }
+
+    /// <summary>The 960-particle step stage by stage (medians over the steps; a separate run, as
+    /// reading the clock inside the step costs a little).</summary>
+    private static void MeasurePhases(int steps)
+    {
+        var board = new SolverBoard(new SolverBenchScene(16));
+        board.Advance(SettleSteps);
+        var profile = new SolverProfile();
+        board.Solver.Profile = profile;
+        int phases = (int)SolverPhase.Count;
+        var samples = new double[phases][];
+        var pairs = new double[steps];
+        var contacts = new double[steps];
+        for (int p = 0; p < phases; p++)
+            samples[p] = new double[steps];
+        for (int s = 0; s < steps; s++)
+        {
+            profile.Clear();
+            board.Step();
+            for (int p = 0; p < phases; p++)
+                samples[p][s] = profile.Ticks[p] * 1e6 / Stopwatch.Frequency;
+            pairs[s] = board.Solver.CandidatePairs;
+            contacts[s] = board.Solver.ParticleContacts.Length;
+        }
+        Array.Sort(pairs);
+        Array.Sort(contacts);
+        Measure.Print("solver_candidate_pairs_960", Measure.Median(pairs), "pairs", "0");
+        Measure.Print("solver_reported_contacts_960", Measure.Median(contacts), "contacts", "0");
+        for (int p = 0; p < phases; p++)
+        {
+            Array.Sort(samples[p]);
+            string name = ((SolverPhase)p).ToString().ToLowerInvariant();
+            Measure.Print($"solver_phase_{name}_960", Measure.Median(samples[p]), "us", "0.0");
+        }
+    }
+
+    /// <summary>
+    /// A 60-particle rope on the floor held by its two end pairs, as the game's rope ends hold it,
+    /// pulled over half a second to <paramref name="pull"/> times its length and held there for
+    /// one and a half: the largest minus the smallest strain of the elements that can stretch.
+    /// </summary>
+    private static float StrainSpread(float pull)
+    {
+        var solver = new RopeSolver();
+        solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Tag = "Ground" });
+        var blueprint = new RopeBlueprint { ParticleCount = SolverBenchScene.ParticlesPerRope, Spacing = SolverBenchScene.Spacing, Radius = SolverBenchScene.Radius };
+        var chain = solver.LoadChain(blueprint, new ChainDef { Position = new Vector3(0f, SolverBenchScene.Radius, 0f) });
+        solver.Step(0f);
+        var indices = solver.GetSolverIndices(chain).ToArray();
+        float half = blueprint.RestLength * 0.5f;
+        var ends = new List<(AttachmentHandle Handle, Vector3 From, Vector3 To)>();
+        for (int group = 0; group < RopeBlueprint.GroupCount; group++)
+        {
+            var p = solver.GetPosition(indices[RopeBlueprint.GroupParticle(group, blueprint.ParticleCount)]);
+            var from = new Vector3(p.X, p.Y, p.Z);
+            ends.Add((solver.Attach(chain, group, AttachmentKind.Static, from, Quaternion.Identity), from, from + new Vector3(MathF.Sign(from.X) * half * (pull - 1f), 0f, 0f)));
+        }
+        for (int s = 0; s < 100; s++)
+        {
+            float t = MathF.Min((s + 1f) / 25f, 1f);
+            foreach (var (handle, from, to) in ends)
+                solver.SetAttachmentTarget(handle, Vector3.Lerp(from, to, t), Quaternion.Identity);
+            solver.Step(SolverBenchScene.Step);
+        }
+        var elements = solver.GetElements(chain);
+        float least = float.MaxValue, largest = float.MinValue;
+        // The first and the last element join two held particles and keep their length.
+        for (int k = 1; k < elements.Length - 1; k++)
+        {
+            var a = solver.GetPosition(elements[k].ParticleA);
+            var b = solver.GetPosition(elements[k].ParticleB);
+            float strain = Vector3.Distance(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) / elements[k].RestLength - 1f;
+            least = MathF.Min(least, strain);
+            largest = MathF.Max(largest, strain);
+        }
+        return largest - least;
     }
 
     /// <summary>The state after a fixed run of the 960-particle scene: the same on every run and build of the same solver.</summary>
@@ -171,21 +251,32 @@ public static class SolverBench
             {
                 foreach (var e in Solver.GetElements(chain))
                 {
-                    float length = Vector4.Distance(Solver.Positions[e.ParticleA], Solver.Positions[e.ParticleB]);
+                    float length = Vector3.Distance(Position(e.ParticleA), Position(e.ParticleB));
                     strain = MathF.Max(strain, MathF.Abs(length / e.RestLength - 1f));
                 }
             }
-            var positions = Solver.Positions;
+            var positions = new Vector3[_chains.Length * SolverBenchScene.ParticlesPerRope];
+            foreach (var chain in _chains)
+            {
+                foreach (int i in Solver.GetSolverIndices(chain))
+                    positions[i] = Position(i);
+            }
             float overlap = 0f;
             for (int i = 0; i < positions.Length; i++)
             {
                 for (int j = i + 1; j < positions.Length; j++)
                 {
                     if (Solver.GetParticleChain(i) != Solver.GetParticleChain(j))
-                        overlap = MathF.Max(overlap, (2f * SolverBenchScene.Radius - Vector4.Distance(positions[i], positions[j])) / SolverBenchScene.Radius);
+                        overlap = MathF.Max(overlap, (2f * SolverBenchScene.Radius - Vector3.Distance(positions[i], positions[j])) / SolverBenchScene.Radius);
                 }
             }
             return (strain, overlap);
+        }
+
+        private Vector3 Position(int particle)
+        {
+            var p = Solver.GetPosition(particle);
+            return new Vector3(p.X, p.Y, p.Z);
         }
     }
 }

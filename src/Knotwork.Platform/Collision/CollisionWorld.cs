@@ -1,3 +1,4 @@
+using System.Numerics;
 using Knotwork.Platform.Scene;
 
 namespace Knotwork.Platform.Collision;
@@ -16,6 +17,15 @@ public sealed class CollisionWorld
     private readonly List<ITriggerHandler> _handlers = new();
     private readonly FaultReporter _faults;
     private int _nextId = 1;
+
+    // Every collider's liveness and bounds, worked out once per trigger update instead of once
+    // per watcher and collider (each is a walk up the node's parents). Only a trigger handler
+    // can move or switch off a collider during the update, so after the first event the update
+    // goes on reading them afresh, as it always did.
+    private bool[] _live = [];
+    private Vector3[] _boundsMin = [];
+    private Vector3[] _boundsMax = [];
+    private bool _fresh;
 
     internal CollisionWorld(FaultReporter faults) => _faults = faults;
 
@@ -61,20 +71,36 @@ public sealed class CollisionWorld
         (_previous, _overlaps) = (_overlaps, _previous);
         _overlaps.Clear();
         _watchers.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        var count = _colliders.Count;
+        if (_live.Length < count)
         {
-            if (_colliders[i].WatchesTriggers && _colliders[i].IsLive)
+            var size = Math.Max(count, 2 * _live.Length);
+            _live = new bool[size];
+            _boundsMin = new Vector3[size];
+            _boundsMax = new Vector3[size];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var collider = _colliders[i];
+            _live[i] = collider.IsLive;
+            if (_live[i])
             {
-                _watchers.Add(_colliders[i]);
+                (_boundsMin[i], _boundsMax[i]) = collider.Bounds();
+            }
+            if (collider.WatchesTriggers && _live[i])
+            {
+                _watchers.Add(collider);
             }
         }
+        _fresh = true;
         foreach (var watcher in _watchers)
         {
             var (wMin, wMax) = watcher.Bounds();
             for (var i = 0; i < _colliders.Count; i++)
             {
                 var other = _colliders[i];
-                if (other == watcher || !other.IsLive || !(other.IsTrigger || watcher.IsTrigger) || other.Node == watcher.Node)
+                var cached = _fresh && i < count;
+                if (other == watcher || !(cached ? _live[i] : other.IsLive) || !(other.IsTrigger || watcher.IsTrigger) || other.Node == watcher.Node)
                 {
                     continue;
                 }
@@ -82,7 +108,7 @@ public sealed class CollisionWorld
                 {
                     continue; // two watchers: count the pair once
                 }
-                var (oMin, oMax) = other.Bounds();
+                var (oMin, oMax) = cached ? (_boundsMin[i], _boundsMax[i]) : other.Bounds();
                 if (wMax.X < oMin.X || wMin.X > oMax.X || wMax.Y < oMin.Y || wMin.Y > oMax.Y || wMax.Z < oMin.Z || wMin.Z > oMax.Z)
                 {
                     continue;
@@ -114,6 +140,7 @@ public sealed class CollisionWorld
 
     private void Send(Collider a, Collider b, bool enter)
     {
+        _fresh = false;
         Notify(a.Node, b, enter);
         Notify(b.Node, a, enter);
     }

@@ -132,7 +132,7 @@ public sealed partial class RopeSolver
         a.Chain = chain.Index;
         a.Group = group;
         a.Kind = kind;
-        a.Offset = Vector3.Transform(Xyz(_pos[particle]) - position, Quaternion.Conjugate(rotation));
+        a.Offset = Vector3.Transform(Pos(particle) - position, Quaternion.Conjugate(rotation));
         a.Position = position;
         a.Rotation = rotation;
         a.StartPosition = position;

@@ -10,9 +10,23 @@ namespace Knotwork.Platform.Physics;
 public sealed partial class RopeSolver
 {
     private UniformGrid _grid = null!;
+    private int[] _gridChains = null!;
     private float[] _reach = null!;
     private int[] _pairA = null!;
     private int[] _pairB = null!;
+
+    // The pairs again in the order they are solved (see ScheduleContacts), each with what is
+    // fixed for the step, so the contact pass reads them in order instead of from four
+    // scattered particle arrays.
+    private int[] _solveA = null!;
+    private int[] _solveB = null!;
+    private float[] _pairReach = null!;
+    private float[] _pairWa = null!;
+    private float[] _pairWb = null!;
+    private float[] _pairInvW = null!;
+    private int[] _pairLevel = null!;
+    private int[] _levelStart = null!;
+    private int[] _particleLevel = null!;
     private int _pairCount;
     private int[] _shapePairParticle = null!;
     private int[] _shapePairCollider = null!;
@@ -45,6 +59,13 @@ public sealed partial class RopeSolver
     /// scalar fallback finds the same pairs.</summary>
     internal bool WidePairSearch { get; set; } = Vector256.IsHardwareAccelerated;
 
+    /// <summary>Whether contacts are solved level by level; off only to check that the order of
+    /// the search gives the same state.</summary>
+    internal bool ScheduledContacts { get; set; } = true;
+
+    /// <summary>Candidate particle pairs of the last step (benchmarks read it).</summary>
+    internal int CandidatePairs => _pairCount;
+
     /// <summary>Candidate pairs that did not fit in the last step (0 unless capacities are too small).</summary>
     public int DroppedPairs { get; private set; }
 
@@ -52,9 +73,19 @@ public sealed partial class RopeSolver
     {
         int n = _def.MaxParticles;
         _grid = new UniformGrid(n);
+        _gridChains = new int[_def.MaxChains];
         _reach = new float[n];
         _pairA = new int[_def.MaxContactPairs];
         _pairB = new int[_def.MaxContactPairs];
+        _solveA = new int[_def.MaxContactPairs];
+        _solveB = new int[_def.MaxContactPairs];
+        _pairLevel = new int[_def.MaxContactPairs];
+        _levelStart = new int[_def.MaxContactPairs + 1];
+        _particleLevel = new int[n];
+        _pairReach = new float[_def.MaxContactPairs];
+        _pairWa = new float[_def.MaxContactPairs];
+        _pairWb = new float[_def.MaxContactPairs];
+        _pairInvW = new float[_def.MaxContactPairs];
         _shapePairParticle = new int[_def.MaxContactPairs];
         _shapePairCollider = new int[_def.MaxContactPairs];
         _planes = new int[_def.MaxColliders];
@@ -103,24 +134,48 @@ public sealed partial class RopeSolver
         float margin = _def.ContactOffset * 0.5f;
         float maxRadius = 0f, maxReach = 0f;
         var reach = _reach;
-        for (int c = 0; c < _simChainCount; c++)
+        ref float vx = ref MemoryMarshal.GetArrayDataReference(_vx);
+        ref float vy = ref MemoryMarshal.GetArrayDataReference(_vy);
+        ref float vz = ref MemoryMarshal.GetArrayDataReference(_vz);
+        ref float radius = ref MemoryMarshal.GetArrayDataReference(_radius);
+        ref float reaches = ref MemoryMarshal.GetArrayDataReference(reach);
+        var dtWide = Vector256.Create(dt);
+        var gravityWide = Vector256.Create(gravityTravel);
+        var stepWide = Vector256.Create(stepTravel);
+        var marginWide = Vector256.Create(margin);
+        var maxRadiusWide = Vector256<float>.Zero;
+        for (int r = 0; r < _runCount; r++)
         {
-            ref var chain = ref _chains[_simChains[c]];
-            int end = chain.First + chain.Active;
-            for (int i = chain.First; i < end; i++)
+            int i = _runStart[r], end = _runEnd[r];
+            for (; i + Block <= end; i += Block)
             {
-                float travel = MathF.Min(1.5f * _vel[i].Length() * dt + gravityTravel, stepTravel);
+                nuint at = (nuint)i;
+                var x = Vector256.LoadUnsafe(ref vx, at);
+                var y = Vector256.LoadUnsafe(ref vy, at);
+                var z = Vector256.LoadUnsafe(ref vz, at);
+                var speed = Vector256.Sqrt(x * x + y * y + z * z);
+                var travel = Vector256.Min(Vector256.Create(1.5f) * speed * dtWide + gravityWide, stepWide);
+                var r0 = Vector256.LoadUnsafe(ref radius, at);
+                (r0 + marginWide + travel).StoreUnsafe(ref reaches, at);
+                maxRadiusWide = Vector256.Max(maxRadiusWide, r0);
+            }
+            for (; i < end; i++)
+            {
+                float speed = MathF.Sqrt(_vx[i] * _vx[i] + _vy[i] * _vy[i] + _vz[i] * _vz[i]);
+                float travel = MathF.Min(1.5f * speed * dt + gravityTravel, stepTravel);
                 reach[i] = _radius[i] + margin + travel;
                 maxRadius = MathF.Max(maxRadius, _radius[i]);
             }
         }
+        for (int j = 0; j < Block; j++)
+            maxRadius = MathF.Max(maxRadius, maxRadiusWide.GetElement(j));
         for (int i = 0; i < _attachmentHighWater; i++)
         {
             int p = _attParticle[i];
             if (p < 0)
                 continue;
             ref var a = ref _attachments[i];
-            float distance = Vector3.Distance(a.Position + Vector3.Transform(a.Offset, a.Rotation), Xyz(_pos[p]));
+            float distance = Vector3.Distance(a.Position + Vector3.Transform(a.Offset, a.Rotation), Pos(p));
             // A static group goes all the way to its target this step.
             float travel = a.Kind == AttachmentKind.Static ? distance : MathF.Min(distance, stepTravel);
             reach[p] = MathF.Max(reach[p], _radius[p] + margin + travel);
@@ -135,9 +190,18 @@ public sealed partial class RopeSolver
 
         // Cells fit the reach of slow particles; the few fast ones search further (see below).
         float cell = 2f * MathF.Min(maxReach, 1.25f * maxRadius + margin);
-        _grid.Build(_pos, reach, _owner, _chains, _simChains, _simChainCount, cell);
+        int gridChains = 0;
+        for (int c = 0; c < _simChainCount; c++)
+        {
+            if (_chainCategory[_simChains[c]] != 0)
+                _gridChains[gridChains++] = _simChains[c];
+        }
+        _grid.Build(_px, _py, _pz, reach, _owner, _chains, _gridChains, gridChains, cell);
+        EndPhase(SolverPhase.Grid);
         FindParticlePairs(maxReach);
+        ScheduleContacts();
         FindColliderPairs(maxReach + _def.ContactOffset);
+        EndPhase(SolverPhase.PairSearch);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -146,45 +210,103 @@ public sealed partial class RopeSolver
         _pairCount = 0;
         DroppedPairs = 0;
         var grid = _grid;
-        Span<int> runStart = stackalloc int[5];
-        Span<int> runEnd = stackalloc int[5];
-        int lastCell = -1;
-        int runs = 0, ownEnd = 0;
         var cells = grid.SortedCells;
-        var columns = grid.SortedColumns;
-        int lastColumn = -1, x = 0;
+        var ownEnd = grid.OwnEnd;
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(grid.SortedX);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(grid.SortedY);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(grid.SortedZ);
+        ref float reaches = ref MemoryMarshal.GetArrayDataReference(grid.SortedReach);
+        ref int owners = ref MemoryMarshal.GetArrayDataReference(grid.SortedOwners);
+        bool wide = WidePairSearch;
+        int lastCell = -1, ownRunEnd = 0, nextStart = 0, nextEnd = 0;
         for (int k = 0; k < grid.Count; k++)
         {
             int cell = cells[k];
             if (cell != lastCell)
             {
                 lastCell = cell;
-                int column = columns[k];
-                if (column != lastColumn)
-                {
-                    lastColumn = column;
-                    x = grid.ColumnX(column);
-                }
-                runs = grid.ForwardRuns(cell, column, x, out ownEnd, runStart.Slice(1), runEnd.Slice(1));
+                grid.ForwardRuns(cell, out ownRunEnd, out nextStart, out nextEnd);
             }
-            runStart[0] = k + 1;
-            runEnd[0] = ownEnd;
-            for (int r = 0; r <= runs; r++)
+            // The particle's own chain neighbours that follow it in its cell are skipped at once.
+            int from = ownEnd[k];
+            if (!wide)
             {
-                if (runStart[r] < runEnd[r])
-                    TestRun(k, runStart[r], runEnd[r], false);
+                if (from < ownRunEnd)
+                    TestRunScalar(k, from, ownRunEnd, false);
+                if (nextStart < nextEnd)
+                    TestRunScalar(k, nextStart, nextEnd, false);
+                continue;
             }
+            var x = Vector256.Create(Unsafe.Add(ref xs, k));
+            var y = Vector256.Create(Unsafe.Add(ref ys, k));
+            var z = Vector256.Create(Unsafe.Add(ref zs, k));
+            var reach = Vector256.Create(Unsafe.Add(ref reaches, k));
+            int owner = Unsafe.Add(ref owners, k);
+            var ownerWide = Vector256.Create(owner);
+            for (int j = from; j < ownRunEnd; j += Block)
+                AddHits(k, j, owner, NearHits(ref xs, ref ys, ref zs, ref reaches, ref owners, x, y, z, reach, ownerWide, j, ownRunEnd));
+            for (int j = nextStart; j < nextEnd; j += Block)
+                AddHits(k, j, owner, NearHits(ref xs, ref ys, ref zs, ref reaches, ref owners, x, y, z, reach, ownerWide, j, nextEnd));
         }
 
         // A particle reaching further than half a cell can touch particles beyond the next cells:
         // search those further cells from it. Two fast particles find each other twice, so only
         // the first in sorted order keeps the pair.
         float half = grid.CellSize * 0.5f;
-        var reaches = grid.SortedReach;
         for (int k = 0; k < grid.Count; k++)
         {
-            if (reaches[k] > half)
-                grid.ForFarCells(k, reaches[k] + maxReach, this);
+            float far = Unsafe.Add(ref reaches, k);
+            if (far > half)
+                grid.ForFarCells(k, far + maxReach, this);
+        }
+    }
+
+    /// <summary>
+    /// Orders the pairs for solving. They come out of the search particle by particle, so
+    /// neighbours in the list share a particle and each contact waits for the one before it (a
+    /// chain of square roots and divisions through the same particle). A pair's level is one
+    /// more than that of the last pair before it sharing one of its particles; solved level by
+    /// level, neighbouring contacts are independent and overlap, while two pairs that share a
+    /// particle keep their order, so the result is the same to the bit. The report keeps the
+    /// order of the search.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ScheduleContacts()
+    {
+        int n = _pairCount;
+        var level = _particleLevel;
+        for (int k = 0; k < n; k++)
+        {
+            level[_pairA[k]] = 0;
+            level[_pairB[k]] = 0;
+        }
+        int levels = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int a = _pairA[k], b = _pairB[k];
+            int l = ScheduledContacts ? Math.Max(level[a], level[b]) : 0;
+            _pairLevel[k] = l;
+            level[a] = level[b] = l + 1;
+            levels = Math.Max(levels, l + 1);
+        }
+        var start = _levelStart;
+        Array.Clear(start, 0, levels + 1);
+        for (int k = 0; k < n; k++)
+            start[_pairLevel[k] + 1]++;
+        for (int l = 0; l < levels; l++)
+            start[l + 1] += start[l];
+        for (int k = 0; k < n; k++)
+        {
+            int to = start[_pairLevel[k]]++;
+            int a = _pairA[k], b = _pairB[k];
+            float wa = _w[a], wb = _w[b];
+            _solveA[to] = a;
+            _solveB[to] = b;
+            _pairReach[to] = _radius[a] + _radius[b];
+            _pairWa[to] = wa;
+            _pairWb[to] = wb;
+            // Two held particles: nothing moves them, and their contact is skipped.
+            _pairInvW[to] = wa + wb == 0f ? 0f : 1f / (wa + wb);
         }
     }
 
@@ -266,6 +388,34 @@ public sealed partial class RopeSolver
         }
     }
 
+    /// <summary>Lanes of the block at <paramref name="j"/> (before <paramref name="end"/>) that
+    /// reach the particle and belong to another chain, as bits; the test of <see cref="TestRunWide"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint NearHits(ref float xs, ref float ys, ref float zs, ref float reaches, ref int owners,
+        Vector256<float> x, Vector256<float> y, Vector256<float> z, Vector256<float> reach, Vector256<int> owner, int j, int end)
+    {
+        nuint at = (nuint)j;
+        var dx = x - Vector256.LoadUnsafe(ref xs, at);
+        var dy = y - Vector256.LoadUnsafe(ref ys, at);
+        var dz = z - Vector256.LoadUnsafe(ref zs, at);
+        var r = reach + Vector256.LoadUnsafe(ref reaches, at);
+        var apart = Vector256.GreaterThanOrEqual(dx * dx + dy * dy + dz * dz, r * r).AsInt32();
+        var same = Vector256.Equals(Vector256.LoadUnsafe(ref owners, at), owner);
+        uint hits = (~(apart | same)).ExtractMostSignificantBits();
+        int left = end - j;
+        return left >= Block ? hits : hits & ((1u << left) - 1);
+    }
+
+    private void AddHits(int k, int j, int owner, uint hits)
+    {
+        while (hits != 0)
+        {
+            int i = j + BitOperations.TrailingZeroCount(hits);
+            hits &= hits - 1;
+            AddPair(k, i, owner, _grid.SortedOwners[i]);
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddPair(int k, int j, int ownerK, int ownerJ)
     {
@@ -311,7 +461,7 @@ public sealed partial class RopeSolver
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void AddShapeCandidate(int particle, int collider, Vector3 min, Vector3 max)
     {
-        var p = _pos[particle];
+        var p = Pos(particle);
         if (p.X < min.X || p.Y < min.Y || p.Z < min.Z || p.X > max.X || p.Y > max.Y || p.Z > max.Z)
             return;
         if ((_colliders[collider].Mask & _chainCategory[_owner[particle]]) == 0)
@@ -332,47 +482,75 @@ public sealed partial class RopeSolver
     private void SolveParticleContacts()
     {
         float friction = _def.ParticleFriction;
-        ref var pos = ref MemoryMarshal.GetArrayDataReference(_pos);
-        ref var prev = ref MemoryMarshal.GetArrayDataReference(_prev);
-        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
-        ref float radius = ref MemoryMarshal.GetArrayDataReference(_radius);
-        ref int pairA = ref MemoryMarshal.GetArrayDataReference(_pairA);
-        ref int pairB = ref MemoryMarshal.GetArrayDataReference(_pairB);
+        ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+        ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+        ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+        ref float qx = ref MemoryMarshal.GetArrayDataReference(_qx);
+        ref float qy = ref MemoryMarshal.GetArrayDataReference(_qy);
+        ref float qz = ref MemoryMarshal.GetArrayDataReference(_qz);
+        ref int pairA = ref MemoryMarshal.GetArrayDataReference(_solveA);
+        ref int pairB = ref MemoryMarshal.GetArrayDataReference(_solveB);
+        ref float pairReach = ref MemoryMarshal.GetArrayDataReference(_pairReach);
+        ref float pairWa = ref MemoryMarshal.GetArrayDataReference(_pairWa);
+        ref float pairWb = ref MemoryMarshal.GetArrayDataReference(_pairWb);
+        ref float pairInvW = ref MemoryMarshal.GetArrayDataReference(_pairInvW);
         for (int k = 0; k < _pairCount; k++)
         {
             int a = Unsafe.Add(ref pairA, k), b = Unsafe.Add(ref pairB, k);
-            ref var pa = ref Unsafe.Add(ref pos, a);
-            ref var pb = ref Unsafe.Add(ref pos, b);
-            var d = pa - pb;
-            float distSq = d.LengthSquared();
-            float reach = Unsafe.Add(ref radius, a) + Unsafe.Add(ref radius, b);
+            ref float ax = ref Unsafe.Add(ref px, a), ay = ref Unsafe.Add(ref py, a), az = ref Unsafe.Add(ref pz, a);
+            ref float bx = ref Unsafe.Add(ref px, b), by = ref Unsafe.Add(ref py, b), bz = ref Unsafe.Add(ref pz, b);
+            float dx = ax - bx, dy = ay - by, dz = az - bz;
+            float distSq = dx * dx + dy * dy + dz * dz;
+            float reach = Unsafe.Add(ref pairReach, k);
             if (distSq >= reach * reach)
                 continue;
-            float wa = Unsafe.Add(ref w, a), wb = Unsafe.Add(ref w, b);
-            float wSum = wa + wb;
-            if (wSum == 0f)
+            float invW = Unsafe.Add(ref pairInvW, k);
+            if (invW == 0f)
                 continue;
+            float wa = Unsafe.Add(ref pairWa, k), wb = Unsafe.Add(ref pairWb, k);
             float dist = MathF.Sqrt(distSq);
-            var n = dist > 1e-7f ? d / dist : Vector4.UnitY;
+            float nx = 0f, ny = 1f, nz = 0f;
+            if (dist > 1e-7f)
+            {
+                nx = dx / dist;
+                ny = dy / dist;
+                nz = dz / dist;
+            }
             float depth = reach - dist;
-            float invW = 1f / wSum;
-            var push = n * (depth * invW);
-            pa += push * wa;
-            pb -= push * wb;
+            float push = depth * invW;
+            float sx = nx * push, sy = ny * push, sz = nz * push;
+            ax += sx * wa;
+            ay += sy * wa;
+            az += sz * wa;
+            bx -= sx * wb;
+            by -= sy * wb;
+            bz -= sz * wb;
 
             // Position-based Coulomb friction on the relative motion of this substep.
-            var relative = pa - Unsafe.Add(ref prev, a) - (pb - Unsafe.Add(ref prev, b));
-            var tangent = relative - n * Vector4.Dot(relative, n);
-            float slideSq = tangent.LengthSquared();
+            float rx = ax - Unsafe.Add(ref qx, a) - (bx - Unsafe.Add(ref qx, b));
+            float ry = ay - Unsafe.Add(ref qy, a) - (by - Unsafe.Add(ref qy, b));
+            float rz = az - Unsafe.Add(ref qz, a) - (bz - Unsafe.Add(ref qz, b));
+            float along = Dot4(rx, ry, rz, nx, ny, nz);
+            float tx = rx - nx * along, ty = ry - ny * along, tz = rz - nz * along;
+            float slideSq = tx * tx + ty * ty + tz * tz;
             if (slideSq <= 1e-18f)
                 continue;
             float limit = friction * depth;
             float keep = slideSq <= limit * limit ? 1f : limit / MathF.Sqrt(slideSq);
-            var correction = tangent * (keep * invW);
-            pa -= correction * wa;
-            pb += correction * wb;
+            float share = keep * invW;
+            float cx = tx * share, cy = ty * share, cz = tz * share;
+            ax -= cx * wa;
+            ay -= cy * wa;
+            az -= cz * wa;
+            bx += cx * wb;
+            by += cy * wb;
+            bz += cz * wb;
         }
     }
+
+    /// <summary>A dot product summed as a four-component one with a zero fourth component was.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Dot4(float ax, float ay, float az, float bx, float by, float bz) => ax * bx + ay * by + (az * bz + 0f);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveColliderContacts()
@@ -387,39 +565,118 @@ public sealed partial class RopeSolver
     private void SolvePlane(int collider)
     {
         ref var c = ref _colliders[collider];
-        var normal = new Vector4(Vector3.Transform(Vector3.UnitY, _subRot[collider]), 0f);
-        float offset = Vector4.Dot(normal, new Vector4(_subPos[collider], 0f));
+        var normal = Vector3.Transform(Vector3.UnitY, _subRot[collider]);
+        var plane = new Plane(normal.X, normal.Y, normal.Z, Dot4(normal.X, normal.Y, normal.Z, _subPos[collider].X, _subPos[collider].Y, _subPos[collider].Z));
         float friction = c.Friction;
         int mask = c.Mask;
-        ref var pos = ref MemoryMarshal.GetArrayDataReference(_pos);
-        ref var prev = ref MemoryMarshal.GetArrayDataReference(_prev);
-        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
-        ref float radius = ref MemoryMarshal.GetArrayDataReference(_radius);
+        // Particles meet the plane one by one, so chains next to each other make one range.
+        int start = 0, end = 0;
         for (int s = 0; s < _simChainCount; s++)
         {
             int slot = _simChains[s];
             if ((mask & _chainCategory[slot]) == 0)
                 continue;
             ref var chain = ref _chains[slot];
-            int end = chain.First + chain.Active;
-            for (int i = chain.First; i < end; i++)
+            if (chain.First != end)
             {
-                ref var pi = ref Unsafe.Add(ref pos, i);
-                float depth = Unsafe.Add(ref radius, i) + offset - Vector4.Dot(normal, pi);
-                if (depth <= 0f || Unsafe.Add(ref w, i) == 0f)
-                    continue;
-                var p = pi + normal * depth;
-                var motion = p - Unsafe.Add(ref prev, i);
-                var tangent = motion - normal * Vector4.Dot(motion, normal);
-                float slideSq = tangent.LengthSquared();
-                float limit = friction * depth;
-                if (slideSq > limit * limit)
-                    p -= tangent * (limit / MathF.Sqrt(slideSq));
-                else
-                    p -= tangent;
-                pi = p;
+                SolvePlaneRange(start, end, plane, friction);
+                start = chain.First;
             }
+            end = chain.First + chain.Active;
         }
+        SolvePlaneRange(start, end, plane, friction);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SolvePlaneRange(int start, int end, Plane plane, float friction)
+    {
+        float nx = plane.Normal.X, ny = plane.Normal.Y, nz = plane.Normal.Z, offset = plane.D;
+        int i = start;
+        if (end - start >= Block)
+            i = SolvePlaneWide(start, end, plane, friction);
+        for (; i < end; i++)
+        {
+            float x = _px[i], y = _py[i], z = _pz[i];
+            float depth = _radius[i] + offset - Dot4(nx, ny, nz, x, y, z);
+            if (depth <= 0f || _w[i] == 0f)
+                continue;
+            x += nx * depth;
+            y += ny * depth;
+            z += nz * depth;
+            float mx = x - _qx[i], my = y - _qy[i], mz = z - _qz[i];
+            float along = Dot4(mx, my, mz, nx, ny, nz);
+            float tx = mx - nx * along, ty = my - ny * along, tz = mz - nz * along;
+            float slideSq = tx * tx + ty * ty + tz * tz;
+            float limit = friction * depth;
+            if (slideSq > limit * limit)
+            {
+                float f = limit / MathF.Sqrt(slideSq);
+                x -= tx * f;
+                y -= ty * f;
+                z -= tz * f;
+            }
+            else
+            {
+                x -= tx;
+                y -= ty;
+                z -= tz;
+            }
+            (_px[i], _py[i], _pz[i]) = (x, y, z);
+        }
+    }
+
+    /// <summary>The plane 8 particles at a time, with the operations of the scalar loop; returns
+    /// where the scalar loop takes over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int SolvePlaneWide(int start, int end, Plane plane, float friction)
+    {
+        ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+        ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+        ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+        ref float qx = ref MemoryMarshal.GetArrayDataReference(_qx);
+        ref float qy = ref MemoryMarshal.GetArrayDataReference(_qy);
+        ref float qz = ref MemoryMarshal.GetArrayDataReference(_qz);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
+        ref float radius = ref MemoryMarshal.GetArrayDataReference(_radius);
+        var nx = Vector256.Create(plane.Normal.X);
+        var ny = Vector256.Create(plane.Normal.Y);
+        var nz = Vector256.Create(plane.Normal.Z);
+        var offset = Vector256.Create(plane.D);
+        var frictionWide = Vector256.Create(friction);
+        var zero = Vector256<float>.Zero;
+        int i = start;
+        for (; i + Block <= end; i += Block)
+        {
+            nuint at = (nuint)i;
+            var x = Vector256.LoadUnsafe(ref px, at);
+            var y = Vector256.LoadUnsafe(ref py, at);
+            var z = Vector256.LoadUnsafe(ref pz, at);
+            var depth = Vector256.LoadUnsafe(ref radius, at) + offset - (nx * x + ny * y + (nz * z + zero));
+            var touching = Vector256.GreaterThan(depth, zero) & ~Vector256.Equals(Vector256.LoadUnsafe(ref w, at), zero);
+            if (touching == Vector256<float>.Zero)
+                continue;
+            var sx = x + nx * depth;
+            var sy = y + ny * depth;
+            var sz = z + nz * depth;
+            var mx = sx - Vector256.LoadUnsafe(ref qx, at);
+            var my = sy - Vector256.LoadUnsafe(ref qy, at);
+            var mz = sz - Vector256.LoadUnsafe(ref qz, at);
+            var along = mx * nx + my * ny + (mz * nz + zero);
+            var tx = mx - nx * along;
+            var ty = my - ny * along;
+            var tz = mz - nz * along;
+            var slideSq = tx * tx + ty * ty + tz * tz;
+            var limit = frictionWide * depth;
+            var sliding = Vector256.GreaterThan(slideSq, limit * limit);
+            var f = limit / Vector256.Sqrt(slideSq);
+            sx = Vector256.ConditionalSelect(sliding, sx - tx * f, sx - tx);
+            sy = Vector256.ConditionalSelect(sliding, sy - ty * f, sy - ty);
+            sz = Vector256.ConditionalSelect(sliding, sz - tz * f, sz - tz);
+            Vector256.ConditionalSelect(touching, sx, x).StoreUnsafe(ref px, at);
+            Vector256.ConditionalSelect(touching, sy, y).StoreUnsafe(ref py, at);
+            Vector256.ConditionalSelect(touching, sz, z).StoreUnsafe(ref pz, at);
+        }
+        return i;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -428,7 +685,7 @@ public sealed partial class RopeSolver
         if (_w[i] == 0f)
             return;
         ref var c = ref _colliders[collider];
-        var p3 = Xyz(_pos[i]);
+        var p3 = Pos(i);
         float distance = ColliderGeometry.Distance(c.Shape, c.HalfExtents, c.Radius, c.HalfHeight, _subPos[collider], _subRot[collider], p3, out var normal);
         float depth = _radius[i] - distance;
         if (depth <= 0f)
@@ -440,12 +697,12 @@ public sealed partial class RopeSolver
             var local = Vector3.Transform(p3 - _subPos[collider], Quaternion.Conjugate(_subRot[collider]));
             surfaceMotion = p3 - (_subPrevPos[collider] + Vector3.Transform(local, _subPrevRot[collider]));
         }
-        var motion = p3 - Xyz(_prev[i]) - surfaceMotion;
+        var motion = p3 - Prev(i) - surfaceMotion;
         var tangent = motion - normal * Vector3.Dot(motion, normal);
         float slide = tangent.Length();
         if (slide > 1e-9f)
             p3 -= tangent * MathF.Min(c.Friction * depth / slide, 1f);
-        _pos[i] = new Vector4(p3, 0f);
+        SetPos(i, p3);
     }
 
     // ---- Reports -------------------------------------------------------------------------------
@@ -458,7 +715,7 @@ public sealed partial class RopeSolver
         for (int k = 0; k < _pairCount && _particleContactCount < _particleContacts.Length; k++)
         {
             int a = _pairA[k], b = _pairB[k];
-            float distance = Vector4.Distance(_pos[a], _pos[b]) - _radius[a] - _radius[b];
+            float distance = Distance(a, b) - _radius[a] - _radius[b];
             if (distance < offset)
                 _particleContacts[_particleContactCount++] = new ParticleContact(HandleOf(_owner[a]), a, HandleOf(_owner[b]), b, distance);
         }
@@ -472,7 +729,7 @@ public sealed partial class RopeSolver
             ref var c = ref _colliders[collider];
             if (!c.Alive)
                 continue;
-            float distance = ColliderGeometry.Distance(c.Shape, c.HalfExtents, c.Radius, c.HalfHeight, c.Position, c.Rotation, Xyz(_pos[i]), out var normal) - _radius[i];
+            float distance = ColliderGeometry.Distance(c.Shape, c.HalfExtents, c.Radius, c.HalfHeight, c.Position, c.Rotation, Pos(i), out var normal) - _radius[i];
             if (distance < offset)
                 _colliderContacts[_colliderContactCount++] = new ColliderContact(HandleOf(_owner[i]), i, new ColliderHandle(collider, c.Generation), distance, normal);
         }
@@ -496,7 +753,7 @@ public sealed partial class RopeSolver
             int end = chain.First + chain.Active;
             for (int i = chain.First; i < end; i++)
             {
-                float distance = Vector3.Dot(normal, Xyz(_pos[i]) - c.Position) - _radius[i];
+                float distance = Vector3.Dot(normal, Pos(i) - c.Position) - _radius[i];
                 if (distance >= offset)
                     continue;
                 if (_colliderContactCount == _colliderContacts.Length)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Knotwork.Platform.Physics;
 
@@ -13,8 +12,12 @@ public sealed partial class RopeSolver
     {
         CheckSnapshot(snapshot);
         int n = _particleHighWater;
-        Array.Copy(_pos, snapshot.Pos, n);
-        Array.Copy(_vel, snapshot.Vel, n);
+        Array.Copy(_px, snapshot.PosX, n);
+        Array.Copy(_py, snapshot.PosY, n);
+        Array.Copy(_pz, snapshot.PosZ, n);
+        Array.Copy(_vx, snapshot.VelX, n);
+        Array.Copy(_vy, snapshot.VelY, n);
+        Array.Copy(_vz, snapshot.VelZ, n);
         Array.Copy(_posW, snapshot.PosW, n);
         Array.Copy(_velW, snapshot.VelW, n);
         Array.Copy(_invMass, snapshot.InvMass, n);
@@ -54,9 +57,15 @@ public sealed partial class RopeSolver
         if (!snapshot.IsCaptured)
             throw new InvalidOperationException("The snapshot has not been captured yet.");
         int n = snapshot.ParticleHighWater;
-        Array.Copy(snapshot.Pos, _pos, n);
-        Array.Copy(snapshot.Pos, _prev, n);
-        Array.Copy(snapshot.Vel, _vel, n);
+        Array.Copy(snapshot.PosX, _px, n);
+        Array.Copy(snapshot.PosY, _py, n);
+        Array.Copy(snapshot.PosZ, _pz, n);
+        Array.Copy(snapshot.PosX, _qx, n);
+        Array.Copy(snapshot.PosY, _qy, n);
+        Array.Copy(snapshot.PosZ, _qz, n);
+        Array.Copy(snapshot.VelX, _vx, n);
+        Array.Copy(snapshot.VelY, _vy, n);
+        Array.Copy(snapshot.VelZ, _vz, n);
         Array.Copy(snapshot.PosW, _posW, n);
         Array.Copy(snapshot.VelW, _velW, n);
         Array.Copy(snapshot.InvMass, _invMass, n);
@@ -84,6 +93,9 @@ public sealed partial class RopeSolver
         for (int i = snapshot.PinHighWater; i < _pinHighWater; i++)
             _pins[i] = new PinSlot { Generation = NextGeneration() };
         Array.Copy(snapshot.Chains, _chains, snapshot.ChainHighWater);
+        // A snapshot of another solver with the same settings may hold longer chains.
+        for (int i = 0; i < snapshot.ChainHighWater; i++)
+            EnsureLaneCapacity(_chains[i].Capacity);
         Array.Copy(snapshot.ChainCategory, _chainCategory, snapshot.ChainHighWater);
         Array.Copy(snapshot.ChainMask, _chainMask, snapshot.ChainHighWater);
         Array.Copy(snapshot.Colliders, _colliders, snapshot.ColliderHighWater);
@@ -118,8 +130,12 @@ public sealed partial class RopeSolver
     {
         ulong hash = 14695981039346656037UL;
         int n = _particleHighWater;
-        hash = Mix(hash, MemoryMarshal.Cast<Vector4, ulong>(_pos.AsSpan(0, n)));
-        hash = Mix(hash, MemoryMarshal.Cast<Vector4, ulong>(_vel.AsSpan(0, n)));
+        // Each particle as the two 64-bit halves of (x, y, z, 0), positions then velocities, as
+        // when they were four-component vectors: an unchanged simulation keeps its hash.
+        for (int i = 0; i < n; i++)
+            hash = Mix(Mix(hash, Pack(_px[i], _py[i])), Pack(_pz[i], 0f));
+        for (int i = 0; i < n; i++)
+            hash = Mix(Mix(hash, Pack(_vx[i], _vy[i])), Pack(_vz[i], 0f));
         for (int c = 0; c < _chainHighWater; c++)
         {
             ref var chain = ref _chains[c];
@@ -129,12 +145,8 @@ public sealed partial class RopeSolver
         return hash;
     }
 
-    private static ulong Mix(ulong hash, ReadOnlySpan<ulong> values)
-    {
-        foreach (ulong v in values)
-            hash = Mix(hash, v);
-        return hash;
-    }
+    private static ulong Pack(float low, float high) =>
+        BitConverter.SingleToUInt32Bits(low) | (ulong)BitConverter.SingleToUInt32Bits(high) << 32;
 
     private static ulong Mix(ulong hash, ulong value) => (hash ^ value) * 1099511628211UL;
 
@@ -155,7 +167,7 @@ public sealed partial class RopeSolver
             int end = chain.First + chain.Active;
             for (int i = chain.First; i < end; i++)
             {
-                var offset = Xyz(_pos[i]) - origin;
+                var offset = Pos(i) - origin;
                 float along = Vector3.Dot(offset, dir);
                 if (along < 0f || along > maxDistance || (found && along >= hit.RayDistance))
                     continue;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -9,19 +10,21 @@ public sealed partial class RopeSolver
 {
     private int[] _simChains = null!;
     private int _simChainCount;
-    private Vector4[] _attTarget = null!;
+    private int[] _runStart = null!;
+    private int[] _runEnd = null!;
+    private int _runCount;
+    private Vector3[] _attTarget = null!;
     private int[] _attParticle = null!;
-    private Vector4[] _chainDir = null!;
-    private float[] _chainErr = null!;
-    private float[] _chainCp = null!;
-    private float[] _chainDp = null!;
-    private Vector4[] _scratch = null!;
     private int[] _brokenPins = null!;
     private int _brokenPinCount;
     private float _maxTravel;
     private float _maxSpeed;
     private float _dampFactor;
     private long _stepCount;
+    private long _phaseStart;
+
+    /// <summary>When set, every step adds the time of its stages to it.</summary>
+    internal SolverProfile? Profile { get; set; }
 
     /// <summary>Steps run since construction (restored with snapshots).</summary>
     public long StepCount => _stepCount;
@@ -30,13 +33,11 @@ public sealed partial class RopeSolver
     {
         int n = _def.MaxParticles;
         _simChains = new int[_def.MaxChains];
-        _attTarget = new Vector4[_def.MaxAttachments];
+        _runStart = new int[_def.MaxChains];
+        _runEnd = new int[_def.MaxChains];
+        _attTarget = new Vector3[_def.MaxAttachments];
         _attParticle = new int[_def.MaxAttachments];
-        _chainDir = new Vector4[n];
-        _chainErr = new float[n];
-        _chainCp = new float[n];
-        _chainDp = new float[n];
-        _scratch = new Vector4[n];
+        AllocateChainBuffers(n);
         _brokenPins = new int[_def.MaxPins];
         AllocateContactBuffers();
     }
@@ -52,32 +53,53 @@ public sealed partial class RopeSolver
             return;
         int substeps = _def.Substeps;
         float h = dt / substeps;
+        if (Profile != null)
+            _phaseStart = Stopwatch.GetTimestamp();
         PrepareStep(dt, h);
         for (int s = 0; s < substeps; s++)
         {
             PoseSubstep((s + 1f) / substeps, s / (float)substeps);
+            EndPhase(SolverPhase.Poses);
             if (s == 0)
                 Integrate(h);
             else
                 UpdateVelocitiesAndIntegrate(h);
+            EndPhase(SolverPhase.Integrate);
             FollowAttachments(h);
             SolvePins(h);
+            EndPhase(SolverPhase.Attachments);
             if ((s & 1) == 0)
                 SolveBending();
+            EndPhase(SolverPhase.Bending);
             SolveChains(h);
+            EndPhase(SolverPhase.Chains);
             SolveParticleContacts();
+            EndPhase(SolverPhase.ParticleContacts);
             SolveColliderContacts();
+            EndPhase(SolverPhase.Colliders);
         }
         UpdateVelocities(h);
         FinishStep();
         _stepCount++;
+        EndPhase(SolverPhase.Finish);
         ReportContacts();
+        EndPhase(SolverPhase.Report);
+    }
+
+    private void EndPhase(SolverPhase phase)
+    {
+        if (Profile == null)
+            return;
+        long now = Stopwatch.GetTimestamp();
+        Profile.Ticks[(int)phase] += now - _phaseStart;
+        _phaseStart = now;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PrepareStep(float dt, float h)
     {
         _simChainCount = 0;
+        _runCount = 0;
         float minRadius = float.MaxValue;
         for (int c = 0; c < _chainHighWater; c++)
         {
@@ -85,6 +107,14 @@ public sealed partial class RopeSolver
             if (!chain.Simulated)
                 continue;
             _simChains[_simChainCount++] = c;
+            // Chains that lie one after another in the arrays make one run for the wide passes.
+            if (_runCount > 0 && _runEnd[_runCount - 1] == chain.First)
+                _runEnd[_runCount - 1] = chain.First + chain.Active;
+            else
+            {
+                _runStart[_runCount] = chain.First;
+                _runEnd[_runCount++] = chain.First + chain.Active;
+            }
             AdvanceCursor(ref chain, dt);
             int end = chain.First + chain.Active;
             for (int i = chain.First; i < end; i++)
@@ -100,6 +130,7 @@ public sealed partial class RopeSolver
         _dampFactor = Damping >= 1f ? 0f : MathF.Pow(1f - Damping, h);
         ResolveAttachments();
         _brokenPinCount = 0;
+        EndPhase(SolverPhase.Prepare);
         FindContactCandidates(dt);
     }
 
@@ -142,79 +173,9 @@ public sealed partial class RopeSolver
             ref var a = ref _attachments[i];
             var position = Vector3.Lerp(a.StartPosition, a.Position, t);
             var rotation = Quaternion.Slerp(a.StartRotation, a.Rotation, t);
-            _attTarget[i] = new Vector4(position + Vector3.Transform(a.Offset, rotation), 0f);
+            _attTarget[i] = position + Vector3.Transform(a.Offset, rotation);
         }
         PoseColliders(t, tPrevious);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Integrate(float h)
-    {
-        var gravity = new Vector4(Gravity * h, 0f);
-        float damp = _dampFactor;
-        float maxSpeedSq = _maxSpeed * _maxSpeed;
-        var pos = _pos;
-        var prev = _prev;
-        var vel = _vel;
-        var w = _w;
-        for (int c = 0; c < _simChainCount; c++)
-        {
-            ref var chain = ref _chains[_simChains[c]];
-            int end = chain.First + chain.Active;
-            for (int i = chain.First; i < end; i++)
-            {
-                var p = pos[i];
-                prev[i] = p;
-                if (w[i] == 0f)
-                    continue;
-                var v = (vel[i] + gravity) * damp;
-                float speedSq = v.LengthSquared();
-                if (speedSq > maxSpeedSq)
-                    v *= _maxSpeed / MathF.Sqrt(speedSq);
-                vel[i] = v;
-                pos[i] = p + v * h;
-            }
-        }
-    }
-
-    // Between substeps the velocity update and the next integration share one pass over the
-    // particles, with the same operations as the two passes apart (so the same bits).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void UpdateVelocitiesAndIntegrate(float h)
-    {
-        var gravity = new Vector4(Gravity * h, 0f);
-        float damp = _dampFactor;
-        float invH = 1f / h;
-        float maxSpeedSq = _maxSpeed * _maxSpeed;
-        var pos = _pos;
-        var prev = _prev;
-        var vel = _vel;
-        var w = _w;
-        for (int c = 0; c < _simChainCount; c++)
-        {
-            ref var chain = ref _chains[_simChains[c]];
-            int end = chain.First + chain.Active;
-            for (int i = chain.First; i < end; i++)
-            {
-                var p = pos[i];
-                var v = (p - prev[i]) * invH;
-                float speedSq = v.LengthSquared();
-                if (speedSq > maxSpeedSq)
-                    v *= _maxSpeed / MathF.Sqrt(speedSq);
-                prev[i] = p;
-                if (w[i] == 0f)
-                {
-                    vel[i] = v;
-                    continue;
-                }
-                v = (v + gravity) * damp;
-                speedSq = v.LengthSquared();
-                if (speedSq > maxSpeedSq)
-                    v *= _maxSpeed / MathF.Sqrt(speedSq);
-                vel[i] = v;
-                pos[i] = p + v * h;
-            }
-        }
     }
 
     // A static group sits on its target every substep: the target is already spread over the
@@ -232,16 +193,17 @@ public sealed partial class RopeSolver
             if (p < 0)
                 continue;
             ref var a = ref _attachments[i];
+            var target = _attTarget[i];
             if (a.Kind == AttachmentKind.Static)
             {
-                _pos[p] = _attTarget[i];
+                SetPos(p, target);
                 continue;
             }
             float w = _w[p];
             if (w == 0f)
                 continue;
             float alpha = a.Compliance / (h * h);
-            _pos[p] += ClampLength((_attTarget[i] - _pos[p]) * (w / (w + alpha)), maxTravel);
+            MoveClamped(p, target, w / (w + alpha), maxTravel);
         }
     }
 
@@ -259,11 +221,11 @@ public sealed partial class RopeSolver
             float w = _w[p];
             if (!chain.Simulated || p >= chain.First + chain.Active || w == 0f)
                 continue;
-            var target = new Vector4(_subPos[pin.Collider] + Vector3.Transform(pin.Offset, _subRot[pin.Collider]), 0f);
-            var error = target - _pos[p];
+            var target = _subPos[pin.Collider] + Vector3.Transform(pin.Offset, _subRot[pin.Collider]);
+            float ex = target.X - _px[p], ey = target.Y - _py[p], ez = target.Z - _pz[p];
             float alpha = pin.Compliance * invH2;
             // XPBD: the multiplier over h² is the force the pin exerts.
-            float force = error.Length() / (w + alpha) * invH2;
+            float force = MathF.Sqrt(ex * ex + ey * ey + ez * ez) / (w + alpha) * invH2;
             if (force > pin.BreakForce)
             {
                 KillPin(i);
@@ -271,274 +233,7 @@ public sealed partial class RopeSolver
                     _brokenPins[_brokenPinCount++] = i;
                 continue;
             }
-            _pos[p] += ClampLength(error * (w / (w + alpha)), _maxTravel);
-        }
-    }
-
-    // A sweep converges slowly, and the chains that need it are the badly bent ones.
-    private const int FallbackSweeps = 4;
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void SolveChains(float h)
-    {
-        for (int c = 0; c < _simChainCount; c++)
-        {
-            ref var chain = ref _chains[_simChains[c]];
-            if (chain.ConstraintCount == 0)
-                continue;
-            if (!(chain.IsPath ? SolvePathDirect(ref chain, h) : SolveChainDirect(ref chain, h)))
-            {
-                for (int sweep = 0; sweep < FallbackSweeps; sweep++)
-                    SolveChainSweep(ref chain, h);
-            }
-        }
-    }
-
-    // One Newton step on all of a chain's length constraints at once: the system J W Jᵀ λ = −C
-    // is tridiagonal for a chain, so the Thomas algorithm solves it exactly in O(n). Rejected
-    // alternative: a Gauss–Seidel sweep, which with one pass per substep lets an 80-particle
-    // hanging rope stretch by about 10 %. The Newton step can overshoot when the chain cannot be
-    // satisfied (both ends held too far apart) or is badly bent; then the length errors grow and
-    // the step is undone in favour of a sweep, which stretches gracefully instead.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool SolveChainDirect(ref ChainSlot chain, float h)
-    {
-        int first = chain.First;
-        int end = first + chain.ConstraintCount;
-        float scale = chain.LengthScale;
-        ref var pos = ref MemoryMarshal.GetArrayDataReference(_pos);
-        ref float w = ref MemoryMarshal.GetArrayDataReference(_w);
-        ref int conA = ref MemoryMarshal.GetArrayDataReference(_conA);
-        ref int conB = ref MemoryMarshal.GetArrayDataReference(_conB);
-        ref float rest = ref MemoryMarshal.GetArrayDataReference(_conRest);
-        ref var dir = ref MemoryMarshal.GetArrayDataReference(_chainDir);
-        ref float err = ref MemoryMarshal.GetArrayDataReference(_chainErr);
-        var fallback = Vector4.UnitX;
-        float maxError = 0f;
-        for (int k = first; k < end; k++)
-        {
-            var d = Unsafe.Add(ref pos, Unsafe.Add(ref conB, k)) - Unsafe.Add(ref pos, Unsafe.Add(ref conA, k));
-            float length = d.Length();
-            var n = length > 1e-7f ? d / length : fallback;
-            fallback = n;
-            Unsafe.Add(ref dir, k) = n;
-            float e = length - Unsafe.Add(ref rest, k) * scale;
-            Unsafe.Add(ref err, k) = e;
-            // An element held at both ends (two attached particles) cannot be corrected.
-            if (Unsafe.Add(ref w, Unsafe.Add(ref conA, k)) + Unsafe.Add(ref w, Unsafe.Add(ref conB, k)) > 0f)
-                maxError = MathF.Max(maxError, MathF.Abs(e));
-        }
-        if (maxError < 1e-6f)
-            return true;
-
-        float alpha = chain.Compliance / (h * h);
-        ref int shared = ref MemoryMarshal.GetArrayDataReference(_conShared);
-        ref float sign = ref MemoryMarshal.GetArrayDataReference(_conSign);
-        ref float cp = ref MemoryMarshal.GetArrayDataReference(_chainCp);
-        ref float dp = ref MemoryMarshal.GetArrayDataReference(_chainDp);
-        float cPrev = 0f, dPrev = 0f, offPrev = 0f;
-        for (int k = first; k < end; k++)
-        {
-            float diag = Unsafe.Add(ref w, Unsafe.Add(ref conA, k)) + Unsafe.Add(ref w, Unsafe.Add(ref conB, k)) + alpha;
-            int s = Unsafe.Add(ref shared, k);
-            float offNext = s >= 0 ? Unsafe.Add(ref sign, k) * Unsafe.Add(ref w, s) * Vector4.Dot(Unsafe.Add(ref dir, k), Unsafe.Add(ref dir, k + 1)) : 0f;
-            float m = diag - offPrev * cPrev;
-            if (m > 1e-12f)
-            {
-                float inv = 1f / m;
-                cPrev = offNext * inv;
-                dPrev = (-Unsafe.Add(ref err, k) - offPrev * dPrev) * inv;
-            }
-            else
-            {
-                cPrev = 0f;
-                dPrev = 0f;
-            }
-            Unsafe.Add(ref cp, k) = cPrev;
-            Unsafe.Add(ref dp, k) = dPrev;
-            offPrev = offNext;
-        }
-
-        // Small corrections cannot run away; only larger ones are checked (and kept for undoing).
-        bool check = maxError > 1e-3f;
-        if (check)
-            Array.Copy(_pos, first, _scratch, first, chain.Active);
-        float lambda = 0f;
-        for (int k = end - 1; k >= first; k--)
-        {
-            lambda = Unsafe.Add(ref dp, k) - Unsafe.Add(ref cp, k) * lambda;
-            var impulse = Unsafe.Add(ref dir, k) * lambda;
-            int a = Unsafe.Add(ref conA, k), b = Unsafe.Add(ref conB, k);
-            Unsafe.Add(ref pos, a) -= impulse * Unsafe.Add(ref w, a);
-            Unsafe.Add(ref pos, b) += impulse * Unsafe.Add(ref w, b);
-        }
-        if (!check)
-            return true;
-
-        float maxAfter = 0f;
-        for (int k = first; k < end; k++)
-        {
-            int a = Unsafe.Add(ref conA, k), b = Unsafe.Add(ref conB, k);
-            if (Unsafe.Add(ref w, a) + Unsafe.Add(ref w, b) == 0f)
-                continue;
-            float length = Vector4.Distance(Unsafe.Add(ref pos, a), Unsafe.Add(ref pos, b));
-            maxAfter = MathF.Max(maxAfter, MathF.Abs(length - Unsafe.Add(ref rest, k) * scale));
-        }
-        if (maxAfter <= 0.5f * maxError || maxAfter < 1e-5f)
-            return true;
-        Array.Copy(_scratch, first, _pos, first, chain.Active);
-        return false;
-    }
-
-    // The same Newton step for the common chain whose element k joins particles k and k + 1:
-    // no index lists, and the first pass runs one element ahead so it fuses with the elimination.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool SolvePathDirect(ref ChainSlot chain, float h)
-    {
-        int first = chain.First;
-        int count = chain.ConstraintCount;
-        float scale = chain.LengthScale;
-        float alpha = chain.Compliance / (h * h);
-        ref var pos = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_pos), first);
-        ref float w = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_w), first);
-        ref float rest = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_conRest), first);
-        ref var dir = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_chainDir), first);
-        ref float cp = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_chainCp), first);
-        ref float dp = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_chainDp), first);
-
-        float maxError = 0f;
-        var p1 = Unsafe.Add(ref pos, 1);
-        var d0 = p1 - pos;
-        float l0 = d0.Length();
-        var n = l0 > 1e-7f ? d0 / l0 : Vector4.UnitX;
-        float e = l0 - rest * scale;
-        float wa = w, wb = Unsafe.Add(ref w, 1);
-        if (wa + wb > 0f)
-            maxError = MathF.Abs(e);
-        float cPrev = 0f, dPrev = 0f, offPrev = 0f;
-        for (int k = 0; k < count; k++)
-        {
-            var nNext = Vector4.Zero;
-            float eNext = 0f, offNext = 0f;
-            if (k + 1 < count)
-            {
-                var p2 = Unsafe.Add(ref pos, k + 2);
-                var d = p2 - p1;
-                float length = d.Length();
-                nNext = length > 1e-7f ? d / length : n;
-                eNext = length - Unsafe.Add(ref rest, k + 1) * scale;
-                float wc = Unsafe.Add(ref w, k + 2);
-                if (wb + wc > 0f)
-                    maxError = MathF.Max(maxError, MathF.Abs(eNext));
-                offNext = -wb * Vector4.Dot(n, nNext);
-                p1 = p2;
-                wa = wb;
-                wb = wc;
-            }
-            Unsafe.Add(ref dir, k) = n;
-            float diag = Unsafe.Add(ref w, k) + Unsafe.Add(ref w, k + 1) + alpha;
-            float m = diag - offPrev * cPrev;
-            if (m > 1e-12f)
-            {
-                float inv = 1f / m;
-                cPrev = offNext * inv;
-                dPrev = (-e - offPrev * dPrev) * inv;
-            }
-            else
-            {
-                cPrev = 0f;
-                dPrev = 0f;
-            }
-            Unsafe.Add(ref cp, k) = cPrev;
-            Unsafe.Add(ref dp, k) = dPrev;
-            offPrev = offNext;
-            n = nNext;
-            e = eNext;
-        }
-        if (maxError < 1e-6f)
-            return true;
-
-        bool check = maxError > 1e-3f;
-        if (check)
-            Array.Copy(_pos, first, _scratch, first, chain.Active);
-        float lambda = 0f;
-        for (int k = count - 1; k >= 0; k--)
-        {
-            lambda = Unsafe.Add(ref dp, k) - Unsafe.Add(ref cp, k) * lambda;
-            var impulse = Unsafe.Add(ref dir, k) * lambda;
-            Unsafe.Add(ref pos, k) -= impulse * Unsafe.Add(ref w, k);
-            Unsafe.Add(ref pos, k + 1) += impulse * Unsafe.Add(ref w, k + 1);
-        }
-        if (!check)
-            return true;
-
-        float maxAfter = 0f;
-        for (int k = 0; k < count; k++)
-        {
-            if (Unsafe.Add(ref w, k) + Unsafe.Add(ref w, k + 1) == 0f)
-                continue;
-            float length = Vector4.Distance(Unsafe.Add(ref pos, k), Unsafe.Add(ref pos, k + 1));
-            maxAfter = MathF.Max(maxAfter, MathF.Abs(length - Unsafe.Add(ref rest, k) * scale));
-        }
-        if (maxAfter <= 0.5f * maxError || maxAfter < 1e-5f)
-            return true;
-        Array.Copy(_scratch, first, _pos, first, chain.Active);
-        return false;
-    }
-
-    // XPBD Gauss–Seidel, alternating direction so neither end is favoured.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void SolveChainSweep(ref ChainSlot chain, float h)
-    {
-        int first = chain.First;
-        int count = chain.ConstraintCount;
-        float scale = chain.LengthScale;
-        float alpha = chain.Compliance / (h * h);
-        bool backwards = chain.SweepBackwards;
-        chain.SweepBackwards = !backwards;
-        for (int j = 0; j < count; j++)
-        {
-            int k = first + (backwards ? count - 1 - j : j);
-            int a = _conA[k], b = _conB[k];
-            float wa = _w[a], wb = _w[b];
-            float wSum = wa + wb + alpha;
-            if (wa + wb == 0f)
-                continue;
-            var d = _pos[b] - _pos[a];
-            float length = d.Length();
-            var n = length > 1e-7f ? d / length : Vector4.UnitX;
-            float dl = -(length - _conRest[k] * scale) / wSum;
-            _pos[a] -= n * (wa * dl);
-            _pos[b] += n * (wb * dl);
-        }
-    }
-
-    // The last pass of a step also keeps every particle inside the world bound, where a collider
-    // or a far target may have pushed it; inside the bound the clamp changes no bit.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void UpdateVelocities(float h)
-    {
-        float invH = 1f / h;
-        float maxSpeedSq = _maxSpeed * _maxSpeed;
-        var high = new Vector4(WorldBound);
-        var low = -high;
-        var pos = _pos;
-        var prev = _prev;
-        var vel = _vel;
-        for (int c = 0; c < _simChainCount; c++)
-        {
-            ref var chain = ref _chains[_simChains[c]];
-            int end = chain.First + chain.Active;
-            for (int i = chain.First; i < end; i++)
-            {
-                var p = Vector4.Clamp(pos[i], low, high);
-                pos[i] = p;
-                var v = (p - prev[i]) * invH;
-                float speedSq = v.LengthSquared();
-                if (speedSq > maxSpeedSq)
-                    v *= _maxSpeed / MathF.Sqrt(speedSq);
-                vel[i] = v;
-            }
+            MoveClamped(p, target, w / (w + alpha), _maxTravel);
         }
     }
 
@@ -564,16 +259,27 @@ public sealed partial class RopeSolver
             if (!pin.Alive || !pin.MovesCollider || !_chains[pin.Chain].Simulated)
                 continue;
             ref var c = ref _colliders[pin.Collider];
-            c.Position = Xyz(_pos[pin.Particle]) - Vector3.Transform(pin.Offset, c.Rotation);
+            c.Position = Pos(pin.Particle) - Vector3.Transform(pin.Offset, c.Rotation);
             c.StartPosition = c.Position;
         }
         for (int i = 0; i < _brokenPinCount; i++)
             PinBroken?.Invoke(new PinHandle(_brokenPins[i], _pins[_brokenPins[i]].Generation));
     }
 
-    private static Vector4 ClampLength(Vector4 v, float max)
+    /// <summary>Moves a particle the given share of the way to a target, at most <paramref name="max"/>.</summary>
+    private void MoveClamped(int p, Vector3 target, float share, float max)
     {
-        float lengthSq = v.LengthSquared();
-        return lengthSq > max * max ? v * (max / MathF.Sqrt(lengthSq)) : v;
+        float x = (target.X - _px[p]) * share, y = (target.Y - _py[p]) * share, z = (target.Z - _pz[p]) * share;
+        float lengthSq = x * x + y * y + z * z;
+        if (lengthSq > max * max)
+        {
+            float f = max / MathF.Sqrt(lengthSq);
+            x *= f;
+            y *= f;
+            z *= f;
+        }
+        _px[p] += x;
+        _py[p] += y;
+        _pz[p] += z;
     }
 }

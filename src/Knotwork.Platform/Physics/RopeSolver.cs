@@ -12,11 +12,19 @@ public sealed partial class RopeSolver
 {
     private readonly SolverDef _def;
 
-    // Hot particle state. The fourth component is kept at 0 so Vector4 maths is 3D maths; the
+    // Hot particle state, one array per component so the passes over particles run 8 at a time
+    // (the arrays are padded by a block, so a wide load at a run's end stays in bounds). The
     // fourth components callers write live apart in _posW / _velW and are handed back unchanged.
-    private readonly Vector4[] _pos;
-    private readonly Vector4[] _prev;
-    private readonly Vector4[] _vel;
+    // Rejected: four-component vectors, which use half a 256-bit register for one particle.
+    private readonly float[] _px;
+    private readonly float[] _py;
+    private readonly float[] _pz;
+    private readonly float[] _qx;
+    private readonly float[] _qy;
+    private readonly float[] _qz;
+    private readonly float[] _vx;
+    private readonly float[] _vy;
+    private readonly float[] _vz;
     private readonly float[] _invMass;
     private readonly float[] _w;
     private readonly float[] _radius;
@@ -57,9 +65,15 @@ public sealed partial class RopeSolver
         if (!float.IsFinite(_def.MaxTravel) || _def.MaxTravel <= 0f)
             throw new ArgumentException($"MaxTravel must be positive (got {_def.MaxTravel}).", nameof(def));
         int n = _def.MaxParticles;
-        _pos = new Vector4[n];
-        _prev = new Vector4[n];
-        _vel = new Vector4[n];
+        _px = new float[n + Block];
+        _py = new float[n + Block];
+        _pz = new float[n + Block];
+        _qx = new float[n + Block];
+        _qy = new float[n + Block];
+        _qz = new float[n + Block];
+        _vx = new float[n + Block];
+        _vy = new float[n + Block];
+        _vz = new float[n + Block];
         _invMass = new float[n];
         _w = new float[n];
         _radius = new float[n];
@@ -122,9 +136,6 @@ public sealed partial class RopeSolver
     /// <summary>A chain has been removed; raised at the next step boundary. The handle is stale.</summary>
     public event Action<ChainHandle>? ChainUnloaded;
 
-    /// <summary>Positions of all particle slots in use (inactive slots included), fourth component 0.</summary>
-    public ReadOnlySpan<Vector4> Positions => _pos.AsSpan(0, _particleHighWater);
-
     // ---- Chains ------------------------------------------------------------------------------
 
     /// <summary>Loads a blueprint as a new chain. Its particles exist at once; it is simulated and
@@ -140,6 +151,7 @@ public sealed partial class RopeSolver
             throw new ArgumentException($"Compliance must be finite and not negative (got {def.Compliance}).", nameof(def));
         int slot = FindFreeChainSlot();
         int first = FindFreeParticleRun(blueprint.Capacity);
+        EnsureLaneCapacity(blueprint.Capacity);
         if (_pendingCount == _pending.Length)
             throw new InvalidOperationException("Too many chain reports are pending; step the solver first.");
 
@@ -168,9 +180,9 @@ public sealed partial class RopeSolver
             int i = first + k;
             float along = Math.Min(k, blueprint.ParticleCount - 1) * blueprint.Spacing - half;
             var p = ClampToWorld(origin + Vector3.Transform(new Vector3(along, 0f, 0f), rotation));
-            _pos[i] = new Vector4(p, 0f);
-            _prev[i] = _pos[i];
-            _vel[i] = Vector4.Zero;
+            SetPos(i, p);
+            SetPrev(i, p);
+            SetVel(i, Vector3.Zero);
             _posW[i] = 0f;
             _velW[i] = 0f;
             _invMass[i] = 1f / blueprint.Mass;
@@ -201,6 +213,16 @@ public sealed partial class RopeSolver
         RemoveAttachmentsOf(chain.Index);
         RemovePinsOf(chain.Index);
         _pending[_pendingCount++] = new PendingReport { Chain = chain.Index, Generation = chain.Generation, Kind = PendingKind.Unloaded };
+    }
+
+    /// <summary>Changes the collision category bits of a chain and the categories it collides
+    /// with. A chain of category 0 meets nothing, so the contact search leaves it out: a chain
+    /// waiting to be laid out can be loaded so.</summary>
+    public void SetCollisionFilter(ChainHandle chain, int category, int mask)
+    {
+        Chain(chain);
+        _chainCategory[chain.Index] = category;
+        _chainMask[chain.Index] = mask;
     }
 
     public bool IsValid(ChainHandle chain) =>
@@ -240,7 +262,7 @@ public sealed partial class RopeSolver
             throw new InvalidOperationException("A chain keeps at least one active particle.");
         int p = slot.First + --slot.Active;
         _w[p] = 0f;
-        _vel[p] = Vector4.Zero;
+        SetVel(p, Vector3.Zero);
         return p;
     }
 
@@ -258,9 +280,9 @@ public sealed partial class RopeSolver
     {
         CheckParticle(source);
         CheckParticle(target);
-        _pos[target] = _pos[source];
-        _prev[target] = _prev[source];
-        _vel[target] = _vel[source];
+        SetPos(target, Pos(source));
+        SetPrev(target, Prev(source));
+        SetVel(target, Vel(source));
         _posW[target] = _posW[source];
         _velW[target] = _velW[source];
         _invMass[target] = _invMass[source];
@@ -270,8 +292,7 @@ public sealed partial class RopeSolver
     public Vector4 GetPosition(int particle)
     {
         CheckParticle(particle);
-        var p = _pos[particle];
-        return new Vector4(p.X, p.Y, p.Z, _posW[particle]);
+        return new Vector4(Pos(particle), _posW[particle]);
     }
 
     public void SetPosition(int particle, Vector4 position)
@@ -279,16 +300,16 @@ public sealed partial class RopeSolver
         CheckParticle(particle);
         if (!IsFinite(position))
             throw new ArgumentException($"Particle {particle} cannot move to a non-finite position.", nameof(position));
-        _pos[particle] = new Vector4(ClampToWorld(Xyz(position)), 0f);
-        _prev[particle] = _pos[particle];
+        var p = ClampToWorld(Xyz(position));
+        SetPos(particle, p);
+        SetPrev(particle, p);
         _posW[particle] = position.W;
     }
 
     public Vector4 GetVelocity(int particle)
     {
         CheckParticle(particle);
-        var v = _vel[particle];
-        return new Vector4(v.X, v.Y, v.Z, _velW[particle]);
+        return new Vector4(Vel(particle), _velW[particle]);
     }
 
     public void SetVelocity(int particle, Vector4 velocity)
@@ -297,7 +318,7 @@ public sealed partial class RopeSolver
         if (!IsFinite(velocity))
             throw new ArgumentException($"Particle {particle} cannot take a non-finite velocity.", nameof(velocity));
         // Clamped so the speed cap's squared length cannot overflow and lose the direction.
-        _vel[particle] = new Vector4(ClampToWorld(Xyz(velocity)), 0f);
+        SetVel(particle, ClampToWorld(Xyz(velocity)));
         _velW[particle] = velocity.W;
     }
 
@@ -419,7 +440,7 @@ public sealed partial class RopeSolver
         ref var slot = ref Chain(chain);
         float length = 0f;
         for (int k = slot.First; k < slot.First + slot.ConstraintCount; k++)
-            length += Vector4.Distance(_pos[_conA[k]], _pos[_conB[k]]);
+            length += Distance(_conA[k], _conB[k]);
         return length;
     }
 
@@ -534,6 +555,29 @@ public sealed partial class RopeSolver
         float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f;
 
     private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    /// <summary>Lanes of the wide passes; the particle arrays carry this many spare slots.</summary>
+    private const int Block = 8;
+
+    private Vector3 Pos(int i) => new(_px[i], _py[i], _pz[i]);
+
+    private Vector3 Prev(int i) => new(_qx[i], _qy[i], _qz[i]);
+
+    private Vector3 Vel(int i) => new(_vx[i], _vy[i], _vz[i]);
+
+    private void SetPos(int i, Vector3 p) => (_px[i], _py[i], _pz[i]) = (p.X, p.Y, p.Z);
+
+    private void SetPrev(int i, Vector3 p) => (_qx[i], _qy[i], _qz[i]) = (p.X, p.Y, p.Z);
+
+    private void SetVel(int i, Vector3 v) => (_vx[i], _vy[i], _vz[i]) = (v.X, v.Y, v.Z);
+
+    // Summed in the order a four-component dot product sums (x + y, then z), so distances keep
+    // the bits they had when particles were four-component vectors.
+    private float Distance(int a, int b)
+    {
+        float dx = _px[b] - _px[a], dy = _py[b] - _py[a], dz = _pz[b] - _pz[a];
+        return MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+    }
 
     private static Vector3 ClampToWorld(Vector3 v) => Vector3.Clamp(v, new Vector3(-WorldBound), new Vector3(WorldBound));
 }

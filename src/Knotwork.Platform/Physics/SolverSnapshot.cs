@@ -14,8 +14,12 @@ public sealed class SolverSnapshot
     {
         int n = def.MaxParticles;
         Def = def;
-        Pos = new Vector4[n];
-        Vel = new Vector4[n];
+        PosX = new float[n];
+        PosY = new float[n];
+        PosZ = new float[n];
+        VelX = new float[n];
+        VelY = new float[n];
+        VelZ = new float[n];
         PosW = new float[n];
         VelW = new float[n];
         InvMass = new float[n];
@@ -40,8 +44,12 @@ public sealed class SolverSnapshot
     public bool IsCaptured { get; internal set; }
 
     internal SolverDef Def { get; }
-    internal Vector4[] Pos { get; }
-    internal Vector4[] Vel { get; }
+    internal float[] PosX { get; }
+    internal float[] PosY { get; }
+    internal float[] PosZ { get; }
+    internal float[] VelX { get; }
+    internal float[] VelY { get; }
+    internal float[] VelZ { get; }
     internal float[] PosW { get; }
     internal float[] VelW { get; }
     internal float[] InvMass { get; }

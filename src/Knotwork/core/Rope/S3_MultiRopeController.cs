@@ -102,7 +102,9 @@ public sealed class S3_MultiRopeController : Behaviour
 
     private void LoadChain(int index, RopeBlueprint blueprint)
     {
-        var def = new ChainDef { Position = Node.Position + new Vector3(0f, 0.5f, 0f), UserData = index };
+        // Every rope of a level loads at the same spot; they meet nothing until laid out between
+        // their ends, instead of pushing through each other there for the first frames.
+        var def = new ChainDef { Position = Node.Position + new Vector3(0f, 0.5f, 0f), UserData = index, Category = 0 };
         var chain = Solver.LoadChain(blueprint, def);
         while (ropeChains.Count <= index)
         {
@@ -266,6 +268,8 @@ public sealed class S3_MultiRopeController : Behaviour
         Host.AttachToNode(chain, 1, first);
         Host.AttachToNode(chain, 2, second);
         Host.AttachToNode(chain, 3, second);
+        var collides = new ChainDef();
+        Solver.SetCollisionFilter(chain, collides.Category, collides.Mask);
         mRenderers[index].Visible = true;
     }
 

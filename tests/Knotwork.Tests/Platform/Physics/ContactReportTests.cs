@@ -55,6 +55,38 @@ public class ContactReportTests
         Assert.True(solver.IsValid(ground) && solver.IsValid(locker));
     }
 
+    // Ropes of a level load at one spot and wait there to be laid out; piled up, they made
+    // tens of thousands of contact pairs a step. A chain of category 0 meets nothing until it is
+    // given a category, and then meets everything again.
+    [Fact]
+    public void A_chain_of_category_zero_meets_nothing_until_it_is_given_one()
+    {
+        // Weightless, so the waiting chain stays in the other one instead of falling through the floor.
+        var solver = new RopeSolver { Gravity = Vector3.Zero };
+        solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Tag = "Ground" });
+        var lying = RopeMeasure.Load(solver, s_rope, new Vector3(0f, 0.08f, 0f));
+        var waiting = solver.LoadChain(s_rope, new ChainDef { Position = new Vector3(0f, 0.08f, 0.02f), Category = 0 });
+        solver.Step(0f);
+
+        RopeMeasure.Run(solver, 0.2f);
+
+        Assert.Equal(0, solver.CandidatePairs);
+        Assert.Empty(solver.ParticleContacts.ToArray());
+        Assert.DoesNotContain(solver.ColliderContacts.ToArray(), c => c.Chain == waiting);
+        Assert.Contains(solver.ColliderContacts.ToArray(), c => c.Chain == lying);
+
+        float before = Gap(solver, waiting, lying);
+        solver.SetCollisionFilter(waiting, 1, -1);
+        solver.Step(RopeMeasure.Step);
+
+        Assert.True(solver.CandidatePairs > 0);
+        Assert.True(before < 0.05f && Gap(solver, waiting, lying) > 0.16f, $"the chains were {before:F3} apart, then {Gap(solver, waiting, lying):F3}");
+        Assert.Contains(solver.ColliderContacts.ToArray(), c => c.Chain == waiting);
+    }
+
+    private static float Gap(RopeSolver solver, ChainHandle a, ChainHandle b) =>
+        Vector3.Distance(RopeMeasure.Position(solver, solver.GetSolverIndices(a)[15]), RopeMeasure.Position(solver, solver.GetSolverIndices(b)[15]));
+
     [Fact]
     public void A_thick_ray_finds_the_nearest_rope_under_it()
     {

@@ -6,9 +6,9 @@ namespace Knotwork.Tests.Platform.Physics;
 public class PairSearchTests
 {
     // A heap of crossing ropes with one end dragged through it: many candidate pairs, some fast.
-    private static ulong RunHeap(bool wide)
+    private static ulong RunHeap(bool wide, bool scheduled = true)
     {
-        var solver = new RopeSolver { WidePairSearch = wide };
+        var solver = new RopeSolver { WidePairSearch = wide, ScheduledContacts = scheduled };
         solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Tag = "Ground" });
         var random = new Random(7);
         AttachmentHandle drag = default;
@@ -38,23 +38,32 @@ public class PairSearchTests
     [Fact]
     public void The_wide_pair_search_agrees_bit_for_bit_with_the_scalar_one() => Assert.Equal(RunHeap(wide: false), RunHeap(wide: true));
 
+    // Contacts sharing a particle keep their order when solved level by level, so the state is
+    // the one the search order gives.
+    [Fact]
+    public void Contacts_solved_level_by_level_agree_bit_for_bit_with_the_search_order() =>
+        Assert.Equal(RunHeap(wide: true, scheduled: false), RunHeap(wide: true, scheduled: true));
+
     // The grid on its own, without the solver's world bound in front of it: a spread of any
     // size, up to one that overflows a float, still fits the cell budget and sorts every particle.
     [Theory]
     [InlineData(1e4f)]
+    [InlineData(4e8f)]
     [InlineData(1e30f)]
     [InlineData(3e38f)]
     public void The_grid_fits_any_spread_of_particles_into_its_cells(float far)
     {
         var grid = new UniformGrid(64);
-        var pos = new Vector4[64];
-        for (int i = 0; i < pos.Length; i++)
-            pos[i] = new Vector4(i * 0.05f, 0f, 0f, 0f);
-        pos[0] = new Vector4(-far, far, -far, 0f);
-        pos[63] = new Vector4(far, -far, far, 0f);
+        var x = new float[64];
+        var y = new float[64];
+        var z = new float[64];
+        for (int i = 0; i < x.Length; i++)
+            x[i] = i * 0.05f;
+        (x[0], y[0], z[0]) = (-far, far, -far);
+        (x[63], y[63], z[63]) = (far, -far, far);
         var chains = new[] { new ChainSlot { State = ChainState.Loaded, First = 0, Capacity = 64, Active = 64 } };
 
-        grid.Build(pos, new float[64], new int[64], chains, new[] { 0 }, 1, 0.1f);
+        grid.Build(x, y, z, new float[64], new int[64], chains, new[] { 0 }, 1, 0.1f);
 
         Assert.Equal(64, grid.Count);
         Assert.Equal(Enumerable.Range(0, 64), grid.Sorted.Order());
