@@ -214,6 +214,7 @@ public sealed class AnalyticsRun : IDisposable
         var confirm = Screen.UsingItem(item)!.objActive!.Find("Bottom/Banner/BtnConfirm")!;
         Press(confirm.GetComponent<GM_Button>());
         // The fan may drop an end on an ad cell: its question is declined, so the bar is free again.
+        Host.WaitUntil(() => Game.mGameState is not (GameState.InFlippingRope or GameState.WaitToUsingItem), 600, "the booster to finish");
         Host.Wait(2.5f);
         if (IsOpen<PopupAdsGrid>())
         {
