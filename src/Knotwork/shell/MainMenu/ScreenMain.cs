@@ -216,6 +216,9 @@ public sealed class ScreenMain : GM_Panel
         var level = store.dataUser.mLevel;
         UiKit.Localize(txtLevel!, "level_n", level + 1);
         levelPath?.Show(level);
+        // A streak season that ran out while the game was open gives way to the data file's next one
+        // here, not only at the next start-up.
+        store.dataWinstreak.InitWinstreak();
         btnBattlePass!.Node.SetActive(store.dataBattlePass.isRunning());
         btnRopeQuest!.Node.SetActive(store.dataQuest.IsRunning());
         btnRace!.Node.SetActive(store.dataAmazingRace.IsRunning());

@@ -40,12 +40,14 @@ public sealed class WinStreakTests
         Assert.False(bed.Streak.isRunning());
         bed.Win();
         Assert.Equal(0, bed.Streak.mPoint);
-        bed.BackHome();
-        Assert.False(bed.Home.btnWinstreak!.Node.ActiveSelf);
 
-        // The next start takes the data file's next season, from its first row.
-        bed.Restart();
+        // Back home, without a restart, the data file's next season runs, from its first row, and it is saved.
+        bed.BackHome();
         Assert.Equal((start + DataWinstreak.TIME_CYCLE, 0, 0), (bed.Streak.mTimeSt, bed.Streak.mLevel, bed.Streak.GetStt(false, 0)));
+        Assert.True(bed.Home.btnWinstreak!.Node.ActiveSelf);
+        bed.Win();
+        bed.Restart();
+        Assert.Equal((start + DataWinstreak.TIME_CYCLE, 1), (bed.Streak.mTimeSt, bed.Streak.mPoint));
         Assert.True(bed.Home.btnWinstreak!.Node.ActiveSelf);
     }
 
