@@ -224,7 +224,7 @@ public sealed class WinStreakTests
     {
         using var bed = new FeatureBed(50);
         var opened = new List<string>();
-        foreach (var (step, popup) in new[] { ("ShowTutWinstreak", ScreenNames.IntroWinstreak), ("ShowWinstreak", ScreenNames.WinStreak), ("ShowTreasure", ScreenNames.Treasure) })
+        foreach (var (step, popup) in new[] { ("ShowTutWinstreak", ScreenNames.IntroWinstreak), ("ShowWinstreak", ScreenNames.WinStreak), ("ShowTutTreasure", ScreenNames.IntroTreasure), ("ShowTreasure", ScreenNames.Treasure) })
         {
             // As the home screen's sequence runs a step: every frame until its popup's close marks it done.
             Ovrin.Core.OvrinAction.PushAction(new Ovrin.Core.GameAction(step, () =>
@@ -243,17 +243,25 @@ public sealed class WinStreakTests
         Assert.False(bed.IsOpen<PopupIntroWinstreak>());
         Assert.True(bed.IsOpen<PopupWinStreak>());
 
-        bed.Host.World.Input.SetKey(Key.Escape, true);
-        bed.Host.Step();
-        bed.Host.World.Input.SetKey(Key.Escape, false);
-        bed.Host.Wait(0.8f);
+        PressEscape(bed);
         Assert.False(bed.IsOpen<PopupWinStreak>());
+        Assert.True(bed.IsOpen<PopupIntroTreasure>());
+        PressEscape(bed);
+        Assert.False(bed.IsOpen<PopupIntroTreasure>());
         Assert.True(bed.IsOpen<PopupTreasure>());
         bed.Tap(bed.Popup<PopupTreasure>()!.btnClose);
         bed.Host.Wait(0.8f);
 
         Assert.False(bed.IsOpen<PopupTreasure>());
-        Assert.Equal(new[] { ScreenNames.IntroWinstreak, ScreenNames.WinStreak, ScreenNames.Treasure }, opened);
+        Assert.Equal(new[] { ScreenNames.IntroWinstreak, ScreenNames.WinStreak, ScreenNames.IntroTreasure, ScreenNames.Treasure }, opened);
         Assert.All(Ovrin.Core.OvrinAction.allActions, a => Assert.Null(a.act));
+    }
+
+    private static void PressEscape(FeatureBed bed)
+    {
+        bed.Host.World.Input.SetKey(Key.Escape, true);
+        bed.Host.Step();
+        bed.Host.World.Input.SetKey(Key.Escape, false);
+        bed.Host.Wait(0.8f);
     }
 }
