@@ -16,7 +16,6 @@ public static class GameSetup
     /// <summary>The screens that are not built yet: each opens a "coming soon" stand-in.</summary>
     public static readonly string[] ScreensToCome =
     {
-        ScreenNames.IntroTreasure,
     };
 
     /// <summary>

@@ -12,7 +12,6 @@ public sealed class GameSetupTests
     /// <summary>The named screens that open "coming soon" for now.</summary>
     private static readonly string[] PlaceholderScreens =
     {
-        "PopupIntroTreasure",
     };
 
     [Fact]

@@ -131,11 +131,9 @@ public sealed class DataQuest : TimedSeason
     protected override void ReadRest(JsonElement jsOb)
     {
         mTypeQuest = RecordReader.ReadInt(jsOb, "mTypeQuest");
-        var table = RecordReader.ReadText(jsOb, "mDataRq");
-        if (table.Length > 0)
-        {
-            mDataRq = table;
-        }
+        // The saved table is the season's own, even when empty: a season started from a file entry
+        // without rows has no rows, and a restart must not hand it the default thirty.
+        mDataRq = RecordReader.ReadText(jsOb, "mDataRq");
         mRewardData = FeatureFile.SplitRows(mDataRq);
         mStatusRw = FeatureFile.Statuses(mRewardData.Count, RecordReader.ReadText(jsOb, "mStatusRw"));
     }

@@ -3,7 +3,7 @@ using Tessary.Data;
 /// <summary>The booster table shared by the purchase and introduction popups: pictures, names, grants, tutorials and ad positions.</summary>
 public static class BoosterInfo
 {
-    public static readonly string[] Icons = { "scissors", "snowflake", "fan", "hammer" };
+    public static readonly string[] Icons = SO_DataItem.BoosterSprites;
     public static readonly string[] Names = { "Scissors", "Freeze", "Fan", "Hammer" };
 
     public static readonly string[] Guides =

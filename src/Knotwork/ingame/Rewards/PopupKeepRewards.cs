@@ -29,7 +29,8 @@ public sealed class PopupKeepRewards : GM_Panel
         _kept = false;
         if (imgRw != null && typeRw is 0 or 1)
         {
-            (imgRw.Icon, imgRw.IconColor) = typeRw == 0 ? SkinPictures.Rope(idRw) : SkinPictures.Neo(idRw);
+            var picture = World.Game.DataItem.Skin(typeRw, idRw);
+            (imgRw.Icon, imgRw.IconColor) = (picture.spr, picture.tint);
         }
         if (txtKind != null)
         {

@@ -46,8 +46,6 @@ public sealed class PopupRewards : GM_Panel
     public SkeletonGraphic? gift;
 
     /// <summary>Pictures of the roulette: rope skins and floor skins (icon and tint per skin id).</summary>
-    public (string Icon, Vector4 Color)[] ropeSkins = Array.Empty<(string, Vector4)>();
-    public (string Icon, Vector4 Color)[] bgSkins = Array.Empty<(string, Vector4)>();
 
     protected override void OnEnabled()
     {
@@ -152,20 +150,18 @@ public sealed class PopupRewards : GM_Panel
         {
             SoundHub.Play(SoundName.Spin, PlayType.Single, 1f);
             roulette?.SetActive(true);
-            var list = sttRnd == 1 ? ropeSkins : bgSkins;
+            var catalogue = World.Game.DataItem;
+            var kind = sttRnd == 1 ? 0 : 2;
+            var list = catalogue.Skins(kind);
             for (var i = 0; i < RouletteSteps; i++)
             {
-                if (list.Length > 1)
+                if (list.Count > 1)
                 {
-                    ShowSkin(list[World.Random.Range(0, list.Length - 1)]);
+                    ShowSkin(list[World.Random.Range(0, list.Count - 1)].spr);
                 }
                 yield return WaitFor.Time(RouletteStep);
             }
-            var won = sttRnd == 1 ? idRndRope : idRndBg;
-            if (won >= 0 && won < list.Length)
-            {
-                ShowSkin(list[won]);
-            }
+            ShowSkin(catalogue.Skin(kind, sttRnd == 1 ? idRndRope : idRndBg));
             feedbackRnd?.PlayFeedbacks();
             yield return WaitFor.Time(RouletteHold);
         }
@@ -186,12 +182,12 @@ public sealed class PopupRewards : GM_Panel
         canClose = true;
     }
 
-    private void ShowSkin((string Icon, Vector4 Color) skin)
+    private void ShowSkin(ItemPicture skin)
     {
         if (imgRnd != null)
         {
-            imgRnd.Icon = skin.Icon;
-            imgRnd.IconColor = skin.Color;
+            imgRnd.Icon = skin.spr;
+            imgRnd.IconColor = skin.tint;
         }
     }
 
@@ -254,7 +250,7 @@ public sealed class PopupRewards : GM_Panel
             if (resource >= 0)
             {
                 // The top bar counts the new value in once the icons have landed.
-                GM_Menu.Instance?.GetPopupByName<PopupMainLayer>()?.LerpResource(resource, 1f);
+                World.Game.Events.UpdateResources((MainResource)resource, 1f);
             }
         }
     }

@@ -65,8 +65,6 @@ public static class RewardTemplates
         panel.imgRnd = UiKit.Icon(disc.Node, "ImgRnd", "knot", Vector2.Zero, 200f, Palette.Coral);
         panel.feedbackRnd = PopupArt.Sparkles(rouletteFrame, "Stop", Vector2.Zero, "star", Palette.Sun, 12, 260f);
         rouletteFrame.SetActive(false);
-        panel.ropeSkins = SkinPictures.All(0);
-        panel.bgSkins = SkinPictures.All(2);
         var hint = UiKit.Label(frame, "Tap", "Tap to collect", new Vector2(0f, -470f), new Vector2(500f, 60f), 42f, Palette.InkSoft);
         hint.Node.AddComponent<UiPulse>().Scale = 1.06f;
         return panel.Node;

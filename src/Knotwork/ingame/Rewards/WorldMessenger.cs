@@ -86,22 +86,28 @@ public sealed class WorldMessenger : Behaviour, IRewardPresenter
     void IRewardPresenter.GetRw(RewardData rewardData, string location, Action? onClose, RewardFrom rewardFrom) =>
         GetRw(rewardData, onClose, rewardFrom, location);
 
-    /// <summary>The picture of an item id (an icon name), or null.</summary>
-    public static string? GetItemSprite(int id) => id switch
+    /// <summary>The item and skin picture catalogue of this world.</summary>
+    public static SO_DataItem dataItem => Game.DataItem;
+
+    /// <summary>The picture of the first catalogue item with this id (an icon name), or null.</summary>
+    public static string? GetItemSprite(int id) => dataItem.GetItemSprite(id);
+
+    /// <summary>One offer item line per element of the reward string <paramref name="mInput"/> under <paramref name="container"/>.</summary>
+    public static void SpawnVisualItemList(string mInput, Node container)
     {
-        ItemIds.Sci => "scissors",
-        ItemIds.Freeze => "snowflake",
-        ItemIds.Fan => "fan",
-        ItemIds.Hammer => "hammer",
-        ItemIds.Gold => "coin",
-        ItemIds.Ticket => "ticket",
-        ItemIds.LivesMinutes => "heart",
-        ItemIds.DoublePointsMinutes => "star",
-        >= ItemIds.FirstBundle and <= ItemIds.LastBundle => "gift",
-        ItemIds.RandomBg => "palette",
-        ItemIds.RandomRope => "knot",
-        _ => null,
-    };
+        var elements = RewardData.ParseLst(mInput);
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var line = World.Current?.Resources.Instantiate(dataItem.elementInShopPack, container)?.GetComponent<ElementInShopPack>();
+            if (line == null)
+            {
+                Console.Error.WriteLine($"rewards: no item line template at {dataItem.elementInShopPack}; the offer shows no items");
+                return;
+            }
+            line.Place(i, elements.Count);
+            line.InitData(elements[i].mId, elements[i].mAmount);
+        }
+    }
 
     public static bool CanShowIap() => GameHelper.systemCurrentSecond() - mLastTimeShowIap >= TIME_BTW_IAP;
 

@@ -28,22 +28,9 @@ public static class ItemStrip
     {
         var chip = UiKit.Rect(parent, "Item", at, new Vector2(cell));
         var sprite = WorldMessenger.GetItemSprite(item.mId) ?? "gift";
-        UiKit.Icon(chip, "Icon", sprite, new Vector2(0f, cell * 0.12f), cell * 0.66f, ColorOf(sprite));
+        UiKit.Icon(chip, "Icon", sprite, new Vector2(0f, cell * 0.12f), cell * 0.66f, WorldMessenger.dataItem.ItemTint(item.mId));
         var amount = UiKit.Label(chip, "Amount", ItemIds.AmountText(item.mId, item.mAmount), new Vector2(0f, -cell * 0.32f), new Vector2(cell, cell * 0.34f), cell * 0.3f, textColor);
         amount.OutlineWidth = 3f;
         amount.OutlineColor = Palette.White;
     }
-
-    /// <summary>Item pictures in the colours they have on the counters and the booster bar.</summary>
-    public static Vector4 ColorOf(string sprite) => sprite switch
-    {
-        "coin" => PopupArt.Gold,
-        "ticket" => Palette.GrapeDark,
-        "heart" => Palette.CoralDark,
-        "star" => Palette.SunDark,
-        "scissors" or "hammer" => Palette.SkyDark,
-        "snowflake" => Palette.Sky,
-        "fan" => Palette.MintDark,
-        _ => Palette.Grape,
-    };
 }

@@ -64,6 +64,12 @@ public sealed class PopupMainLayer : GM_Panel
         return root;
     }
 
+    protected override void OnCreated() => World.Game.Events.OnUpdateResources += CountTo;
+
+    protected override void OnDestroyed() => World.Game.Events.OnUpdateResources -= CountTo;
+
+    private void CountTo(MainResource resource, float delay) => LerpResource((int)resource, delay);
+
     protected override void OnPanelStart()
     {
         btnCoin!.onClick += () => MainMenuController.OpenLater(ScreenNames.MinishopCoin);

@@ -33,6 +33,12 @@ public sealed class ScreenMain : GM_Panel
     public UiText? txtLevel;
     public UiLevelController? levelPath;
 
+    /// <summary>The developer controls, shown only with --dev.</summary>
+    public LevelInputField? inputField;
+    public GM_Button? btnPlayTest;
+    public GM_Button? btnNextLogin;
+    public Node? testControls;
+
     public static Node Build(Node? parent)
     {
         var panel = PanelTemplate.Screen<ScreenMain>(parent);
@@ -44,6 +50,7 @@ public sealed class ScreenMain : GM_Panel
         logo.OutlineWidth = 7f;
         logo.OutlineColor = new Vector4(0.36f, 0.22f, 0.7f, 0.6f);
         UiKit.Icon(root, "LogoKnot", "knot", new Vector2(0f, 560f), 110f, Palette.Sun);
+        panel.testControls = HomeTestControls.Build(panel, root);
 
         BuildPath(panel, MiddleArea(panel.Node));
         BuildPlay(panel, UiKit.EdgeFrame(panel.Node, "Bottom", top: false));
@@ -195,6 +202,45 @@ public sealed class ScreenMain : GM_Panel
         btnTreasure!.onClick += () => MainMenuController.OpenLater("PopupTreasure");
         btnWinstreak!.onClick += () => MainMenuController.OpenLater("PopupWinStreak");
         btnRace!.onClick += () => MainMenuController.OpenLater("PopupAmazingRace");
+        btnPlayTest!.onClick += PlayTest;
+        btnNextLogin!.onClick += NextLogin;
+        testControls!.SetActive(World.Game.DevKeys);
+    }
+
+    /// <summary>Developer control: the last login a day earlier, so the next visit counts a new login day.</summary>
+    public void NextLogin()
+    {
+        if (SVN_UserData.Instance is not { } store)
+        {
+            return;
+        }
+        store.dataUser.mTimeLogin -= 86400;
+        store.SaveData();
+        DialogToast.ShowToast(LocalizationManager.instance?.GetLocalizedValue("dev_login_moved") ?? "dev_login_moved");
+    }
+
+    /// <summary>Developer control: plays the level index typed in the field at once, lives or not.</summary>
+    public void PlayTest()
+    {
+        if (SVN_UserData.Instance is not { } store || inputField == null)
+        {
+            return;
+        }
+        if (!inputField.TryRead(out var index))
+        {
+            Console.Error.WriteLine("home: type a level index before Play test");
+            return;
+        }
+        var last = GameHelper.GetMaxLevel() - 1;
+        if (index > last)
+        {
+            Console.Error.WriteLine($"home: level index {index} is past the last level; playing {last}");
+            index = last;
+        }
+        inputField.SetFocus(false);
+        store.dataUser.mLevel = index;
+        store.SaveData();
+        LoadingManager.Instance?.LoadScene(LoadingManager.scenePlay);
     }
 
     protected override void OnEnabled()
@@ -216,6 +262,9 @@ public sealed class ScreenMain : GM_Panel
         var level = store.dataUser.mLevel;
         UiKit.Localize(txtLevel!, "level_n", level + 1);
         levelPath?.Show(level);
+        // A streak season that ran out while the game was open gives way to the data file's next one
+        // here, not only at the next start-up.
+        store.dataWinstreak.InitWinstreak();
         btnBattlePass!.Node.SetActive(store.dataBattlePass.isRunning());
         btnRopeQuest!.Node.SetActive(store.dataQuest.IsRunning());
         btnRace!.Node.SetActive(store.dataAmazingRace.IsRunning());

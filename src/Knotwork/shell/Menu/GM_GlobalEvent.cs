@@ -16,6 +16,9 @@ public sealed class GM_GlobalEvent
     /// <summary>The rope pass became premium through the store (the rope-pass screen redraws its premium track).</summary>
     public event Action? OnBuyRopePassPremium;
 
+    /// <summary>Gold or tickets changed: the top bar counts that counter to the profile's value after the delay in seconds.</summary>
+    public event Action<MainResource, float>? OnUpdateResources;
+
     /// <summary>A time-out continue was taken: the seconds it adds (20 for an advertisement, 30 for tickets).</summary>
     public event Action<int>? OnUsedItemToContinue;
     public event Action<int>? OnChangeSkinRopeShop;
@@ -35,6 +38,8 @@ public sealed class GM_GlobalEvent
     public void BuyLimitedFromShop() => OnBuyLimitedFromShop?.Invoke();
 
     public void BuyRopePassPremium() => OnBuyRopePassPremium?.Invoke();
+
+    public void UpdateResources(MainResource resource, float delay) => OnUpdateResources?.Invoke(resource, delay);
 
     public void UsedItemToContinue(int timeAdd) => OnUsedItemToContinue?.Invoke(timeAdd);
 

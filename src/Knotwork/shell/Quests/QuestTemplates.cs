@@ -133,6 +133,8 @@ public static class QuestTemplates
         bar.view.fill = tile.Fill;
         bar.view.txtProgress = tile.Progress;
         bar.pointTarget = tile.Button.Node.FindChild("Icon");
+        // The points fly into the tile's icon, so it shows the points' own picture.
+        bar.pointTarget?.AddComponent<ChangeSpriteByQuest>().spr.AddRange(EffAddPoint.QuestIcons);
         bar.countdown = QuestPassArt.TileTime(tile.Button.Node);
         var chip = TrackRewardChip.Build(tile.Button.Node, "NextReward", new Vector2(74f, 74f), 70f);
         bar.view.nextReward = chip;
@@ -151,7 +153,8 @@ public static class QuestTemplates
         icon.Color2 = Palette.GrapeDark;
         icon.Gradient = GradientDirection.Vertical;
         icon.RaycastTarget = false;
-        UiKit.Icon(icon.Node, "Icon", EffAddPoint.QuestIcons[0], Vector2.Zero, 72f, Palette.White);
+        UiKit.Icon(icon.Node, "Icon", EffAddPoint.QuestIcons[0], Vector2.Zero, 72f, Palette.White)
+            .Node.AddComponent<ChangeSpriteByQuest>().spr.AddRange(EffAddPoint.QuestIcons);
         var track = UiKit.Panel(box.Node, "Track", new Vector2(-10f, 0f), new Vector2(520f, 64f), MenuArt.Shade, 32f);
         track.RaycastTarget = false;
         view.fill = UiKit.BarFill(track.Node, new Vector2(510f, 54f), Palette.Mint, Palette.MintDark, 27f);

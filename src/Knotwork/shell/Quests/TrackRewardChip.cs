@@ -29,7 +29,7 @@ public sealed class TrackRewardChip
     {
         var sprite = WorldMessenger.GetItemSprite(id) ?? "gift";
         Icon.Icon = sprite;
-        Icon.IconColor = Tint(sprite);
+        Icon.IconColor = WorldMessenger.dataItem.ItemTint(id);
         Amount.Text = ItemIds.AmountText(id, amount);
     }
 
@@ -40,22 +40,4 @@ public sealed class TrackRewardChip
         Icon.IconColor = Palette.MintDark;
         Amount.Text = "";
     }
-
-    /// <summary>White icons vanish on the white disc: those take the colours of their counters or a soft ink.</summary>
-    public static Vector4 Tint(string sprite)
-    {
-        var tint = UiVfxManager.Tint(sprite);
-        return tint == Vector4.One ? ItemInk(sprite) : tint;
-    }
-
-    private static Vector4 ItemInk(string sprite) => sprite switch
-    {
-        "star" => Palette.SunDark,
-        "snowflake" => Palette.SkyDark,
-        "scissors" => Palette.CoralDark,
-        "fan" => Palette.MintDark,
-        "hammer" => Palette.GrapeDark,
-        "palette" or "knot" => Palette.Grape,
-        _ => Palette.Ink,
-    };
 }

@@ -8,14 +8,7 @@ using Knotwork.Shell.Ui;
 /// <summary>How a prize item is shown on the wheel and in the race: its picture's tint and its amount ("x250", "15m").</summary>
 public static class PrizeArt
 {
-    public static Vector4 Tint(int id) => id switch
-    {
-        ItemIds.Gold => Material.Rgb(0xE58E12),
-        ItemIds.Ticket => Palette.GrapeDark,
-        ItemIds.LivesMinutes => Palette.CoralDark,
-        ItemIds.DoublePointsMinutes => Palette.SunDark,
-        _ => Palette.SkyDark,
-    };
+    public static Vector4 Tint(int id) => WorldMessenger.dataItem.ItemTint(id);
 
     /// <summary>Minutes for infinite lives and double points, a count for the rest.</summary>
     public static string Amount(RewardElement element) =>

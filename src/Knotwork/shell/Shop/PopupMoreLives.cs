@@ -125,7 +125,7 @@ public sealed class PopupMoreLives : GM_Panel, IRequestPrice
         {
             store.dataUser.mLives = 0;
             store.SaveData();
-            GM_Menu.Instance?.GetPopupByName<PopupMainLayer>()?.LerpResource((int)MainResource.Gold, 0f);
+            World.Game.Events.UpdateResources(MainResource.Gold, 0f);
             UpdateView();
             // Lives are full: nothing is left to do here.
             OnCloseClick();

@@ -11,19 +11,6 @@ public static class ShopArt
     public const float ItemStep = 150f;
 
     /// <summary>The tint of an item's icon, so a list reads at a glance.</summary>
-    public static Vector4 ItemColor(int id) => id switch
-    {
-        ItemIds.Gold => PopupArt.Gold,
-        ItemIds.Ticket => Palette.GrapeDark,
-        ItemIds.LivesMinutes => Palette.CoralDark,
-        ItemIds.DoublePointsMinutes => Palette.SunDark,
-        ItemIds.Sci => Palette.SkyDark,
-        ItemIds.Freeze => Palette.Sky,
-        ItemIds.Fan => Palette.MintDark,
-        ItemIds.Hammer => Palette.InkSoft,
-        _ => Palette.Grape,
-    };
-
     /// <summary>A cream card with a coloured title band across its top.</summary>
     public static Node Card(Node parent, string name, string title, Vector2 position, Vector2 size, Vector4 top, Vector4 bottom)
     {
@@ -73,22 +60,20 @@ public static class ShopArt
     /// <summary>The holder of an offer's item lines, <paramref name="width"/> wide.</summary>
     public static Node ItemRow(Node parent, Vector2 position, float width) => UiKit.Rect(parent, "Items", position, new Vector2(width, 150f));
 
-    /// <summary>Item line <paramref name="index"/> of <paramref name="count"/>: a white disc with the icon and the amount under it.</summary>
-    public static ElementInShopPack ItemLine(Node row, int index, int count)
+    /// <summary>The template of an offer's item line (<see cref="SO_DataItem.elementInShopPack"/>): a white disc with the icon and the amount under it.</summary>
+    public static Node ItemLine(Node? row)
     {
-        var width = row.GetComponent<UiRect>()?.Size.X ?? count * ItemStep;
-        var step = MathF.Min(ItemStep, width / MathF.Max(1, count));
-        var x = (index - (count - 1) / 2f) * step;
-        var node = UiKit.Rect(row, "Item" + index, new Vector2(x, 0f), new Vector2(step, 150f));
-        var disc = UiKit.Panel(node, "Disc", new Vector2(0f, 22f), new Vector2(MathF.Min(96f, step - 12f)), Palette.White, 48f);
+        var node = new Node("Item", row);
+        node.AddComponent<UiRect>().Size = new Vector2(ItemStep, 150f);
+        var disc = UiKit.Panel(node, "Disc", new Vector2(0f, 22f), new Vector2(96f), Palette.White, 48f);
         disc.Shadow = 6f;
         disc.RaycastTarget = false;
-        var icon = UiKit.Icon(disc.Node, "Icon", "gift", Vector2.Zero, MathF.Min(70f, step - 30f), Palette.Grape);
-        var amount = UiKit.Label(node, "Amount", "", new Vector2(0f, -50f), new Vector2(step - 4f, 46f), 38f, Palette.Ink);
+        var icon = UiKit.Icon(disc.Node, "Icon", "gift", Vector2.Zero, 70f, Palette.Grape);
+        var amount = UiKit.Label(node, "Amount", "", new Vector2(0f, -50f), new Vector2(ItemStep - 4f, 46f), 38f, Palette.Ink);
         var element = node.AddComponent<ElementInShopPack>();
         element.imgIcon = icon;
         element.txtNum = amount;
-        return element;
+        return node;
     }
 
     /// <summary>

@@ -9,6 +9,7 @@ public static class StoreSetup
         var game = world.Game;
         game.PurchaseContents = new StoreContents(world);
         world.Resources.RegisterTemplate(ScreenShop.TemplatePath, ScreenShop.Build);
+        world.Resources.RegisterTemplate(SO_DataItem.ElementInShopPackPath, ShopArt.ItemLine);
         game.Screens.Register(ScreenNames.Shop, new TabOpener<ScreenShop>());
         Popup<PopupMinishopCoin>(world, ScreenNames.MinishopCoin, PopupMinishopCoin.TemplatePath, PopupMinishopCoin.Build);
         Popup<PopupMinishopTicket>(world, ScreenNames.MinishopTicket, PopupMinishopTicket.TemplatePath, PopupMinishopTicket.Build);

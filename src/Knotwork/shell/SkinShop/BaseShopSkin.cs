@@ -127,7 +127,7 @@ public abstract class BaseShopSkin : Behaviour
         HidePrices();
         objLock?.SetActive(false);
         // The top bar counts the coins again, as the rewards popup asks it to.
-        GM_Menu.Instance?.GetPopupByName<PopupMainLayer>()?.LerpResource((int)MainResource.Gold, 0.1f);
+        World.Game.Events.UpdateResources(MainResource.Gold, 0.1f);
         if (Skins is { } skins)
         {
             SkinBook.Wear(skins, Kind, mId);

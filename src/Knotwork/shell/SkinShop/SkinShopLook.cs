@@ -22,19 +22,11 @@ public static class SkinShopLook
     };
 
     /// <summary>The icon of a skin type in its header and group caption.</summary>
-    public static string TypeIcon(SSkinType type) => type switch
-    {
-        SSkinType.Ads => "play",
-        SSkinType.Premium => "star",
-        _ => "coin",
-    };
+    public static string TypeIcon(SSkinType type) => Catalogue.Rect(type).spr;
 
-    public static Vector4 TypeColor(SSkinType type) => type switch
-    {
-        SSkinType.Ads => Palette.GrapeDark,
-        SSkinType.Premium => Palette.SunDark,
-        _ => Palette.SkyDark,
-    };
+    public static Vector4 TypeColor(SSkinType type) => Catalogue.Rect(type).tint;
+
+    private static SO_DataItem Catalogue => World.Current?.Game.DataItem ?? SO_DataItem.BuiltIn();
 
     /// <summary>
     /// Puts the skin's picture on <paramref name="icon"/>: the kind's symbol in the skin's colour on a
@@ -47,12 +39,7 @@ public static class SkinShopLook
             return;
         }
         // The same picture and colour the keep popup and the reward roulette show for this skin.
-        var (symbol, tint) = kind switch
-        {
-            SkinKind.Rope => SkinPictures.Rope(id),
-            SkinKind.Neo => SkinPictures.Neo(id),
-            _ => SkinPictures.Floor(id),
-        };
+        var (symbol, tint) = Catalogue.Skin((int)kind, id);
         icon.DrawShape = true;
         icon.Gradient = GradientDirection.Vertical;
         icon.Color = Vector4.Lerp(tint, Vector4.One, 0.72f);

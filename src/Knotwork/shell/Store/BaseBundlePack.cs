@@ -31,7 +31,7 @@ public class BaseBundlePack : Behaviour, IReceivePrice, IBuyIap
         }
         if (leftTransform != null && leftTransform.Children.Count == 0)
         {
-            ElementInShopPack.SpawnList(ListedItems(), leftTransform);
+            WorldMessenger.SpawnVisualItemList(ListedItems(), leftTransform);
         }
     }
 

@@ -13,7 +13,7 @@ public sealed class ElementInShopPack : Behaviour
         if (imgIcon != null)
         {
             imgIcon.Icon = WorldMessenger.GetItemSprite(id) ?? "gift";
-            imgIcon.IconColor = ShopArt.ItemColor(id);
+            imgIcon.IconColor = WorldMessenger.dataItem.ItemTint(id);
         }
         if (txtNum != null)
         {
@@ -24,14 +24,13 @@ public sealed class ElementInShopPack : Behaviour
     public static string AmountText(int id, int amount) =>
         string.Format(CultureInfo.InvariantCulture, id is ItemIds.LivesMinutes or ItemIds.DoublePointsMinutes ? "{0}m" : "x{0}", amount);
 
-    /// <summary>One line per element of <paramref name="items"/> under <paramref name="parent"/>, side by side and centred.</summary>
-    public static void SpawnList(string items, Node parent)
+    /// <summary>Line <paramref name="index"/> of <paramref name="count"/> side by side, centred in its row; narrower when the row is short of room.</summary>
+    public void Place(int index, int count)
     {
-        var elements = RewardData.ParseLst(items);
-        for (var i = 0; i < elements.Count; i++)
-        {
-            var line = ShopArt.ItemLine(parent, i, elements.Count);
-            line.InitData(elements[i].mId, elements[i].mAmount);
-        }
+        var width = Node.Parent?.GetComponent<UiRect>()?.Size.X ?? count * ShopArt.ItemStep;
+        var step = MathF.Min(ShopArt.ItemStep, width / MathF.Max(1, count));
+        Node.LocalPosition = new System.Numerics.Vector3((index - (count - 1) / 2f) * step, 0f, 0f);
+        Node.LocalScale = new System.Numerics.Vector3(step / ShopArt.ItemStep);
+        Node.Name = "Item" + index.ToString(CultureInfo.InvariantCulture);
     }
 }

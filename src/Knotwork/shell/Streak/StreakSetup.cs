@@ -10,8 +10,10 @@ public static class StreakSetup
         world.Resources.RegisterTemplate(PopupWinStreak.TemplatePath, PopupWinStreak.Build);
         world.Resources.RegisterTemplate(PopupIntroWinstreak.TemplatePath, PopupIntroWinstreak.Build);
         world.Resources.RegisterTemplate(PopupTreasure.TemplatePath, PopupTreasure.Build);
+        world.Resources.RegisterTemplate(PopupIntroTreasure.TemplatePath, PopupIntroTreasure.Build);
         screens.Register(ScreenNames.WinStreak, new PopupOpener<PopupWinStreak>());
         screens.Register(ScreenNames.IntroWinstreak, new PopupOpener<PopupIntroWinstreak>());
         screens.Register(ScreenNames.Treasure, new PopupOpener<PopupTreasure>());
+        screens.Register(ScreenNames.IntroTreasure, new PopupOpener<PopupIntroTreasure>());
     }
 }

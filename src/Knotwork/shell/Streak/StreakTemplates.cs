@@ -164,8 +164,8 @@ public static class StreakTemplates
         return panel.Node;
     }
 
-    /// <summary>A line of the introduction: a picture on the left, a wrapped text on the right; returns the picture's holder.</summary>
-    private static Node Line(Node frame, string name, float y, string key)
+    /// <summary>A line of an introduction: a picture on the left, a wrapped text on the right; returns the picture's holder.</summary>
+    public static Node Line(Node frame, string name, float y, string key)
     {
         var back = UiKit.Panel(frame, name, new Vector2(0f, y), new Vector2(800f, 230f), Palette.White with { W = 0.6f }, 40f);
         back.RaycastTarget = false;

@@ -113,7 +113,8 @@ public sealed class PlaySkinTests
         Assert.Equal(3, kind == 0 ? game.idSkinRope : game.idSkinNeo);
         bed.Host.WaitUntil(() => bed.IsOpen<PopupKeepRewards>(), 600, "the keep offer");
         var popup = bed.Popup<PopupKeepRewards>()!;
-        Assert.Equal(kind == 0 ? SkinPictures.Rope(3) : SkinPictures.Neo(3), (popup.imgRw!.Icon, popup.imgRw.IconColor));
+        var picture = bed.Host.World.Game.DataItem.Skin(kind, 3);
+        Assert.Equal((picture.spr, picture.tint), (popup.imgRw!.Icon, popup.imgRw.IconColor));
 
         bed.Press(popup.btnKeep);
         bed.Host.Wait(0.6f);

@@ -77,7 +77,7 @@ public sealed class RewardPopupTests
         Assert.Equal(0, bed.SavedInt("DataUser", "mTickets"));
 
         bed.Host.WaitUntil(() => popup.canClose, 60 * 5, "the roulette to stop");
-        var picture = (rope ? popup.ropeSkins : popup.bgSkins)[won];
-        Assert.Equal((picture.Icon, picture.Color), (popup.imgRnd.Icon, popup.imgRnd.IconColor));
+        var picture = bed.Host.World.Game.DataItem.Skin(rope ? 0 : 2, won);
+        Assert.Equal((picture.spr, picture.tint), (popup.imgRnd.Icon, popup.imgRnd.IconColor));
     }
 }

@@ -132,6 +132,43 @@ public sealed class HomeScreenTests
         }
     }
 
+    [Fact]
+    public void Coins_won_at_home_count_up_on_the_top_bar_once_their_icons_have_flown()
+    {
+        using var host = Home(level: 4);
+        SVN_UserData.Instance!.dataUser.mGold = 1000;
+        Layer().mResources[0].ForceSnapValue(Layer());
+        SVN_UserData.RewardPresenter.GetRw(new RewardData("4,500"), "DailyLogin", null, RewardFrom.Normal);
+        var popup = GM_Menu.Instance!.GetPopupByName<PopupRewards>()!;
+        host.WaitUntil(() => popup.canClose, 300, "the reward lines");
+        Assert.Equal("1000", Layer().mResources[0].txtValue.Text);
+
+        host.TapCanvas(System.Numerics.Vector2.Zero);
+        host.Wait(0.9f);
+        Assert.Equal("1000", Layer().mResources[0].txtValue.Text);
+        host.Wait(0.6f);
+        var counting = int.Parse(Layer().mResources[0].txtValue.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(counting, 1001, 1499);
+        host.Wait(1f);
+        Assert.Equal("1500", Layer().mResources[0].txtValue.Text);
+    }
+
+    [Fact]
+    public void An_offers_item_list_shows_each_element_with_its_catalogue_picture_side_by_side()
+    {
+        using var host = Home(level: 4);
+        var row = Knotwork.Shell.Ui.UiKit.Rect(GM_Menu.Instance!.GetScreenByName<ScreenMain>()!.Node, "Row", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 150f));
+        WorldMessenger.SpawnVisualItemList("4,100-0,2-6,15", row);
+
+        var lines = row.Children.Select(c => c.GetComponent<ElementInShopPack>()!).ToArray();
+        Assert.Equal(new[] { "coin", "scissors", "heart" }, lines.Select(l => l.imgIcon!.Icon));
+        Assert.Equal(new[] { "x100", "x2", "15m" }, lines.Select(l => l.txtNum!.Text));
+        Assert.Equal(new[] { host.World.Game.DataItem.ItemTint(ItemIds.Gold), host.World.Game.DataItem.ItemTint(ItemIds.Sci) }, lines.Take(2).Select(l => l.imgIcon!.IconColor));
+        // Three lines in a row 300 wide: 100 apart, drawn at two thirds of their size.
+        Assert.Equal(new[] { -100f, 0f, 100f }, lines.Select(l => l.Node.LocalPosition.X));
+        Assert.All(lines, l => Assert.Equal(100f / ShopArt.ItemStep, l.Node.LocalScale.X, 3));
+    }
+
     private static HeadlessHost Home(int level)
     {
         var host = ShellBed.Start(ShellBed.Folder(level), configUrl: null);

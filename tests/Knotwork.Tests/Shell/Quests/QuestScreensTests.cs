@@ -169,14 +169,46 @@ public sealed class QuestScreensTests
     [Theory]
     [InlineData(0L, "knot")]                    // the rope quest
     [InlineData(3 * Day + 3600, "clock")]       // the play-time quest after it
-    public void The_points_rising_from_a_sorted_rope_show_the_running_quests_kind(long after, string icon)
+    public void The_quest_tile_the_popup_and_the_points_rising_from_a_sorted_rope_show_the_running_quests_kind(long after, string icon)
     {
         using var bed = HomeBed.Start(level: 30, TwoQuests(), now: Today + 3600 + after);
+        Assert.Equal(icon, bed.Screen.btnRopeQuest!.Node.FindChild("Icon")!.GetComponent<UiImage>()!.Icon);
+        var popup = bed.Open<PopupRopeQuest>(ScreenNames.RopeQuest);
+        Assert.Equal(icon, popup.header!.Node.Find("Header/Point/Icon")!.GetComponent<UiImage>()!.Icon);
+        bed.Tap(popup.btnClose!.Node);
+        bed.Host.Step(30);
+
         bed.Host.TapNode(bed.Screen.btnPlay!.Node);
         Knotwork.Tests.Shell.Loading.ShellBed.Board(bed.Host);
         var points = SVR_GameEff.ShowEff<EffAddPoint>(2f, System.Numerics.Vector3.Zero, "+5")!;
         Assert.Equal(icon, points.icon!.Icon);
         Assert.Equal("+5", points.text!.Text);
+    }
+
+    [Fact]
+    public void A_quest_whose_table_is_empty_keeps_it_over_a_restart_and_shows_nothing_to_claim()
+    {
+        var bed = HomeBed.Start(level: 30, new() { ["quest"] = HomeBed.Seasons((Today + 3600, 0, "")) });
+        try
+        {
+            bed = bed.Restart(Today + Day);
+            Assert.True(bed.Quest.IsRunning());
+            Assert.Equal(("", 0), (bed.Quest.mDataRq, bed.Quest.mRewardData.Count));
+            Assert.Equal("Max", Bar(bed).view.txtProgress!.Text);
+
+            bed.WinLevel(ropePoints: 50);
+            Assert.Equal((-1, 0), (bed.Quest.mLevel, bed.Quest.mPoint));
+            bed.Arrive();
+            Assert.Null(bed.Popup<PopupRewards>());
+            Assert.DoesNotContain(UiQuestController.StepKey, HomeBed.Pending());
+            var popup = bed.Open<PopupRopeQuest>(ScreenNames.RopeQuest);
+            Assert.DoesNotContain(popup.list!.elements, r => r.Node.ActiveSelf);
+            Assert.Equal("check", popup.header!.view.nextReward!.Icon.Icon);
+        }
+        finally
+        {
+            bed.Dispose();
+        }
     }
 
     [Fact]

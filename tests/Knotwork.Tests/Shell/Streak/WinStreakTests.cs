@@ -40,12 +40,14 @@ public sealed class WinStreakTests
         Assert.False(bed.Streak.isRunning());
         bed.Win();
         Assert.Equal(0, bed.Streak.mPoint);
-        bed.BackHome();
-        Assert.False(bed.Home.btnWinstreak!.Node.ActiveSelf);
 
-        // The next start takes the data file's next season, from its first row.
-        bed.Restart();
+        // Back home, without a restart, the data file's next season runs, from its first row, and it is saved.
+        bed.BackHome();
         Assert.Equal((start + DataWinstreak.TIME_CYCLE, 0, 0), (bed.Streak.mTimeSt, bed.Streak.mLevel, bed.Streak.GetStt(false, 0)));
+        Assert.True(bed.Home.btnWinstreak!.Node.ActiveSelf);
+        bed.Win();
+        bed.Restart();
+        Assert.Equal((start + DataWinstreak.TIME_CYCLE, 1), (bed.Streak.mTimeSt, bed.Streak.mPoint));
         Assert.True(bed.Home.btnWinstreak!.Node.ActiveSelf);
     }
 
@@ -222,7 +224,7 @@ public sealed class WinStreakTests
     {
         using var bed = new FeatureBed(50);
         var opened = new List<string>();
-        foreach (var (step, popup) in new[] { ("ShowTutWinstreak", ScreenNames.IntroWinstreak), ("ShowWinstreak", ScreenNames.WinStreak), ("ShowTreasure", ScreenNames.Treasure) })
+        foreach (var (step, popup) in new[] { ("ShowTutWinstreak", ScreenNames.IntroWinstreak), ("ShowWinstreak", ScreenNames.WinStreak), ("ShowTutTreasure", ScreenNames.IntroTreasure), ("ShowTreasure", ScreenNames.Treasure) })
         {
             // As the home screen's sequence runs a step: every frame until its popup's close marks it done.
             Ovrin.Core.OvrinAction.PushAction(new Ovrin.Core.GameAction(step, () =>
@@ -241,17 +243,25 @@ public sealed class WinStreakTests
         Assert.False(bed.IsOpen<PopupIntroWinstreak>());
         Assert.True(bed.IsOpen<PopupWinStreak>());
 
-        bed.Host.World.Input.SetKey(Key.Escape, true);
-        bed.Host.Step();
-        bed.Host.World.Input.SetKey(Key.Escape, false);
-        bed.Host.Wait(0.8f);
+        PressEscape(bed);
         Assert.False(bed.IsOpen<PopupWinStreak>());
+        Assert.True(bed.IsOpen<PopupIntroTreasure>());
+        PressEscape(bed);
+        Assert.False(bed.IsOpen<PopupIntroTreasure>());
         Assert.True(bed.IsOpen<PopupTreasure>());
         bed.Tap(bed.Popup<PopupTreasure>()!.btnClose);
         bed.Host.Wait(0.8f);
 
         Assert.False(bed.IsOpen<PopupTreasure>());
-        Assert.Equal(new[] { ScreenNames.IntroWinstreak, ScreenNames.WinStreak, ScreenNames.Treasure }, opened);
+        Assert.Equal(new[] { ScreenNames.IntroWinstreak, ScreenNames.WinStreak, ScreenNames.IntroTreasure, ScreenNames.Treasure }, opened);
         Assert.All(Ovrin.Core.OvrinAction.allActions, a => Assert.Null(a.act));
+    }
+
+    private static void PressEscape(FeatureBed bed)
+    {
+        bed.Host.World.Input.SetKey(Key.Escape, true);
+        bed.Host.Step();
+        bed.Host.World.Input.SetKey(Key.Escape, false);
+        bed.Host.Wait(0.8f);
     }
 }
