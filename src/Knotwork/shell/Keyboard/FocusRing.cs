@@ -10,7 +10,6 @@ using Knotwork.Shell.Ui;
 public sealed class FocusRing : Behaviour
 {
     public const float Margin = 14f;
-    private const float CornerMax = 48f;
 
     private UiRect? _outer;
     private UiImage? _outerImage;
@@ -42,8 +41,8 @@ public sealed class FocusRing : Behaviour
         return ring;
     }
 
-    /// <summary>Puts the ring around a canvas rectangle.</summary>
-    public void Show(RectF rect)
+    /// <summary>Puts the ring around a canvas rectangle whose own corners are rounded by <paramref name="corner"/> canvas units.</summary>
+    public void Show(RectF rect, float corner)
     {
         var ring = _outer!.Node;
         if (!ring.ActiveSelf)
@@ -56,9 +55,10 @@ public sealed class FocusRing : Behaviour
         ring.LocalPosition = new Vector3(rect.Center, 0f);
         _outer.Size = size;
         _inner!.Size = size - new Vector2(14f);
-        var corner = MathF.Min(CornerMax, MathF.Min(size.X, size.Y) / 2f);
-        _outerImage!.CornerRadius = corner;
-        _innerImage!.CornerRadius = MathF.Max(0f, corner - 7f);
+        // The ring follows the button's own shape: round around a round button, a rounded box around a card.
+        var round = MathF.Min(corner + Margin + breath, MathF.Min(size.X, size.Y) / 2f);
+        _outerImage!.CornerRadius = round;
+        _innerImage!.CornerRadius = MathF.Max(0f, round - 7f);
     }
 
     public void Hide() => _outer!.Node.SetActive(false);

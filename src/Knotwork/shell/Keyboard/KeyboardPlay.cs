@@ -203,6 +203,14 @@ public sealed class KeyboardPlay : Behaviour
         }
     }
 
+    /// <summary>The button's corner rounding as drawn: its image's radius scaled as its rectangle is.</summary>
+    private static float CornerOnCanvas(UiButton button, RectF rect)
+    {
+        var image = button.Node.GetComponent<UiImage>();
+        var size = button.Node.GetComponent<UiRect>()?.Size ?? rect.Size;
+        return image == null || size.Y <= 0f ? 0f : image.CornerRadius * rect.Height / size.Y;
+    }
+
     private void ShowFocus()
     {
         if (_end != null && _game != null)
@@ -216,7 +224,7 @@ public sealed class KeyboardPlay : Behaviour
         }
         if (_button != null && _reach.IsReachable(_button, out var rect))
         {
-            _ring.Show(rect);
+            _ring.Show(rect, CornerOnCanvas(_button, rect));
         }
         else
         {

@@ -144,7 +144,7 @@ public static class SettingsTemplate
         return button;
     }
 
-    /// <summary>The keyboard's controls, for players who play without a mouse: a key on a disc, a name and one line of help.</summary>
+    /// <summary>The keyboard's controls, for players who play without a mouse: a key on a disc, a name and two lines of help.</summary>
     private static void KeysRow(Node parent, Vector2 position)
     {
         var row = UiKit.Panel(parent, "KeysHelp", position, new Vector2(720f, 130f), Palette.Cream, 44f);
@@ -154,11 +154,10 @@ public static class SettingsTemplate
         var disc = UiKit.Panel(row.Node, "Disc", new Vector2(-290f, 0f), new Vector2(96f), Palette.Grape, 48f);
         disc.RaycastTarget = false;
         UiKit.Icon(disc.Node, "Picture", "key", Vector2.Zero, 60f, Palette.White);
-        var caption = UiKit.Localize(UiKit.Label(row.Node, "Caption", "", new Vector2(40f, 32f), new Vector2(540f, 50f), 40f, Palette.Ink), "keys_title");
+        var caption = UiKit.Localize(UiKit.Label(row.Node, "Caption", "", new Vector2(60f, 38f), new Vector2(580f, 44f), 38f, Palette.Ink), "keys_title");
         caption.Align = TextAlign.Left;
-        var help = UiKit.Localize(UiKit.Label(row.Node, "Help", "", new Vector2(40f, -22f), new Vector2(540f, 64f), 27f, Palette.InkSoft), "keys_help");
+        var help = UiKit.Localize(UiKit.Label(row.Node, "Help", "", new Vector2(60f, -20f), new Vector2(580f, 76f), 30f, Palette.InkSoft), "keys_help");
         help.Align = TextAlign.Left;
-        help.Wrap = true;
     }
 
     private static GM_Button IconButton(Node parent, string name, string caption, string icon, Vector2 position, Vector4 top, Vector4 bottom)
