@@ -127,4 +127,31 @@ public sealed class KeyboardPlayTests
         bed.Tap(Key.Enter);
         bed.Host.WaitUntil(() => !GM_Menu.Instance.IsHavenPopupShowing(), 120, "the settings to close");
     }
+
+    [Fact]
+    public void After_a_keyboard_drop_the_mouse_has_the_board_back_and_a_press_hands_the_focus_back_to_it()
+    {
+        using var bed = KeyBed.BuiltIn(23);
+        bed.Tap(Key.Tab);
+        var end = bed.Keys.FocusedEnd!;
+        var cell = FreeCellBeside(bed, end.currentGrid!);
+        bed.AimAt(cell);
+        bed.Drop();
+        Assert.Equal(cell, end.lastGrid);
+        Assert.False(bed.Host.World.Input.PointerHeld);
+        Assert.Equal(end, bed.Keys.FocusedEnd); // still chosen, for the next move
+
+        var other = bed.Game.mRope3s.SelectMany(r => r.handleControllers).First(e => e != end && BoardCursor.CanPick(e));
+        var to = FreeCellBeside(bed, other.currentGrid!);
+        bed.Play.Drag((other.currentGrid!.mX, other.currentGrid.mY), (to.mX, to.mY));
+        Assert.Equal(to, other.lastGrid);
+        Assert.Null(bed.Keys.FocusedEnd);
+        Assert.False(bed.Keys.Marker!.Node.ActiveSelf);
+    }
+
+    private static S3_GridElement FreeCellBeside(KeyBed bed, S3_GridElement home) =>
+        bed.Game.mGrids.Cast<S3_GridElement>()
+            .Where(c => c.mType == 0 && c.handleCurr == null)
+            .OrderBy(c => Math.Abs(c.mX - home.mX) + Math.Abs(c.mY - home.mY))
+            .First();
 }
