@@ -50,6 +50,11 @@ public sealed class KeyDrop
             }
             var from = _cursor.Screen(end.Node.Position);
             var to = _cursor.Screen(cell.Node.Position + new Vector3(0f, 0.6f, 0f));
+            if (_world.Ui.HitTest(_world.Ui.Mapping.ScreenToCanvas(from), out _) != null)
+            {
+                // Something drawn over the end (an overlay) would take the press, and might be clicked by it.
+                yield break;
+            }
             _pointer.Set(from, true);
             yield return WaitFor.NextFrame;
             yield return WaitFor.NextFrame;

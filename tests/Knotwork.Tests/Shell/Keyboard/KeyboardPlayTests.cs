@@ -1,5 +1,8 @@
+using System.Numerics;
 using Halvane.Knotwork;
 using Knotwork.Platform.Input;
+using Knotwork.Platform.Scene;
+using Knotwork.Platform.Ui;
 using Tessary.GmTool;
 
 namespace Knotwork.Tests.Shell.Keyboard;
@@ -147,6 +150,27 @@ public sealed class KeyboardPlayTests
         Assert.Equal(to, other.lastGrid);
         Assert.Null(bed.Keys.FocusedEnd);
         Assert.False(bed.Keys.Marker!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_drop_under_an_overlay_that_is_no_popup_is_not_made_and_clicks_nothing_on_it()
+    {
+        using var bed = KeyBed.BuiltIn(23);
+        bed.Tap(Key.Tab);
+        var end = bed.Keys.FocusedEnd!;
+        var home = end.currentGrid;
+        bed.AimAt(FreeCellBeside(bed, home!));
+        var overlay = new Node("Overlay");
+        overlay.AddComponent<UiRect>().Stretch();
+        overlay.AddComponent<UiCanvas>().SortOrder = 950;
+        UiImage.Add(overlay, new Vector4(0f, 0f, 0f, 0.8f));
+        var clicks = 0;
+        overlay.AddComponent<UiButton>().Clicked += () => clicks++;
+        bed.Host.Step();
+
+        bed.Drop();
+
+        Assert.Equal((home, 0), (end.currentGrid, clicks));
     }
 
     private static S3_GridElement FreeCellBeside(KeyBed bed, S3_GridElement home) =>
