@@ -71,6 +71,7 @@ internal static class KeyMap
         }
         keys[(int)Key.LeftShift] = KeyboardKey.LeftShift;
         keys[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        keys[(int)Key.RightShift] = KeyboardKey.RightShift;
         return keys;
     }
 }

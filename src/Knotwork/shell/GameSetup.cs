@@ -54,6 +54,7 @@ public static class GameSetup
         InGameTemplates.Register(world);
         world.Resources.RegisterTemplate(PopupLevelDesign.TemplatePath, PopupLevelDesign.Build);
         AutoPlay.Start(world, options.Autoplay);
+        KeyboardSetup.Register(world);
         EndFlowSetup.Register(world);
         StoreSetup.Register(world);
         QuestSetup.Register(world);

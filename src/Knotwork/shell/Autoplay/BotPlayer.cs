@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Halvane.Knotwork;
-using Knotwork.Platform.Input;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Time;
 using Knotwork.Platform.Ui;
@@ -17,8 +16,6 @@ public sealed class BotPlayer : Behaviour
 {
     private const int DragFrames = 30;
     private const int HoldFrames = 20;
-
-    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.Count).ToArray();
 
     private readonly List<S3_MultiRopeController> _ropes = new();
     private readonly HashSet<(S3_HandleController End, S3_GridElement Cell)> _refused = new();
@@ -278,30 +275,8 @@ public sealed class BotPlayer : Behaviour
         {
             return;
         }
-        Apply(World.Input, _position, _applied, _down);
+        ScriptedPointer.Apply(World.Input, _position, _applied, _down);
         _applied = _down;
         World.MainThread.Post(Pump);
-    }
-
-    private static void Apply(InputState input, Vector2 position, bool was, bool down)
-    {
-        // Put back the bot's own held state quietly, keeping this frame's key presses, then move.
-        Span<bool> pressed = stackalloc bool[Keys.Length];
-        for (var k = 0; k < Keys.Length; k++)
-        {
-            pressed[k] = input.IsKeyPressed(Keys[k]);
-        }
-        input.SetPointer(position, was);
-        input.EndFrame();
-        for (var k = 0; k < Keys.Length; k++)
-        {
-            if (pressed[k])
-            {
-                input.SetKey(Keys[k], false);
-                input.SetKey(Keys[k], true);
-            }
-        }
-        input.SetPointer(position, down);
-        input.PointerAway = false;
     }
 }

@@ -26,6 +26,7 @@ public sealed class LocalizationManager : Behaviour
         "datagame/localization/play",
         "datagame/localization/misc",
         "datagame/localization/pieces",
+        "datagame/localization/keys",
     };
 
     public static LocalizationManager? instance => World.Current?.Game.Localization;

@@ -6,7 +6,8 @@ using Ovrin.Ui;
 using Tessary.GmTool;
 
 /// <summary>
-/// The settings popup's template: a title ribbon and close button, four switch rows, the language row, the Home and
+/// The settings popup's template: a title ribbon and close button, four switch rows, the language row, the keyboard
+/// controls, the Home and
 /// Retry row shown only in a level, and the privacy link. The content hangs from the frame's top
 /// edge and the link sits on its bottom edge, so the frame can be shorter at home.
 /// </summary>
@@ -26,9 +27,9 @@ public static class SettingsTemplate
 
     public static Node Build(Node? parent)
     {
-        var panel = PopupArt.Popup<PopupSettings>(parent, new Vector2(Width, 1270f));
-        panel.playHeight = 1270f;
-        panel.homeHeight = 1060f;
+        var panel = PopupArt.Popup<PopupSettings>(parent, new Vector2(Width, 1420f));
+        panel.playHeight = 1420f;
+        panel.homeHeight = 1210f;
         panel.onEnableFx = OnEnableFx.None;
         var frame = panel.mainFrame!;
 
@@ -49,7 +50,9 @@ public static class SettingsTemplate
 
         panel.btnLanguage = LanguageRow(top, new Vector2(0f, RowTop - Rows.Length * RowStep), out panel.txtLanguage);
 
-        var inLevel = UiKit.Rect(top, "LayOutGame", new Vector2(0f, RowTop - (Rows.Length + 1) * RowStep - 55f), new Vector2(740f, 140f));
+        KeysRow(top, new Vector2(0f, RowTop - (Rows.Length + 1) * RowStep));
+
+        var inLevel = UiKit.Rect(top, "LayOutGame", new Vector2(0f, RowTop - (Rows.Length + 2) * RowStep - 55f), new Vector2(740f, 140f));
         panel.btnHome = IconButton(inLevel, "BtnHome", "Home", "home", new Vector2(-185f, 0f), Palette.Sky, Palette.SkyDark);
         panel.btnReplay = IconButton(inLevel, "BtnReplay", "Retry", "retry", new Vector2(185f, 0f), Palette.Mint, Palette.MintDark);
         panel.mLayOutGame = inLevel;
@@ -139,6 +142,22 @@ public static class SettingsTemplate
         value.OutlineWidth = 3f;
         value.OutlineColor = new Vector4(0f, 0f, 0f, 0.35f);
         return button;
+    }
+
+    /// <summary>The keyboard's controls, for players who play without a mouse: a key on a disc, a name and two lines of help.</summary>
+    private static void KeysRow(Node parent, Vector2 position)
+    {
+        var row = UiKit.Panel(parent, "KeysHelp", position, new Vector2(720f, 130f), Palette.Cream, 44f);
+        row.OutlineWidth = 4f;
+        row.OutlineColor = Palette.CreamDeep;
+        row.RaycastTarget = false;
+        var disc = UiKit.Panel(row.Node, "Disc", new Vector2(-290f, 0f), new Vector2(96f), Palette.Grape, 48f);
+        disc.RaycastTarget = false;
+        UiKit.Icon(disc.Node, "Picture", "key", Vector2.Zero, 60f, Palette.White);
+        var caption = UiKit.Localize(UiKit.Label(row.Node, "Caption", "", new Vector2(60f, 38f), new Vector2(580f, 44f), 38f, Palette.Ink), "keys_title");
+        caption.Align = TextAlign.Left;
+        var help = UiKit.Localize(UiKit.Label(row.Node, "Help", "", new Vector2(60f, -20f), new Vector2(580f, 76f), 30f, Palette.InkSoft), "keys_help");
+        help.Align = TextAlign.Left;
     }
 
     private static GM_Button IconButton(Node parent, string name, string caption, string icon, Vector2 position, Vector4 top, Vector4 bottom)
