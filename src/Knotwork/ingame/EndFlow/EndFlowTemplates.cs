@@ -65,6 +65,10 @@ public static class EndFlowTemplates
         coins.OutlineWidth = 5f;
         coins.OutlineColor = new Vector4(1f, 1f, 1f, 0.6f);
         coins.RaycastTarget = false;
+        // Held to the top edge: placed from the centre it left the window once the banner's strip pushed the popup up.
+        var coinsRect = coins.Node.GetComponent<UiRect>()!;
+        coinsRect.AnchorMin = coinsRect.AnchorMax = coinsRect.Pivot = new Vector2(0.5f, 1f);
+        coins.Node.LocalPosition = new Vector3(0f, -45f, 0f);
         var coinIcon = UiKit.Icon(coins.Node, "Icon", "coin", new Vector2(-110f, 0f), 100f, PopupArt.Gold);
         panel.coinTop = coinIcon.Node;
         panel.txtCoins = UiKit.Label(coins.Node, "TxtCoins", "0", new Vector2(40f, 0f), new Vector2(200f, 90f), 60f, Palette.White);
