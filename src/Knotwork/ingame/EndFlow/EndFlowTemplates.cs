@@ -55,6 +55,8 @@ public static class EndFlowTemplates
         price.Text = "";
         panel.btnContinueAds = ads;
         panel.btnContinue = UiKit.Button(top, "BtnContinue", "Continue", new Vector2(0f, PillY - 615f), new Vector2(560f, 130f), Palette.Sky, Palette.SkyDark, 60f);
+        // No corner cross here: Esc takes the plain way on, as a player pressing it expects.
+        panel.closeButton = panel.btnContinue;
         panel.layout = new UiStack(frame.GetComponent<UiRect>()!, PillY - 55f, 45f)
             .Add(streak, 78f, 57f, 40f)
             .Add(race, 135f, 140f, 20f)
@@ -108,6 +110,8 @@ public static class EndFlowTemplates
         panel.btnRetry = UiKit.Button(frame, "BtnRetry", "Retry", new Vector2(0f, -300f), new Vector2(600f, 150f), Palette.Mint, Palette.MintDark, 66f);
         UiKit.Icon(panel.btnRetry.Node, "Heart", "heart", new Vector2(230f, 0f), 70f, Palette.CoralDark);
         panel.btnHome = UiKit.Button(frame, "BtnHome", "Home", new Vector2(0f, -460f), new Vector2(480f, 120f), Palette.Sky, Palette.SkyDark, 56f);
+        // Esc goes home, the choice that spends nothing.
+        panel.closeButton = panel.btnHome;
         return panel.Node;
     }
 
