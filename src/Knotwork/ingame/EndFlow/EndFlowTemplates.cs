@@ -55,6 +55,8 @@ public static class EndFlowTemplates
         price.Text = "";
         panel.btnContinueAds = ads;
         panel.btnContinue = UiKit.Button(top, "BtnContinue", "Continue", new Vector2(0f, PillY - 615f), new Vector2(560f, 130f), Palette.Sky, Palette.SkyDark, 60f);
+        // No corner cross here: Esc takes the plain way on, as a player pressing it expects.
+        panel.closeButton = panel.btnContinue;
         panel.layout = new UiStack(frame.GetComponent<UiRect>()!, PillY - 55f, 45f)
             .Add(streak, 78f, 57f, 40f)
             .Add(race, 135f, 140f, 20f)
@@ -65,6 +67,10 @@ public static class EndFlowTemplates
         coins.OutlineWidth = 5f;
         coins.OutlineColor = new Vector4(1f, 1f, 1f, 0.6f);
         coins.RaycastTarget = false;
+        // Held to the top edge: placed from the centre it left the window once the banner's strip pushed the popup up.
+        var coinsRect = coins.Node.GetComponent<UiRect>()!;
+        coinsRect.AnchorMin = coinsRect.AnchorMax = coinsRect.Pivot = new Vector2(0.5f, 1f);
+        coins.Node.LocalPosition = new Vector3(0f, -45f, 0f);
         var coinIcon = UiKit.Icon(coins.Node, "Icon", "coin", new Vector2(-110f, 0f), 100f, PopupArt.Gold);
         panel.coinTop = coinIcon.Node;
         panel.txtCoins = UiKit.Label(coins.Node, "TxtCoins", "0", new Vector2(40f, 0f), new Vector2(200f, 90f), 60f, Palette.White);
@@ -104,6 +110,8 @@ public static class EndFlowTemplates
         panel.btnRetry = UiKit.Button(frame, "BtnRetry", "Retry", new Vector2(0f, -300f), new Vector2(600f, 150f), Palette.Mint, Palette.MintDark, 66f);
         UiKit.Icon(panel.btnRetry.Node, "Heart", "heart", new Vector2(230f, 0f), 70f, Palette.CoralDark);
         panel.btnHome = UiKit.Button(frame, "BtnHome", "Home", new Vector2(0f, -460f), new Vector2(480f, 120f), Palette.Sky, Palette.SkyDark, 56f);
+        // Esc goes home, the choice that spends nothing.
+        panel.closeButton = panel.btnHome;
         return panel.Node;
     }
 

@@ -42,7 +42,8 @@ public static class PopupArt
         var pill = UiKit.Panel(parent, name, position, new Vector2(width, 110f), new Vector4(0f, 0f, 0f, 0.12f), 55f);
         pill.RaycastTarget = false;
         UiKit.Icon(pill.Node, "Icon", icon, new Vector2(-width / 2f + 60f, 0f), 96f, iconColor);
-        var label = UiKit.Label(pill.Node, "Amount", text, new Vector2(40f, 0f), new Vector2(width - 120f, 90f), 64f, Palette.Ink);
+        // The amount starts a little right of the icon's edge, not under it.
+        var label = UiKit.Label(pill.Node, "Amount", text, new Vector2(50f, 0f), new Vector2(width - 140f, 90f), 64f, Palette.Ink);
         label.Align = TextAlign.Left;
         return label;
     }

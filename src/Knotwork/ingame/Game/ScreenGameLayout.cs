@@ -247,6 +247,8 @@ public static class ScreenGameLayout
         label.OutlineWidth = 3f;
         label.OutlineColor = new Vector4(0f, 0f, 0f, 0.3f);
         button.buttonText = label;
+        // The lock already says a booster is not ready; the default grey caption was unreadable on the blue bar.
+        button.DisableText = new Vector4(0.86f, 0.9f, 1f, 0.85f);
         return new ItemHolderElement
         {
             ropeItem = item,

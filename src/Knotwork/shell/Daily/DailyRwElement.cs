@@ -86,6 +86,9 @@ public sealed class DailyRwElement : Behaviour
         if (txtDay != null)
         {
             txtDay.Color = text;
+            // White on the sun-yellow card of today needs a rim to be read.
+            txtDay.OutlineWidth = today ? 3f : 0f;
+            txtDay.OutlineColor = new Vector4(0.55f, 0.3f, 0f, 0.55f);
         }
         objStatus?.SetActive(claimed);
     }

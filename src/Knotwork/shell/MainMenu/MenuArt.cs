@@ -57,7 +57,7 @@ public static class MenuArt
         var tile = new FeatureTile { Button = button };
         if (withBar)
         {
-            var track = UiKit.Panel(body, "Track", new Vector2(0f, -122f), new Vector2(180f, 44f), Shade, 22f);
+            var track = UiKit.Panel(body, "Track", new Vector2(0f, -114f), new Vector2(180f, 44f), Shade, 22f);
             track.RaycastTarget = false;
             var fill = UiKit.BarFill(track.Node, new Vector2(172f, 36f), Palette.Sun, Palette.SunDark, 18f);
             var text = UiKit.Label(track.Node, "Progress", "", Vector2.Zero, new Vector2(170f, 40f), 30f, Palette.White);

@@ -303,7 +303,8 @@ public sealed class ScreenMain : GM_Panel
             if (button != null && button.Node.ActiveSelf)
             {
                 button.Node.LocalPosition = new Vector3(x, y, 0f);
-                y -= 235f;
+                // Room for a tile's bar and the next tile's clock tag, which touched at 235.
+                y -= 243f;
             }
         }
     }

@@ -21,12 +21,8 @@ public sealed class PopupPolicy : GM_Panel
     {
         var panel = PanelTemplate.Popup<PopupPolicy>(parent, new Vector2(880f, 1180f), Palette.Cream);
         var frame = panel.mainFrame!;
-        var ribbon = UiKit.Panel(frame, "Ribbon", new Vector2(0f, 530f), new Vector2(720f, 150f), Palette.Sky, 75f);
-        ribbon.Color2 = Palette.SkyDark;
-        ribbon.Gradient = GradientDirection.Vertical;
-        ribbon.Shadow = 12f;
-        var title = UiKit.Label(ribbon.Node, "Title", "Privacy", Vector2.Zero, new Vector2(660f, 120f), 80f, Palette.White);
-        title.OutlineWidth = 4f;
+        // The same ribbon title as every other popup: the first one a player sees should not look apart.
+        PopupArt.Ribbon(frame, "Privacy", 530f, Palette.Sky, Palette.SkyDark, 720f);
         UiKit.Icon(frame, "Shield", "heart", new Vector2(0f, 330f), 150f, Palette.Coral);
         var body = UiKit.Label(frame, "Body",
             "We care about your privacy. Please read how we use your data and the rules of the game, then tap Accept to start playing.",

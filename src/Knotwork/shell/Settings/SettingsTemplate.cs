@@ -95,7 +95,8 @@ public static class SettingsTemplate
         var disc = UiKit.Panel(row.Node, "Disc", new Vector2(-290f, 0f), new Vector2(96f), color, 48f);
         disc.RaycastTarget = false;
         var picture = UiKit.Icon(disc.Node, "Picture", icon, Vector2.Zero, 60f, Palette.White);
-        var label = UiKit.Label(row.Node, "Caption", caption, new Vector2(-25f, 0f), new Vector2(370f, 80f), 54f, Palette.Ink);
+        // Ends short of the switch, so a long caption ("Entspannte Uhr") shrinks instead of running under it.
+        var label = UiKit.Label(row.Node, "Caption", caption, new Vector2(-52f, 0f), new Vector2(340f, 80f), 54f, Palette.Ink);
         label.Align = TextAlign.Left;
 
         var track = UiKit.Panel(row.Node, "Track", new Vector2(230f, 0f), new Vector2(190f, 84f), Palette.Mint, 42f);

@@ -164,6 +164,38 @@ public sealed class LevelOutcomeTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Esc_on_the_level_end_takes_the_way_that_spends_nothing(bool won)
+    {
+        using var bed = OutcomeBed.Start(won ? OutcomeBed.Lone : ScreenGameTests.Cross, s => s.dataUser.mLevel = 5);
+        GM_Panel end;
+        if (won)
+        {
+            bed.Host.WaitUntil(() => bed.IsOpen<PopupVictory>(), 900, "the victory popup");
+            end = bed.Popup<PopupVictory>()!;
+        }
+        else
+        {
+            bed.TimeOut();
+            var offer = bed.Popup<PopupTimeOut>()!;
+            bed.Press(offer.btnCancel);
+            bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.2f);
+            end = bed.Popup<PopupLose>()!;
+        }
+        bed.Host.Wait(1.5f);
+        Assert.True(end.Node.ActiveSelf && !end.IsClosing);
+        var gold = bed.User.mGold;
+        bed.Host.World.Input.SetKey(Knotwork.Platform.Input.Key.Escape, true);
+        bed.Host.Step();
+        bed.Host.World.Input.SetKey(Knotwork.Platform.Input.Key.Escape, false);
+        bed.Host.Step(2);
+        Assert.True(end.IsClosing, "Esc leaves the popup");
+        Assert.Equal(0, bed.Plugin.Videos);
+        Assert.Equal(gold, bed.User.mGold);
+    }
+
+    [Theory]
     [InlineData(0, 5)]
     [InlineData(5, 5)]
     public void Retry_reloads_with_a_life_left_and_offers_lives_without(int missing, int expectedOffers)

@@ -27,6 +27,12 @@ public sealed class BannerLayoutTests(ITestOutputHelper output)
         nameof(PopupMoreTime), nameof(PopupBuyItem), nameof(PopupIntroductionItem), nameof(PopupAdsGrid),
         nameof(PopupRewards), nameof(PopupKeepRewards), nameof(PopupPolicy), nameof(PopupLevelDesign),
         nameof(PopupHardLevel), nameof(PopupVeryHardLevel), nameof(PopupSettings), nameof(PopupDailyLogin),
+        nameof(PopupMoreLives), nameof(PopupMinishopCoin), nameof(PopupMinishopTicket), nameof(PopupBattlePass),
+        nameof(PopupBuyBattlePass), nameof(PopupIntroBattlePass), nameof(PopupPackRemoveAds), nameof(PopupStarterPack),
+        nameof(PopupStartupPack), nameof(PopupLuckySpin), nameof(PopupRopeQuest), nameof(PopupRopeQuestIntro),
+        nameof(PopupTreasure), nameof(PopupWinStreak), nameof(PopupIntroWinstreak), nameof(PopupAmazingRace),
+        nameof(PopupIntroRace), nameof(PopupEndRace), nameof(PopupEventPack1), nameof(PopupEventPack2),
+        nameof(PopupEventPack3), nameof(PopupEventPack4),
     };
 
     [Fact]
@@ -131,7 +137,12 @@ public sealed class BannerLayoutTests(ITestOutputHelper output)
             {
                 if (e.Alpha > 0.01f && e.Node.GetComponent<UiButton>() is { IsActiveAndEnabled: true } && roots.Any(r => IsUnder(e.Node, r)))
                 {
-                    buttons.Add((e.Node, e.CanvasRect));
+                    // In a scroll list only the part inside the mask counts; a row scrolled mostly out of it is not on screen.
+                    var rect = e.Clipped ? e.CanvasRect.Intersect(e.Clip) : e.CanvasRect;
+                    if (!e.Clipped || (rect.Width > 0f && rect.Height >= e.CanvasRect.Height * 0.5f))
+                    {
+                        buttons.Add((e.Node, rect));
+                    }
                 }
             }
             var faults = new List<string>();
