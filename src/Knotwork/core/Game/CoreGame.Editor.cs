@@ -155,6 +155,47 @@ public sealed partial class CoreGame
         return null;
     }
 
+    /// <summary>Ends and lockers the editor has dropped: each drop may lay a rope differently, even back on its old cell.</summary>
+    public int EdtDrops { get; private set; }
+
+    /// <summary>
+    /// A fingerprint of the board as the editor would save it: cells, ropes with their ends and keys,
+    /// lockers, and the drops made. A rope's sway leaves it alone; colours too, as they change no
+    /// drop. Equal fingerprints mean the board is the one a check or a question was about.
+    /// </summary>
+    public int EdtBoardState()
+    {
+        var hash = new HashCode();
+        hash.Add(EdtDrops);
+        hash.Add(mX);
+        hash.Add(mY);
+        hash.Add(mRope3s.Count);
+        hash.Add(mLockers.Count);
+        for (var i = 0; i < mX; i++)
+        {
+            for (var j = 0; j < mY; j++)
+            {
+                hash.Add(mGrids[i, j].mType);
+            }
+        }
+        foreach (var rope in mRope3s)
+        {
+            hash.Add(rope.mKey != null);
+            foreach (var end in rope.handleControllers)
+            {
+                hash.Add(end.currentGrid?.mX ?? -1);
+                hash.Add(end.currentGrid?.mY ?? -1);
+                hash.Add(end.mType);
+            }
+        }
+        foreach (var locker in mLockers)
+        {
+            hash.Add(locker.mType);
+            hash.Add(WholeDegrees(locker.Node.LocalEulerAngles.Y));
+        }
+        return hash.ToHashCode();
+    }
+
     /// <summary>An angle as the engine reports a rotation: 0 (inclusive) to 360.</summary>
     public static float Degrees360(float degrees)
     {
@@ -214,9 +255,11 @@ public sealed partial class CoreGame
             if (mHandleCurrent != null)
             {
                 mHandleCurrent.MousePlace(false, 0.25f);
+                EdtDrops++;
             }
             if (_heldLocker != null)
             {
+                EdtDrops++;
                 var p = _heldLocker.Node.Position;
                 _heldLocker.Node.MoveTo(new Vector3(p.X, 0f, p.Z), 0.25f);
                 _heldLocker = null;

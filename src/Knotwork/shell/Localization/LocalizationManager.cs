@@ -25,6 +25,7 @@ public sealed class LocalizationManager : Behaviour
         "datagame/localization/daily",
         "datagame/localization/play",
         "datagame/localization/misc",
+        "datagame/localization/edcheck",
     };
 
     public static LocalizationManager? instance => World.Current?.Game.Localization;

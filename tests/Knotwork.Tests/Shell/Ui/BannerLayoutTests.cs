@@ -26,7 +26,7 @@ public sealed class BannerLayoutTests(ITestOutputHelper output)
         nameof(PopupVictory), nameof(PopupLose), nameof(PopupGiveUp), nameof(PopupTimeOut), nameof(PopupTimeOut2),
         nameof(PopupMoreTime), nameof(PopupBuyItem), nameof(PopupIntroductionItem), nameof(PopupAdsGrid),
         nameof(PopupRewards), nameof(PopupKeepRewards), nameof(PopupPolicy), nameof(PopupLevelDesign),
-        nameof(PopupHardLevel), nameof(PopupVeryHardLevel), nameof(PopupSettings), nameof(PopupDailyLogin),
+        nameof(PopupHardLevel), nameof(PopupVeryHardLevel), nameof(PopupSettings), nameof(PopupDailyLogin), nameof(PopupSaveUnproven),
     };
 
     [Fact]
