@@ -78,6 +78,9 @@ public sealed partial class CoreGame
 
     // ---- saving ----
 
+    /// <summary>The ropes on the board, in the order a level record keeps them: a rope already rolled up (the editor opened over a level in play) has left it.</summary>
+    public List<S3_MultiRopeController> EdtRopes() => mRope3s.Where(r => !r.sorted).ToList();
+
     /// <summary>The live board as a level record: cells, every rope's chains in order, the lockers, the clock limit of level <paramref name="lv"/>.</summary>
     public LevelData3 EdtLevel(int lv)
     {
@@ -90,10 +93,11 @@ public sealed partial class CoreGame
                 cells[i][j] = mGrids[i, j].mType;
             }
         }
-        var ropes = new RopeData3[mRope3s.Count][];
-        for (var r = 0; r < mRope3s.Count; r++)
+        var onBoard = EdtRopes();
+        var ropes = new RopeData3[onBoard.Count][];
+        for (var r = 0; r < onBoard.Count; r++)
         {
-            var rope = mRope3s[r];
+            var rope = onBoard[r];
             ropes[r] = new RopeData3[rope.ropeChains.Count];
             for (var c = 0; c < rope.ropeChains.Count; c++)
             {
@@ -142,12 +146,13 @@ public sealed partial class CoreGame
         }
     }
 
-    /// <summary>The index of the first rope with an end not dropped on a cell yet, or null.</summary>
+    /// <summary>The index (among <see cref="EdtRopes"/>) of the first rope with an end not dropped on a cell yet, or null.</summary>
     public int? EdtUnboundEnd()
     {
-        for (var r = 0; r < mRope3s.Count; r++)
+        var onBoard = EdtRopes();
+        for (var r = 0; r < onBoard.Count; r++)
         {
-            if (mRope3s[r].handleControllers.Any(end => end.currentGrid == null))
+            if (onBoard[r].handleControllers.Any(end => end.currentGrid == null))
             {
                 return r;
             }
@@ -180,6 +185,7 @@ public sealed partial class CoreGame
         }
         foreach (var rope in mRope3s)
         {
+            hash.Add(rope.sorted);
             hash.Add(rope.mKey != null);
             foreach (var end in rope.handleControllers)
             {

@@ -68,14 +68,14 @@ public sealed class EditorCheck : Behaviour
             return;
         }
         _board = game.EdtLevel(1);
-        _search.Start(_board, game.mRope3s);
+        _search.Start(_board, game.EdtRopes());
         _card!.ShowChecking();
     }
 
     /// <summary>Why the bot cannot be given the board, or null: it needs ropes, each end on a cell.</summary>
     private static string? Refusal(CoreGame game)
     {
-        if (game.mRope3s.Count == 0)
+        if (game.EdtRopes().Count == 0)
         {
             return "the board has no rope";
         }

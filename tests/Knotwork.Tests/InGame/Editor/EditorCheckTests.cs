@@ -126,6 +126,26 @@ public sealed class EditorCheckTests
         Assert.False(Saved(play, 2));
     }
 
+    [Fact]
+    public void A_rope_rolled_up_before_the_editor_opened_has_left_the_board_it_checks_and_saves()
+    {
+        var lone = Crossing with { X = 5, Y = 7, Ropes = Crossing.Ropes.Append(new RopeSketch(2, new[] { (4, 6), (2, 6) })).ToArray() };
+        using var play = PlayFixture.Start(lone);
+        play.Host.WaitUntil(() => play.Game.mRope3s[2].sorted, 600, "the lone rope to roll up");
+        var design = OpenDesign(play);
+
+        Press(play, design, "BtnCheck");
+        var result = Answer(play, design.Checker);
+        Assert.True(result.Winnable, result.Reason);
+        Assert.All(result.Plan, step => Assert.True(step.Rope < 2));
+        design = OpenDesign(play);
+        Press(play, design, "BtnSave");
+
+        Assert.Null(Question());
+        var saved = LevelJson.Read(System.Text.Encoding.UTF8.GetString(play.Host.World.Data.ReadAllBytes("level1.json")));
+        Assert.Equal(2, saved.data3s.Length);
+    }
+
     public static TheoryData<string, LevelSketch, bool, string> Unproven => new()
     {
         { "every end locked", AllLocked, false, "not proven: no legal drop" },
