@@ -311,8 +311,12 @@ public sealed class PopupLevelDesign : GM_Panel
         if (!proven && _askedOn != state && Game.EdtUnboundEnd() == null)
         {
             _askedOn = state;
-            MenuPopups.Show<PopupSaveUnproven>()?.InitData(this, level, WhyNotProven(state));
-            return;
+            if (MenuPopups.Show<PopupSaveUnproven>() is { } question)
+            {
+                question.InitData(this, level, WhyNotProven(state));
+                return;
+            }
+            Console.Error.WriteLine("level editor: the question before saving has no menu to open in; saving");
         }
         Save(level);
     }
