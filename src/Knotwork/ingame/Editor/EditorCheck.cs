@@ -21,6 +21,9 @@ public sealed class EditorCheck : Behaviour
     private CoreGame? _game;
     private LevelData3? _board;
     private int _startedOn;
+
+    /// <summary>The search under way is this check's; one left over from an earlier check is let run out and dropped.</summary>
+    private bool _searching;
     private Node? _overlay;
     private CheckCard? _card;
     private PlanMarkers? _markers;
@@ -29,7 +32,7 @@ public sealed class EditorCheck : Behaviour
     public CheckResult? Result { get; private set; }
 
     /// <summary>The bot is working on the board.</summary>
-    public bool Checking => _search.Running;
+    public bool Checking => _searching && _search.Running;
 
     public PlanMarkers Markers => _markers!;
 
@@ -61,6 +64,7 @@ public sealed class EditorCheck : Behaviour
         _game = game;
         _startedOn = game.EdtBoardState();
         Result = null;
+        _searching = false;
         _markers!.Hide();
         if (Refusal(game) is { } reason)
         {
@@ -69,6 +73,7 @@ public sealed class EditorCheck : Behaviour
         }
         _board = game.EdtLevel(1);
         _search.Start(_board, game.EdtRopes());
+        _searching = true;
         _card!.ShowChecking();
     }
 
@@ -85,9 +90,13 @@ public sealed class EditorCheck : Behaviour
     protected override void OnUpdate()
     {
         var game = CoreGame.Instance;
-        if (_search.TakeResult() is { } plan && game != null && game == _game)
+        if (_search.TakeResult() is { } plan && _searching)
         {
-            OnPlan(game, plan);
+            _searching = false;
+            if (game != null && game == _game)
+            {
+                OnPlan(game, plan);
+            }
         }
         var current = Result != null && game != null && game == _game && game.EdtBoardState() == Result.BoardState;
         if (!current && _markers!.Shown > 0)

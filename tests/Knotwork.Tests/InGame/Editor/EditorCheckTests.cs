@@ -189,6 +189,19 @@ public sealed class EditorCheckTests
         Assert.False(result.Winnable);
         Assert.Equal("not proven: the board changed during the check", design.Checker.Card.Line.Text);
         Assert.Equal(0, design.Checker.Markers.Shown);
+
+        // A check the board refuses while an earlier search still runs keeps its own answer.
+        design.CheckLevel();
+        design.SpawnRope2();
+        design.CheckLevel();
+        Assert.False(design.Checker.Checking);
+        Answer(play, design.Checker);
+        for (var i = 0; i < 300; i++)
+        {
+            play.Host.Step(); // real time for the earlier search to finish and be dropped
+            Thread.Sleep(5);
+        }
+        Assert.Equal("not proven: rope 3 has an end on no cell", design.Checker.Card.Line.Text);
     }
 
     [Fact]
