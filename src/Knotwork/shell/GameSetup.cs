@@ -52,7 +52,7 @@ public static class GameSetup
         world.Resources.RegisterTemplate(PopupSettings.TemplatePath, PopupSettings.Build);
         game.Screens.Register(ScreenNames.Settings, new PopupOpener<PopupSettings>());
         InGameTemplates.Register(world);
-        world.Resources.RegisterTemplate(PopupLevelDesign.TemplatePath, PopupLevelDesign.Build);
+        EditorSetup.Register(world);
         AutoPlay.Start(world, options.Autoplay);
         KeyboardSetup.Register(world);
         EndFlowSetup.Register(world);

@@ -20,6 +20,14 @@ public sealed class HintSearch
         _task = Task.Run(() => Search(board));
     }
 
+    /// <summary>Starts searching a board read elsewhere (the editor's level); <paramref name="ropes"/> are its ropes, in the record's order.</summary>
+    public void Start(LevelData3 board, IEnumerable<S3_MultiRopeController> ropes)
+    {
+        _ropes.Clear();
+        _ropes.AddRange(ropes);
+        _task = Task.Run(() => Search(board));
+    }
+
     /// <summary>
     /// The plan once the worker is done (null while it runs or when nothing was started); a failed
     /// search answers a plan with no win and its reason.

@@ -78,6 +78,9 @@ public sealed partial class CoreGame
 
     // ---- saving ----
 
+    /// <summary>The ropes on the board, in the order a level record keeps them: a rope already rolled up (the editor opened over a level in play) has left it.</summary>
+    public List<S3_MultiRopeController> EdtRopes() => mRope3s.Where(r => !r.sorted).ToList();
+
     /// <summary>The live board as a level record: cells, every rope's chains in order, the lockers, the clock limit of level <paramref name="lv"/>.</summary>
     public LevelData3 EdtLevel(int lv)
     {
@@ -90,10 +93,11 @@ public sealed partial class CoreGame
                 cells[i][j] = mGrids[i, j].mType;
             }
         }
-        var ropes = new RopeData3[mRope3s.Count][];
-        for (var r = 0; r < mRope3s.Count; r++)
+        var onBoard = EdtRopes();
+        var ropes = new RopeData3[onBoard.Count][];
+        for (var r = 0; r < onBoard.Count; r++)
         {
-            var rope = mRope3s[r];
+            var rope = onBoard[r];
             ropes[r] = new RopeData3[rope.ropeChains.Count];
             for (var c = 0; c < rope.ropeChains.Count; c++)
             {
@@ -142,17 +146,60 @@ public sealed partial class CoreGame
         }
     }
 
-    /// <summary>The index of the first rope with an end not dropped on a cell yet, or null.</summary>
+    /// <summary>The index (among <see cref="EdtRopes"/>) of the first rope with an end not dropped on a cell yet, or null.</summary>
     public int? EdtUnboundEnd()
     {
-        for (var r = 0; r < mRope3s.Count; r++)
+        var onBoard = EdtRopes();
+        for (var r = 0; r < onBoard.Count; r++)
         {
-            if (mRope3s[r].handleControllers.Any(end => end.currentGrid == null))
+            if (onBoard[r].handleControllers.Any(end => end.currentGrid == null))
             {
                 return r;
             }
         }
         return null;
+    }
+
+    /// <summary>Ends and lockers the editor has dropped: each drop may lay a rope differently, even back on its old cell.</summary>
+    public int EdtDrops { get; private set; }
+
+    /// <summary>
+    /// A fingerprint of the board as the editor would save it: cells, ropes with their ends and keys,
+    /// lockers, and the drops made. A rope's sway leaves it alone; colours too, as they change no
+    /// drop. Equal fingerprints mean the board is the one a check or a question was about.
+    /// </summary>
+    public int EdtBoardState()
+    {
+        var hash = new HashCode();
+        hash.Add(EdtDrops);
+        hash.Add(mX);
+        hash.Add(mY);
+        hash.Add(mRope3s.Count);
+        hash.Add(mLockers.Count);
+        for (var i = 0; i < mX; i++)
+        {
+            for (var j = 0; j < mY; j++)
+            {
+                hash.Add(mGrids[i, j].mType);
+            }
+        }
+        foreach (var rope in mRope3s)
+        {
+            hash.Add(rope.sorted);
+            hash.Add(rope.mKey != null);
+            foreach (var end in rope.handleControllers)
+            {
+                hash.Add(end.currentGrid?.mX ?? -1);
+                hash.Add(end.currentGrid?.mY ?? -1);
+                hash.Add(end.mType);
+            }
+        }
+        foreach (var locker in mLockers)
+        {
+            hash.Add(locker.mType);
+            hash.Add(WholeDegrees(locker.Node.LocalEulerAngles.Y));
+        }
+        return hash.ToHashCode();
     }
 
     /// <summary>An angle as the engine reports a rotation: 0 (inclusive) to 360.</summary>
@@ -214,9 +261,11 @@ public sealed partial class CoreGame
             if (mHandleCurrent != null)
             {
                 mHandleCurrent.MousePlace(false, 0.25f);
+                EdtDrops++;
             }
             if (_heldLocker != null)
             {
+                EdtDrops++;
                 var p = _heldLocker.Node.Position;
                 _heldLocker.Node.MoveTo(new Vector3(p.X, 0f, p.Z), 0.25f);
                 _heldLocker = null;

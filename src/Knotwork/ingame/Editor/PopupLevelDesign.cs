@@ -9,7 +9,8 @@ using Tessary.GmTool;
 /// <summary>
 /// The level editor's design popup: switches between dragging ends (and lockers) and choosing
 /// what to configure, builds empty boards, spawns ropes, keys and lockers, sets cell types, lock
-/// states and colours of the selection, and saves the live board as a level file.
+/// states and colours of the selection, has the bot check the board, and saves the live board as a
+/// level file (asking once first when the bot has not proven it winnable).
 /// </summary>
 public sealed class PopupLevelDesign : GM_Panel
 {
@@ -30,7 +31,21 @@ public sealed class PopupLevelDesign : GM_Panel
     public EdtInput? colorInput;
     public EdtInput? rotInput;
 
+    /// <summary>The check's answer about the board as it is now.</summary>
+    public UiText? txtCheck;
+
+    private EditorCheck? _check;
+
+    /// <summary>The board state a save was last asked about: a second save of that same board goes ahead.</summary>
+    private int? _askedOn;
+
+    private bool _lineShown;
+    private (bool Checking, CheckResult? Result) _lineFor;
+
     private static CoreGame? Game => CoreGame.Instance;
+
+    /// <summary>The scene's check, made on first use.</summary>
+    public EditorCheck Checker => _check is { Node.IsDestroyed: false } check ? check : _check = EditorCheck.Build();
 
     public static Node Build(Node? parent)
     {
@@ -40,7 +55,9 @@ public sealed class PopupLevelDesign : GM_Panel
         title.OutlineWidth = 2f;
         panel.txtSwap = UiKit.Label(frame, "TxtSwap", "Editor Drag", new Vector2(-200f, 650f), new Vector2(500f, 90f), 48f, Palette.SkyDark);
         Add(frame, "BtnSwap", "Swap mode", 0, 650f, 250f, panel.SwapMode, Palette.Sky, Palette.SkyDark);
-        UiKit.CloseButton(frame, new Vector2(440f, 770f)).onClick += panel.OnCloseClick;
+        var close = UiKit.CloseButton(frame, new Vector2(440f, 770f));
+        close.onClick += panel.OnCloseClick;
+        panel.closeButton = close;
 
         Section(frame, "Board", 560f);
         Add(frame, "BtnGrid22", "2x2", -3, 480f, -375f, panel.SpawnGrid22);
@@ -71,8 +88,10 @@ public sealed class PopupLevelDesign : GM_Panel
 
         Section(frame, "Save", -420f);
         panel.lvInput = EdtInput.Build(frame, "LvInput", "Level", "1", new Vector2(-220f, -510f));
-        Add(frame, "BtnSave", "Save level", -2, -510f, 250f, panel.SaveLevelToJson, Palette.Mint, Palette.MintDark);
-        Add(frame, "BtnReload", "Reload scene", 0, -680f, 0f, panel.ReloadScene, Palette.Coral, Palette.CoralDark);
+        Add(frame, "BtnCheck", "Check", -2, -510f, 120f, panel.CheckLevel, Palette.Sky, Palette.SkyDark);
+        Add(frame, "BtnSave", "Save level", -2, -510f, 340f, panel.SaveLevelToJson, Palette.Mint, Palette.MintDark);
+        panel.txtCheck = UiKit.Localize(UiKit.Label(frame, "TxtCheck", "", new Vector2(0f, -610f), new Vector2(900f, 80f), 40f, Palette.SkyDark), CheckText.NotChecked);
+        Add(frame, "BtnReload", "Reload scene", 0, -730f, 0f, panel.ReloadScene, Palette.Coral, Palette.CoralDark);
         return panel.Node;
     }
 
@@ -97,7 +116,10 @@ public sealed class PopupLevelDesign : GM_Panel
         base.OnEnabled();
         World.Game.Designing = true;
         ApplyMode();
+        ShowCheckLine();
     }
+
+    protected override void OnUpdate() => ShowCheckLine();
 
     protected override void OnDisabled()
     {
@@ -260,15 +282,85 @@ public sealed class PopupLevelDesign : GM_Panel
         OnCloseClick();
     }
 
-    public void SaveLevelToJson()
+    // ---- checking and saving ----
+
+    /// <summary>Closes the popup, so the board and the plan on it can be seen, and has the bot check the board.</summary>
+    public void CheckLevel()
     {
-        if (TryParse(lvInput, out var level) && Game?.EdtSave(level) == false)
+        if (Game == null)
         {
-            World.Game.Toasts?.Show(NotSavedText);
+            return;
         }
+        OnCloseClick();
+        Checker.Run(Game);
     }
 
-    public const string NotSavedText = "Not saved: drop every rope end on a cell first";
+    /// <summary>
+    /// Saves the board as the level typed in; a board the bot has not proven winnable is asked about
+    /// first, once: asked again about the same board, the save goes ahead. A board with an end on no
+    /// cell is refused by the save itself.
+    /// </summary>
+    public void SaveLevelToJson()
+    {
+        if (!TryParse(lvInput, out var level) || Game == null)
+        {
+            return;
+        }
+        var state = Game.EdtBoardState();
+        var proven = _check?.ResultFor(state) is { Winnable: true };
+        if (!proven && _askedOn != state && Game.EdtUnboundEnd() == null)
+        {
+            _askedOn = state;
+            if (MenuPopups.Show<PopupSaveUnproven>() is { } question)
+            {
+                question.InitData(this, level, WhyNotProven(state));
+                return;
+            }
+            Console.Error.WriteLine("level editor: the question before saving has no menu to open in; saving");
+        }
+        Save(level);
+    }
+
+    /// <summary>Writes the level and says how it went.</summary>
+    public void Save(int level)
+    {
+        if (Game?.EdtSave(level) is not { } saved)
+        {
+            return;
+        }
+        World.Game.Toasts?.Show(saved ? CheckText.Format("edcheck_saved", level) : CheckText.Format(NotSavedKey));
+    }
+
+    public const string NotSavedKey = "edcheck_not_saved";
+
+    private (string Key, object[] Args) WhyNotProven(int state)
+    {
+        if (_check is { Checking: true })
+        {
+            return ("edcheck_running", Array.Empty<object>());
+        }
+        return _check?.ResultFor(state) is { } result ? CheckText.Of(result) : ("edcheck_unchecked", Array.Empty<object>());
+    }
+
+    /// <summary>The answer about the board as it is now, relabelled only when it changes.</summary>
+    private void ShowCheckLine()
+    {
+        if (txtCheck == null || Game == null)
+        {
+            return;
+        }
+        var checking = _check is { Checking: true };
+        var result = checking ? null : _check?.ResultFor(Game.EdtBoardState());
+        if (_lineShown && checking == _lineFor.Checking && ReferenceEquals(result, _lineFor.Result))
+        {
+            return;
+        }
+        (_lineShown, _lineFor) = (true, (checking, result));
+        var (key, args) = checking ? (CheckText.Checking, Array.Empty<object>())
+            : result != null ? CheckText.Of(result)
+            : (CheckText.NotChecked, Array.Empty<object>());
+        UiKit.Localize(txtCheck, key, args);
+    }
 
     public void ReloadScene() => World.Scenes.Load(PlayScene.Name);
 

@@ -6,7 +6,8 @@ using Knotwork.Platform.Scene;
 /// <summary>
 /// The hint on the board: a ring pulsing under the rope end to move and a dotted arc from it to its
 /// target cell, with a beat running along the dots towards the cell. Built once per level and
-/// moved, so showing a hint allocates nothing.
+/// moved, so showing a hint allocates nothing. The editor's check draws one per drop of a plan,
+/// from cell to cell.
 /// </summary>
 public sealed class HintMarker : Behaviour
 {
@@ -19,6 +20,8 @@ public sealed class HintMarker : Behaviour
     private readonly MeshRenderer[] _dots = new MeshRenderer[Dots];
     private MeshRenderer? _ring;
     private Node? _end;
+    private Vector3 _from;
+    private bool _fixed;
     private Vector3 _target;
     private float _time;
 
@@ -27,9 +30,9 @@ public sealed class HintMarker : Behaviour
 
     public Vector3 Target => _target;
 
-    public static HintMarker Build(Node parent)
+    public static HintMarker Build(Node parent, string name = "Hint")
     {
-        var node = new Node("Hint", parent);
+        var node = new Node(name, parent);
         var marker = node.AddComponent<HintMarker>();
         for (var i = 0; i < Dots; i++)
         {
@@ -47,7 +50,15 @@ public sealed class HintMarker : Behaviour
 
     public void Show(Node end, Vector3 target)
     {
-        (_end, _target, _time) = (end, target, 0f);
+        (_end, _fixed, _target, _time) = (end, false, target, 0f);
+        Node.SetActive(true);
+        Place();
+    }
+
+    /// <summary>An arc between two fixed points; <paramref name="delay"/> holds its beat back, so the arcs of a plan beat in order.</summary>
+    public void ShowFixed(Vector3 from, Vector3 target, float delay)
+    {
+        (_end, _fixed, _from, _target, _time) = (null, true, from, target, -delay);
         Node.SetActive(true);
         Place();
     }
@@ -55,16 +66,22 @@ public sealed class HintMarker : Behaviour
     public void Hide()
     {
         _end = null;
+        _fixed = false;
         Node.SetActive(false);
     }
 
+    /// <summary>Where the arc rises highest, for a label over it.</summary>
+    public Vector3 Peak => (From + _target) / 2f + new Vector3(0f, Lift + ArcHeight / 2f, 0f);
+
+    private Vector3 From => _fixed ? _from : _end?.Position ?? _from;
+
     protected override void OnUpdate()
     {
-        if (_end == null)
+        if (_end == null && !_fixed)
         {
             return;
         }
-        if (_end.IsDestroyed || !_end.ActiveInHierarchy)
+        if (_end != null && (_end.IsDestroyed || !_end.ActiveInHierarchy))
         {
             Hide();
             return;
@@ -76,10 +93,11 @@ public sealed class HintMarker : Behaviour
     /// <summary>The arc follows the end (it may sway); the beat runs along it once a second.</summary>
     private void Place()
     {
-        var from = _end!.Position + new Vector3(0f, Lift, 0f);
+        var start = From;
+        var from = start + new Vector3(0f, Lift, 0f);
         var to = _target + new Vector3(0f, Lift, 0f);
         var peak = (from + to) / 2f + new Vector3(0f, ArcHeight, 0f);
-        var beat = _time % 1f;
+        var beat = _time < 0f ? -1f : _time % 1f;
         for (var i = 0; i < Dots; i++)
         {
             var t = (i + 1f) / (Dots + 1f);
@@ -88,8 +106,8 @@ public sealed class HintMarker : Behaviour
             var near = MathF.Max(0f, 1f - MathF.Abs(t - beat) * 6f);
             _dots[i].Node.LocalScale = new Vector3(0.75f + 0.6f * near);
         }
-        var pulse = 1f + 0.15f * MathF.Sin(_time * MathF.Tau * 1.5f);
-        _ring!.Node.Position = _end.Position + new Vector3(0f, 0.15f, 0f);
+        var pulse = 1f + 0.15f * MathF.Sin(MathF.Max(0f, _time) * MathF.Tau * 1.5f);
+        _ring!.Node.Position = start + new Vector3(0f, 0.15f, 0f);
         _ring.Node.LocalScale = new Vector3(pulse, 1f, pulse);
     }
 }

@@ -27,6 +27,7 @@ public sealed class LocalizationManager : Behaviour
         "datagame/localization/misc",
         "datagame/localization/pieces",
         "datagame/localization/keys",
+        "datagame/localization/edcheck",
     };
 
     public static LocalizationManager? instance => World.Current?.Game.Localization;

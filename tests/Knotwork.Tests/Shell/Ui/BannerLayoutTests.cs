@@ -32,7 +32,7 @@ public sealed class BannerLayoutTests(ITestOutputHelper output)
         nameof(PopupStartupPack), nameof(PopupLuckySpin), nameof(PopupRopeQuest), nameof(PopupRopeQuestIntro),
         nameof(PopupTreasure), nameof(PopupWinStreak), nameof(PopupIntroWinstreak), nameof(PopupAmazingRace),
         nameof(PopupIntroRace), nameof(PopupEndRace), nameof(PopupEventPack1), nameof(PopupEventPack2),
-        nameof(PopupEventPack3), nameof(PopupEventPack4),
+        nameof(PopupEventPack3), nameof(PopupEventPack4), nameof(PopupSaveUnproven),
     };
 
     [Fact]
