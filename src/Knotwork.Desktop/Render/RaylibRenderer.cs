@@ -31,7 +31,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<TubeRenderer> _staleTubes = new();
     private readonly List<WorldText> _texts = new();
     private readonly List<WorldIcon> _icons = new();
-    private readonly LitShader?[] _variants = new LitShader?[PatternCount * 8];
+    private readonly LitShader?[] _variants = new LitShader?[PatternCount * 16];
     private readonly Shader _depth;
     private readonly Shader _depthInstanced;
     private readonly ShadowMap _shadow;
@@ -82,9 +82,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>The last <see cref="Draw"/> changed the scene picture.</summary>
     public bool PictureChanged { get; private set; }
-
-    /// <summary>Where the last <see cref="Draw"/> changed the scene picture (before smoothing spreads it by <see cref="SceneTarget.SmoothReach"/>).</summary>
-    public DamageRegion Damage => _damage;
 
     /// <summary>Copies the scene picture into the bound target.</summary>
     public void PresentPicture(OpaqueCopy copy) => _target.Present(copy);
@@ -849,14 +846,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         var material = item.Material;
         var pattern = material != null ? (int)material.Pattern : 0;
-        var lit = Variant(pattern, item.TubeUv, item.Unlit, instanced);
+        var finish = material?.Finish ?? Finish.Satin;
+        var lit = Variant(pattern, item.TubeUv, item.Unlit, instanced, !item.Unlit && GlowValues(finish) != Vector2.Zero);
         if (lit.Frame != _frame)
         {
             lit.Frame = _frame;
             SetFrameUniforms(lit);
         }
         var second = material != null ? material.SecondColor * item.Tint : item.Color;
-        var finish = material?.Finish ?? Finish.Satin;
         lit.SetSurface(item.Color, second, material?.PatternScale ?? 1f, FinishValues(finish), GlowValues(finish));
         return lit;
     }
@@ -880,12 +877,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _ => Vector2.Zero,
     };
 
-    private LitShader Variant(int pattern, bool tubeUv, bool unlit, bool instanced)
+    /// <remarks>Finishes that neither glow nor shimmer get a program without those terms: the floor and most cells are such.</remarks>
+    private LitShader Variant(int pattern, bool tubeUv, bool unlit, bool instanced, bool glow)
     {
         pattern = Math.Clamp(pattern, 0, PatternCount - 1);
-        var index = pattern * 8 + (instanced ? 4 : 0) + (tubeUv ? 2 : 0) + (unlit ? 1 : 0);
+        var index = pattern * 16 + (glow ? 8 : 0) + (instanced ? 4 : 0) + (tubeUv ? 2 : 0) + (unlit ? 1 : 0);
         return _variants[index] ??= new LitShader(
-            instanced ? Shaders.LitVertexInstanced : Shaders.LitVertex, Shaders.LitFragment(pattern, tubeUv, unlit), instanced);
+            instanced ? Shaders.LitVertexInstanced : Shaders.LitVertex, Shaders.LitFragment(pattern, tubeUv, unlit, glow), instanced);
     }
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
