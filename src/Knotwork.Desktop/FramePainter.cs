@@ -61,11 +61,10 @@ internal sealed class FramePainter : IDisposable
     }
 
     /// <summary>
-    /// Lays the interface over the scene picture into the kept frame, where the scene or the interface
-    /// changed, and shows it (when the whole scene changed, the frame goes straight onto the window).
-    /// While the scene moves, the interface comes from its layer, drawn again only where it changed;
-    /// while only the interface moves, it is drawn straight into the kept frame, and the layer catches
-    /// up on those parts the next time the scene moves.
+    /// Lays the interface over the scene picture and shows it. While the scene moves, the interface
+    /// comes from its layer, drawn again only where it changed, and the frame goes straight onto the
+    /// window; while only the interface moves, it is drawn straight into the kept frame where it
+    /// changed, and the layer catches up on those parts the next time the scene moves.
     /// </summary>
     private void Compose(World world, int width, int height)
     {
@@ -73,20 +72,16 @@ internal sealed class FramePainter : IDisposable
         var camera = world.MainCamera;
         var view = camera == null ? Matrix4x4.Identity : camera.ViewMatrix * camera.ProjectionMatrix(width / (float)Math.Max(height, 1));
         _uiChanges.Track(world.Ui.Layout.Elements, _renderer.WorldIcons, _renderer.WorldTexts, view, width, height, _uiDamage, _views);
-        var scene = _renderer.Damage;
-        var sceneMoved = _renderer.PictureChanged;
-        if (sceneMoved)
+        if (_renderer.PictureChanged)
         {
+            // A moving scene changes the whole frame on screen anyway: it goes straight onto the window,
+            // picture and layer in one pass, and the kept frame is made again once the scene holds still.
             UpdateLayer(world, width, height);
-            if (scene.IsFull)
-            {
-                _cache.IsCurrent = false;
-                _renderer.PresentPicture(_copy);
-                _copy.DrawOver(_layer.Texture);
-                return;
-            }
+            _cache.IsCurrent = false;
+            _copy.DrawUnder(_renderer.PictureTexture, _layer.Texture);
+            return;
         }
-        else if (_layer.IsCurrent)
+        if (_layer.IsCurrent)
         {
             // Drawn straight into the kept frame: the layer is behind there until the scene next moves.
             for (var r = 0; r < _uiDamage.Rects.Count; r++)
@@ -96,7 +91,21 @@ internal sealed class FramePainter : IDisposable
             }
         }
         _damage.Reset(width, height);
-        if (!_cache.IsCurrent)
+        if (!_cache.IsCurrent && _layer.IsCurrent && !_layerBehind.IsFull)
+        {
+            // The scene stopped: the kept frame is the picture under the layer, with the interface drawn
+            // again where the layer is behind (since the scene last moved, which is only this frame's changes).
+            _cache.Begin(width, height);
+            _copy.DrawUnder(_renderer.PictureTexture, _layer.Texture);
+            FrameCache.End();
+            _cache.IsCurrent = true;
+            for (var r = 0; r < _layerBehind.Rects.Count; r++)
+            {
+                var rect = _layerBehind.Rects[r];
+                _damage.Add(rect);
+            }
+        }
+        else if (!_cache.IsCurrent)
         {
             _damage.MarkFull();
         }
@@ -106,14 +115,6 @@ internal sealed class FramePainter : IDisposable
             {
                 var rect = _uiDamage.Rects[r];
                 _damage.Add(rect);
-            }
-            if (sceneMoved)
-            {
-                for (var r = 0; r < scene.Rects.Count; r++)
-                {
-                    var rect = scene.Rects[r];
-                    _damage.Add(rect.Grow(SceneTarget.SmoothReach, width, height));
-                }
             }
         }
         if (_damage.IsEmpty)
@@ -127,15 +128,8 @@ internal sealed class FramePainter : IDisposable
             var rect = _damage.Rects[r];
             ScreenClip.Set(rect, height);
             _renderer.PresentPicture(_copy);
-            if (sceneMoved)
-            {
-                _copy.DrawOver(_layer.Texture);
-            }
-            else
-            {
-                _ui.Limit = rect;
-                DrawUi(world, width, height);
-            }
+            _ui.Limit = rect;
+            DrawUi(world, width, height);
         }
         _ui.Limit = null;
         ScreenClip.Clear();

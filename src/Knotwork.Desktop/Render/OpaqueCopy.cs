@@ -10,6 +10,10 @@ namespace Knotwork.Desktop.Render;
 internal sealed class OpaqueCopy : IDisposable
 {
     private readonly Shader _copy = Raylib.LoadShaderFromMemory(Shaders.PostVertex, Shaders.CopyFragment);
+    private readonly Shader _under = Raylib.LoadShaderFromMemory(Shaders.PostVertex, Shaders.UnderLayerFragment);
+    private readonly int _layerLoc;
+
+    public OpaqueCopy() => _layerLoc = Raylib.GetShaderLocation(_under, "layer");
 
     public void Draw(Texture2D picture)
     {
@@ -23,16 +27,25 @@ internal sealed class OpaqueCopy : IDisposable
         Raylib.EndShaderMode();
     }
 
-    /// <summary>Lays a picture whose colours are already multiplied by their cover (the interface layer) over the bound target.</summary>
-    public void DrawOver(Texture2D picture)
+    /// <summary>
+    /// Covers the bound target with <paramref name="picture"/> and the interface <paramref name="layer"/> over it
+    /// (both its size), in one pass: no blending over what is already there.
+    /// </summary>
+    public void DrawUnder(Texture2D picture, Texture2D layer)
     {
-        Raylib.BeginShaderMode(_copy);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginShaderMode(_under);
+        // The second picture goes to its own texture unit for this one draw.
+        Raylib.SetShaderValueTexture(_under, _layerLoc, layer);
+        Rlgl.DisableColorBlend();
         Raylib.DrawTextureRec(picture, new Rectangle(0f, 0f, picture.Width, -picture.Height), Vector2.Zero, Color.White);
         Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
+        Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
     }
 
-    public void Dispose() => Raylib.UnloadShader(_copy);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_copy);
+        Raylib.UnloadShader(_under);
+    }
 }

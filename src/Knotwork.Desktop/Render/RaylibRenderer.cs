@@ -31,7 +31,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<TubeRenderer> _staleTubes = new();
     private readonly List<WorldText> _texts = new();
     private readonly List<WorldIcon> _icons = new();
-    private readonly LitShader?[] _variants = new LitShader?[PatternCount * 8];
+    private readonly LitShader?[] _variants = new LitShader?[PatternCount * 16];
     private readonly Shader _depth;
     private readonly Shader _depthInstanced;
     private readonly ShadowMap _shadow;
@@ -62,6 +62,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private float _floorY;
     private float _drawnGround = float.NaN;
 
+    /// <summary>The scene target holds a drawn picture not smoothed yet (see <see cref="DrawView"/>).</summary>
+    private bool _smoothPending;
+
+    /// <summary>The smoothed picture holds a whole picture of the target's size.</summary>
+    private bool _pictureMade;
+
     public RaylibRenderer(int shadowMapSize, PassClock clock)
     {
         _clock = clock;
@@ -82,9 +88,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>The last <see cref="Draw"/> changed the scene picture.</summary>
     public bool PictureChanged { get; private set; }
-
-    /// <summary>Where the last <see cref="Draw"/> changed the scene picture (before smoothing spreads it by <see cref="SceneTarget.SmoothReach"/>).</summary>
-    public DamageRegion Damage => _damage;
 
     /// <summary>Copies the scene picture into the bound target.</summary>
     public void PresentPicture(OpaqueCopy copy) => _target.Present(copy);
@@ -117,17 +120,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _clock.Lap(RenderPass.Lit);
             return;
         }
-        DrawCollected(camera, world.Lighting, width, height, wholeWhenChanged: false);
+        DrawCollected(camera, world.Lighting, width, height, wholeWhenChanged: false, smoothLater: false);
     }
 
     /// <summary>
     /// Brings the picture of a view's own scene up to date, at the view's size. With nothing to draw it
     /// has no picture (<see cref="HasPicture"/> false) and paints nothing.
     /// </summary>
-    public void DrawView(ViewScene scene, int width, int height)
+    /// <remarks>
+    /// With <paramref name="smoothLater"/>, a picture drawn anew is smoothed by the next <see cref="FinishPicture"/>
+    /// (or draw), so a view drawn every other frame shares its work out over both; until then the view shows
+    /// its picture before. The first picture, or one of a new size, is smoothed at once.
+    /// </remarks>
+    public void DrawView(ViewScene scene, int width, int height, bool smoothLater)
     {
         var camera = scene.Camera;
         Begin(camera, height);
+        SmoothPending();
+        var smoothedBefore = PictureChanged;
         Collect(scene.Node);
         FreeStaleTubes();
         if (camera == null || _itemCount == 0)
@@ -135,7 +145,32 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _changes.Invalidate();
             return;
         }
-        DrawCollected(camera, scene.Lighting, width, height, wholeWhenChanged: true);
+        DrawCollected(camera, scene.Lighting, width, height, wholeWhenChanged: true, smoothLater);
+        if (_smoothPending)
+        {
+            // What shows this frame is the picture smoothed above, if any.
+            PictureChanged = smoothedBefore;
+        }
+    }
+
+    /// <summary>Smooths a picture left for later by <see cref="DrawView"/>; true when there was one (the picture changed).</summary>
+    public bool FinishPicture()
+    {
+        PictureChanged = false;
+        SmoothPending();
+        return PictureChanged;
+    }
+
+    private void SmoothPending()
+    {
+        if (!_smoothPending)
+        {
+            return;
+        }
+        _smoothPending = false;
+        _target.Smooth(_damage);
+        PictureChanged = true;
+        _clock.Lap(RenderPass.Smooth);
     }
 
     /// <summary>The picture the last draw made (valid while <see cref="HasPicture"/>).</summary>
@@ -162,11 +197,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// view whose scene turns changes nearly everywhere, and its several changed parts would each be
     /// drawn with every item over them.
     /// </remarks>
-    private void DrawCollected(Camera camera, Lighting lighting, int width, int height, bool wholeWhenChanged)
+    private void DrawCollected(Camera camera, Lighting lighting, int width, int height, bool wholeWhenChanged, bool smoothLater)
     {
         if (_target.Ensure(width, height))
         {
             _changes.Invalidate();
+            _pictureMade = false;
         }
         var direction = Vector3.Normalize(lighting.Direction);
         var useShadow = _shadow.IsValid && lighting.ShadowStrength > 0f && _castMin.X <= _castMax.X;
@@ -202,7 +238,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _target.BeginScene();
         DrawLit(camera, lighting, view, projection * DepthToGl, lightViewProjection, useShadow);
         SceneTarget.EndScene();
+        if (smoothLater && _pictureMade)
+        {
+            // The picture before stays on screen one frame more.
+            _smoothPending = true;
+            return;
+        }
         _target.Smooth(_damage);
+        _pictureMade = true;
         _clock.Lap(RenderPass.Smooth);
     }
 
@@ -849,14 +892,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         var material = item.Material;
         var pattern = material != null ? (int)material.Pattern : 0;
-        var lit = Variant(pattern, item.TubeUv, item.Unlit, instanced);
+        var finish = material?.Finish ?? Finish.Satin;
+        var lit = Variant(pattern, item.TubeUv, item.Unlit, instanced, !item.Unlit && GlowValues(finish) != Vector2.Zero);
         if (lit.Frame != _frame)
         {
             lit.Frame = _frame;
             SetFrameUniforms(lit);
         }
         var second = material != null ? material.SecondColor * item.Tint : item.Color;
-        var finish = material?.Finish ?? Finish.Satin;
         lit.SetSurface(item.Color, second, material?.PatternScale ?? 1f, FinishValues(finish), GlowValues(finish));
         return lit;
     }
@@ -880,12 +923,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _ => Vector2.Zero,
     };
 
-    private LitShader Variant(int pattern, bool tubeUv, bool unlit, bool instanced)
+    /// <remarks>Finishes that neither glow nor shimmer get a program without those terms: the floor and most cells are such.</remarks>
+    private LitShader Variant(int pattern, bool tubeUv, bool unlit, bool instanced, bool glow)
     {
         pattern = Math.Clamp(pattern, 0, PatternCount - 1);
-        var index = pattern * 8 + (instanced ? 4 : 0) + (tubeUv ? 2 : 0) + (unlit ? 1 : 0);
+        var index = pattern * 16 + (glow ? 8 : 0) + (instanced ? 4 : 0) + (tubeUv ? 2 : 0) + (unlit ? 1 : 0);
         return _variants[index] ??= new LitShader(
-            instanced ? Shaders.LitVertexInstanced : Shaders.LitVertex, Shaders.LitFragment(pattern, tubeUv, unlit), instanced);
+            instanced ? Shaders.LitVertexInstanced : Shaders.LitVertex, Shaders.LitFragment(pattern, tubeUv, unlit, glow), instanced);
     }
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);

@@ -12,7 +12,7 @@ namespace Knotwork.Desktop.Render;
 internal sealed class SceneTarget : IDisposable
 {
     /// <summary>How far the smoothing pass reads around a pixel: its output changes that far past a redrawn part.</summary>
-    public const int SmoothReach = 5;
+    private const int SmoothReach = 5;
 
     private readonly Shader _smooth;
     private readonly int _texelLoc;

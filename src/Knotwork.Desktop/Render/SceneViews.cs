@@ -50,10 +50,18 @@ internal sealed class SceneViews : IDisposable
                 || _frame % Math.Max(1, view.FramesPerPicture) == 0;
             if (!due)
             {
-                _changed.Remove(view);
+                // A picture drawn on the due frame is smoothed now, so the two frames share the work.
+                if (renderer.FinishPicture())
+                {
+                    _changed.Add(view);
+                }
+                else
+                {
+                    _changed.Remove(view);
+                }
                 continue;
             }
-            renderer.DrawView(scene, w, h);
+            renderer.DrawView(scene, w, h, smoothLater: view.FramesPerPicture > 1);
             if (renderer.PictureChanged)
             {
                 _changed.Add(view);

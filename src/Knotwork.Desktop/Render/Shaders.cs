@@ -59,8 +59,9 @@ internal static class Shaders
     /// Each combination is its own program: a software rasteriser runs every branch of a shader,
     /// so choosing on the CPU keeps the per-pixel work to what the surface needs.
     /// </summary>
-    public static string LitFragment(int pattern, bool tubeUv, bool unlit) =>
-        $"#version 330\n#define PATTERN {pattern}\n#define TUBE_UV {(tubeUv ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n" + LitFragmentBody;
+    /// <remarks>With <paramref name="glow"/> the neon and pearl terms are in; every other finish leaves them out.</remarks>
+    public static string LitFragment(int pattern, bool tubeUv, bool unlit, bool glow) =>
+        $"#version 330\n#define PATTERN {pattern}\n#define TUBE_UV {(tubeUv ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n#define GLOW {(glow ? 1 : 0)}\n" + LitFragmentBody;
 
     private const string LitFragmentBody = """
         in vec3 fragPos;
@@ -309,6 +310,7 @@ internal static class Shaders
             vec3 color = albedo * body * (ambient + lightColor * diffuse * shadow * 0.62);
             color += specColor * lightColor * spec * (0.2 + 0.8 * shadow);
             color += sky * rim;
+        #if GLOW
             // Neon: the tube lights itself, a whiter core where it faces the eye, its own colour at the rim.
             float facing = 1.0 - edge;
             float core = facing * facing * facing;
@@ -317,6 +319,7 @@ internal static class Shaders
             // Pearl: a thin-film rainbow over the rim only, turning with the view and the place.
             vec3 film = 0.5 + 0.5 * cos(6.2832 * (edge * 1.4 + dot(fragPos, vec3(0.35, 0.2, 0.25)) + vec3(0.0, 0.33, 0.67)));
             color += film * edge * edge * finishGlow.y;
+        #endif
             // A soft shoulder instead of a hard clip keeps white surfaces shaded.
             vec3 over = max(color - 0.88, 0.0);
             color = min(color, 0.88) + 0.12 * over / (over + 0.12);
@@ -388,6 +391,23 @@ internal static class Shaders
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
+    /// <summary>
+    /// The scene picture with the interface layer (colours multiplied by their cover) laid over it, in
+    /// one pass: what copying the picture and blending the layer over it gives, without the blend.
+    /// </summary>
+    public const string UnderLayerFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D layer;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 ui = texture(layer, fragTexCoord);
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb * (1.0 - ui.a) + ui.rgb, 1.0);
+        }
         """;
 
     public const string DepthVertex = """
