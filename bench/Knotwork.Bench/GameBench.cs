@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Text;
 using Halvane.Knotwork;
 using Knotwork.Platform.Scene;
 
@@ -24,33 +25,65 @@ public static class GameBench
         {
             ropes.Add(new RopeSketch(ropes.Count % 9, new[] { (x, y0), (x, y1) }));
         }
-        return new LevelSketch(7, 9, ropes.ToArray(), 120);
+        // Long enough that the clock never runs out while frames are timed (about 320 s of them):
+        // with 120 s the later figures timed the time-out popup instead of play.
+        return new LevelSketch(7, 9, ropes.ToArray(), 900);
     }
 
-    private static bool HoldAlways => Environment.GetEnvironmentVariable("KW_HOLD") == "1";
+    // Read once: reading the environment in the frame allocated a string in the measured loop.
+    private static readonly bool HoldAlways = Environment.GetEnvironmentVariable("KW_HOLD") == "1";
 
     public static void Run(bool quick)
     {
         var level = LevelBaker.Bake(Weave(), 77, out _);
         using var world = PlayWorld.Create("game", level, out var dataDir);
 
-        var loadWatch = new Stopwatch();
-        var loads = new List<double>();
-        for (var round = 0; round < (quick ? 3 : 8); round++)
+        var text = LevelJson.Write(level);
+        var rounds = quick ? 3 : 8;
+        var loads = new double[rounds];
+        var scenes = new double[rounds];
+        var waits = new double[rounds];
+        var builds = new double[rounds];
+        var attaches = new double[rounds];
+        var parses = new double[rounds];
+        var attachFrames = 0;
+        for (var round = 0; round < rounds; round++)
         {
-            loadWatch.Restart();
+            var start = Stopwatch.GetTimestamp();
             world.Scenes.Load(PlayScene.Name);
-            var loadTime = loadWatch.Elapsed.TotalMilliseconds;
-            // The level is read and built over the first frames (two short waits, then the ropes).
+            scenes[round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            // The level is read and built over the first frames: the start's wait, the frame that
+            // builds the board and the ropes, then the frames until every rope is laid out.
             while (CoreGame.Instance is not { spawnedGrid: true } loading || !loading.mRope3s.All(r => r.loaded))
             {
-                var start = Stopwatch.GetTimestamp();
+                var built = CoreGame.Instance is { spawnedGrid: true };
+                start = Stopwatch.GetTimestamp();
                 world.Frame(1f / 60f);
-                loadTime += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (built)
+                {
+                    attaches[round] += ms;
+                    attachFrames++;
+                }
+                else if (CoreGame.Instance is { spawnedGrid: true })
+                {
+                    builds[round] += ms;
+                }
+                else
+                {
+                    waits[round] += ms;
+                }
             }
-            loads.Add(loadTime);
+            loads[round] = scenes[round] + waits[round] + builds[round] + attaches[round];
+            // Reading and checking the text alone, in the same state of the process as the loads.
+            start = Stopwatch.GetTimestamp();
+            LevelSource.TryParse(text, RopeTemplates.MaxParticles(), out _);
+            parses[round] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        loads.Sort();
+        foreach (var phase in new[] { loads, scenes, waits, builds, attaches, parses })
+        {
+            Array.Sort(phase);
+        }
 
         var game = CoreGame.Instance!;
         var camera = world.MainCamera!;
@@ -79,7 +112,14 @@ public static class GameBench
         Measure.Print("game_frame_median", Measure.Median(samples), "ms");
         Measure.Print("game_frame_p99", Measure.Percentile(samples, 0.99), "ms");
         Measure.Print("game_frame_alloc_bytes", allocated, "B", "0");
-        Measure.Print("game_level_load_median", Measure.Median(loads.ToArray()), "ms");
+        Measure.Print("game_level_load_median", Measure.Median(loads), "ms");
+        Measure.Print("game_level_load_scene_median", Measure.Median(scenes), "ms");
+        Measure.Print("game_level_load_wait_median", Measure.Median(waits), "ms");
+        Measure.Print("game_level_load_build_median", Measure.Median(builds), "ms");
+        Measure.Print("game_level_load_attach_median", Measure.Median(attaches), "ms");
+        Measure.Print("game_level_load_attach_frames", attachFrames / (double)rounds, "frames", "0.0");
+        Measure.Print("game_level_parse_median", Measure.Median(parses), "ms");
+        Measure.Print("game_level_bytes", Encoding.UTF8.GetByteCount(text), "B", "0");
         Measure.Print("game_ropes", game.mRope3s.Count, "ropes", "0");
         Measure.Print("game_particles", game.mRope3s.Sum(r => r.ropeChains.Where(game.mSolver.Solver.IsValid).Sum(game.mSolver.Solver.GetActiveParticleCount)), "particles", "0");
         Measure.RemoveDir(dataDir);

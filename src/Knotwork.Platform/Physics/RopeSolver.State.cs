@@ -117,6 +117,55 @@ public sealed partial class RopeSolver
         _shapePairCount = 0;
     }
 
+    /// <summary>
+    /// Back to the state of a new solver with the same settings, keeping its memory (about 5 MB,
+    /// most of it large-object memory that only a full collection gives back): a scene that ends
+    /// hands its solver on to the next. Handles made before become stale; subscribers are dropped.
+    /// </summary>
+    public void Reset()
+    {
+        int n = _particleHighWater;
+        foreach (var array in new[] { _px, _py, _pz, _qx, _qy, _qz, _vx, _vy, _vz, _posW, _velW, _invMass, _w, _radius, _conSign, _conRest })
+            Array.Clear(array, 0, n);
+        Array.Fill(_owner, -1, 0, n);
+        Array.Clear(_elements, 0, n);
+        Array.Clear(_conA, 0, n);
+        Array.Clear(_conB, 0, n);
+        Array.Clear(_conShared, 0, n);
+        _particleHighWater = 0;
+        // Fresh generations, as a restore gives slots it empties: old handles never match again.
+        for (int i = 0; i < _chainHighWater; i++)
+            _chains[i] = new ChainSlot { Generation = NextGeneration() };
+        Array.Clear(_chainCategory, 0, _chainHighWater);
+        Array.Clear(_chainMask, 0, _chainHighWater);
+        for (int i = 0; i < _colliderHighWater; i++)
+            _colliders[i] = new ColliderSlot { Generation = NextGeneration(), Tag = "" };
+        for (int i = 0; i < _attachmentHighWater; i++)
+            _attachments[i] = new AttachmentSlot { Generation = NextGeneration() };
+        for (int i = 0; i < _pinHighWater; i++)
+            _pins[i] = new PinSlot { Generation = NextGeneration() };
+        _chainHighWater = 0;
+        _colliderHighWater = 0;
+        _attachmentHighWater = 0;
+        _pinHighWater = 0;
+        _pendingCount = 0;
+        _stepCount = 0;
+        Gravity = _def.Gravity;
+        Damping = _def.Damping;
+        Enabled = true;
+        _particleContactCount = 0;
+        _colliderContactCount = 0;
+        _pairCount = 0;
+        _shapePairCount = 0;
+        DroppedPairs = 0;
+        ChainLoaded = null;
+        ChainUnloaded = null;
+        PinBroken = null;
+        ParticleContactsReported = null;
+        ColliderContactsReported = null;
+        Profile = null;
+    }
+
     private void CheckSnapshot(SolverSnapshot snapshot)
     {
         ArgumentNullException.ThrowIfNull(snapshot);

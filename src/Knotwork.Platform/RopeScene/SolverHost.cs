@@ -23,11 +23,21 @@ public sealed class SolverHost : Behaviour, IPhysicsStage
 
     protected internal override void OnCreated()
     {
-        _solver = new RopeSolver(Definition);
+        _solver = World.Solvers.Take(Definition);
         World.AddPhysicsStage(this);
     }
 
-    protected internal override void OnDestroyed() => World.RemovePhysicsStage(this);
+    protected internal override void OnDestroyed()
+    {
+        World.RemovePhysicsStage(this);
+        _attachments.Clear();
+        _colliders.Clear();
+        _carried.Clear();
+        if (_solver != null)
+        {
+            World.Solvers.Give(_solver);
+        }
+    }
 
     /// <summary>
     /// Makes a particle group follow a node (its world pose), keeping the offset the group has now.

@@ -1,5 +1,6 @@
 using Knotwork.Platform.Collision;
 using Knotwork.Platform.Input;
+using Knotwork.Platform.Physics;
 using Knotwork.Platform.Render;
 using Knotwork.Platform.Resources;
 using Knotwork.Platform.Storage;
@@ -79,6 +80,9 @@ public sealed class World : IDisposable
     public MainThreadQueue MainThread { get; }
 
     public CollisionWorld Collision { get; }
+
+    /// <summary>Rope solvers of ended scenes, handed to the next scene's solver host.</summary>
+    public SolverShelf Solvers { get; } = new();
 
     public MaterialPalette Materials { get; } = new();
 

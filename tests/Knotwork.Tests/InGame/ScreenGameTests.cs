@@ -20,6 +20,7 @@ public sealed class ScreenGameTests
     [InlineData(0f, "00:00")]
     [InlineData(59.99f, "00:59")]
     [InlineData(29.5f, "00:29")]
+    [InlineData(5999.5f, "99:59")]
     [InlineData(6000f, "100:00")]
     public void The_clock_shows_whole_minutes_and_seconds(float seconds, string text) =>
         Assert.Equal(text, ScreenGame.ConvertFloatToTimeString(seconds));

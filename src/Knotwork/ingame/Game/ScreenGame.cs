@@ -388,7 +388,7 @@ public sealed class ScreenGame : GM_Panel
         imgFreeze?.SetActive(clock.IsFrozen);
     }
 
-    /// <summary>Writes the text only when the shown minutes or seconds change, so a running clock allocates once a second.</summary>
+    /// <summary>Writes the text only when the shown minutes or seconds change (the texts are made once, see <see cref="ClockTexts"/>).</summary>
     private void ShowTime(UiText text, float seconds)
     {
         var (m, s) = MinutesAndSeconds(seconds);
@@ -416,7 +416,7 @@ public sealed class ScreenGame : GM_Panel
     public static string ConvertFloatToTimeString(float t)
     {
         var (minutes, seconds) = MinutesAndSeconds(t);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        return ClockTexts.Get(minutes, seconds);
     }
 
     private static (int Minutes, int Seconds) MinutesAndSeconds(float t) => ((int)MathF.Floor(t / 60f), (int)MathF.Floor(t % 60f));

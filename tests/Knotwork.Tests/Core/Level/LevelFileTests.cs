@@ -64,6 +64,13 @@ public sealed class LevelFileTests
     [InlineData("{not json", "not valid JSON")]
     [InlineData("[]", "not a JSON object")]
     [InlineData("{\"gridData\":{\"mX\":\"four\"}}", "expected a number")]
+    [InlineData("", "not valid JSON")]
+    [InlineData("{\"mTimeLimit\":90} {}", "not valid JSON")]
+    [InlineData("{\"mTimeLimit\":90", "not valid JSON")]
+    [InlineData("{\"data3s\":{}}", "expected an array, found Object")]
+    [InlineData("{\"gridData\":[1]}", "expected an object, found Array")]
+    [InlineData("{\"locks\":[{\"pos\":\"here\"}]}", "expected an object, found String")]
+    [InlineData("{\"data3s\":[[{\"pos2\":{\"x\":true}}]]}", "expected a number, found True")]
     public void Text_that_is_not_a_level_is_refused_with_a_reason(string text, string reason)
     {
         var e = Assert.Throws<FormatException>(() => LevelJson.Read(text));
@@ -73,8 +80,11 @@ public sealed class LevelFileTests
     [Fact]
     public void Unknown_members_are_ignored_and_missing_ones_keep_their_defaults()
     {
-        var level = LevelJson.Read("{\"mTimeLimit\":90,\"extra\":{\"a\":[1,2]},\"gridData\":{\"mX\":4}}");
-        Assert.Equal((90, 4, 0, 0), (level.mTimeLimit, level.gridData.mX, level.gridData.mY, level.data3s.Length));
+        var level = LevelJson.Read("{\"mTimeLimit\":90,\"extra\":{\"a\":[1,2]},\"gridData\":{\"mX\":4,\"more\":[[{}]]},\"locks\":null,"
+            + "\"data3s\":[[{\"color\":3,\"note\":\"x\",\"pos2\":{\"x\":1.5,\"t\":{\"u\":[]},\"w\":-0.5}}]]}");
+        Assert.Equal((90, 4, 0, 0), (level.mTimeLimit, level.gridData.mX, level.gridData.mY, level.locks.Length));
+        var rope = Assert.Single(Assert.Single(level.data3s));
+        Assert.Equal((3, 1.5f, 0f, -0.5f), (rope.color, rope.pos2.x, rope.pos2.y, rope.pos2.w));
     }
 
     public static IEnumerable<object[]> Damages() => new[]

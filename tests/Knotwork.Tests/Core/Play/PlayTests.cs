@@ -54,4 +54,27 @@ public sealed class PlayTests
         Assert.Equal(2, play.Game.sortedRopeCtrl.Count);
         Assert.Equal(1f, play.Game.GetProgressValue());
     }
+
+    // The second play scene takes the first one's solver, reset: the level must lie exactly as
+    // on a new solver (that a reset solver then steps as a new one is the solver's own test).
+    [Fact]
+    public void A_level_played_again_in_the_same_world_reuses_the_solver_and_lies_the_same()
+    {
+        using var play = PlayFixture.Start(Cross);
+        var runs = new List<(Knotwork.Platform.Physics.RopeSolver Solver, ulong Settled)>();
+        for (var run = 0; run < 2; run++)
+        {
+            if (run > 0)
+            {
+                play.Host.World.Scenes.Load(PlayScene.Name);
+                play.Host.WaitUntil(() => CoreGame.Instance is { spawnedGrid: true } game && game.mRope3s.All(r => r.loaded), 300, "the level to load again");
+            }
+            play.Host.Wait(1f);
+            runs.Add((play.Game.mSolver.Solver, play.Game.mSolver.Solver.ComputeStateHash()));
+            play.Drag((0, 1), (2, 4));
+            Assert.NotNull(play.Cell(2, 4).handleCurr);
+        }
+        Assert.Same(runs[0].Solver, runs[1].Solver);
+        Assert.Equal(runs[0].Settled, runs[1].Settled);
+    }
 }
