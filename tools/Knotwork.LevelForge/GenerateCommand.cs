@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Halvane.Knotwork;
 using Knotwork.Platform.Storage;
 
 namespace Knotwork.LevelForge;
@@ -9,7 +10,9 @@ namespace Knotwork.LevelForge;
 /// preview level (DIR/levelshop/levelshop.json). For each level a loop lays out the curve's recipe
 /// at random, lets the solver settle it as the editor's save would, and keeps it only when no rope
 /// is free, the bot wins it in the board model with a drop count that fits the curve, it stays
-/// tangled and still for a minute untouched, and the bot wins it in the real game.
+/// tangled and still for a minute untouched, and the bot wins it in the real game with a drop count
+/// and a share of the clock that fit too; an unlock level also has to pass its booster's check.
+/// Of the layouts that miss, the one that misses least is kept (its line says "MISSED the curve").
 /// </summary>
 public static class GenerateCommand
 {
@@ -35,7 +38,7 @@ public static class GenerateCommand
             }
         }
         var clock = Stopwatch.StartNew();
-        var lines = Workers.Run(numbers, Job, Environment.ProcessorCount);
+        var lines = Workers.Run(numbers, Job, Workers.Count(args));
         foreach (var line in lines)
         {
             Console.WriteLine(line);
@@ -50,11 +53,13 @@ public static class GenerateCommand
         var clock = Stopwatch.StartNew();
         var recipe = Curve.Recipe(number);
         var (low, high) = Curve.Moves(number);
-        var limit = LevelToolSSS.TimeFor(number);
-        (LevelData3 Level, int Moves, int Miss)? best = null;
+        var booster = BoosterChecks.UnlockedAt(number);
+        (LevelData3 Level, int Moves, int Miss, string Note)? best = null;
         var tried = 0;
         // Past the first round, a wider search proves the layouts the quick one gives up on.
-        for (var attempt = 0; attempt < (best == null ? 2 * Attempts : Attempts); attempt++)
+        // The hard and very hard levels sit in the tail of what random layouts give: they get more tries.
+        var attempts = Curve.Type(number) == LevelType.Normal ? Attempts : 2 * Attempts;
+        for (var attempt = 0; attempt < (best == null ? 2 * attempts : attempts); attempt++)
         {
             var made = Sketcher.Candidate(recipe, number, Mix(seed, number, attempt));
             if (made == null)
@@ -62,7 +67,7 @@ public static class GenerateCommand
                 continue;
             }
             var level = made.Value.Level;
-            var planner = attempt < Attempts ? new BotPlanner() : new BotPlanner { Beam = 3, Candidates = 8, MaxTrials = 600 };
+            var planner = attempt < attempts ? new BotPlanner() : new BotPlanner { Beam = 3, Candidates = 8, MaxTrials = 600 };
             var plan = planner.Plan(BoardModel.FromLevel(level));
             if (!plan.Won)
             {
@@ -70,20 +75,40 @@ public static class GenerateCommand
             }
             var moves = plan.Moves.Count;
             var miss = moves < low ? low - moves : moves > high ? moves - high : 0;
-            if (Curve.PlayerSeconds(moves) * 2f > limit)
-            {
-                miss += 2;
-            }
             if (best != null && miss >= best.Value.Miss)
             {
                 continue;
             }
+            var note = "";
+            if (booster is RopeItem.Cut or RopeItem.Fan or RopeItem.Break)
+            {
+                var with = BoosterChecks.DropsWith(booster.Value, level);
+                note = string.Create(CultureInfo.InvariantCulture, $", {with?.ToString(CultureInfo.InvariantCulture) ?? "no win"} with {booster}");
+                miss += with is { } w && w <= Curve.BoosterShare * moves ? 0 : 3;
+                if (best != null && miss >= best.Value.Miss)
+                {
+                    continue;
+                }
+            }
             tried++;
-            if (!Stable(level) || !LevelRun.Play(level, number).Won)
+            if (!Stable(level))
             {
                 continue;
             }
-            best = (level, moves, miss);
+            var run = LevelRun.Play(level, number);
+            if (!run.Won)
+            {
+                continue;
+            }
+            // The curve is measured on the real game's drops, which may differ from the model's plan: both count.
+            var played = run.Drops;
+            miss += (played < low ? low - played : played > high ? played - high : 0) + ClockMiss(number, run);
+            note += string.Create(CultureInfo.InvariantCulture, $", clock {run.SecondsUsed:F1}/{run.TimeLimit} s");
+            if (best != null && miss >= best.Value.Miss)
+            {
+                continue;
+            }
+            best = (level, played, miss, note);
             if (miss == 0)
             {
                 break;
@@ -98,7 +123,18 @@ public static class GenerateCommand
         AtomicFile.WriteAllBytes(path, LevelJson.WriteUtf8(best.Value.Level));
         var l = best.Value.Level;
         return string.Create(CultureInfo.InvariantCulture,
-            $"level {number}: {l.gridData.mX}x{l.gridData.mY} ropes {l.data3s.Length} moves {best.Value.Moves} (wanted {low}-{high}) checked {tried} in {clock.Elapsed.TotalSeconds:F1} s");
+            $"level {number}: {l.gridData.mX}x{l.gridData.mY} ropes {l.data3s.Length} moves {best.Value.Moves} (wanted {low}-{high}){best.Value.Note}{(best.Value.Miss == 0 ? "" : " MISSED the curve")} checked {tried} in {clock.Elapsed.TotalSeconds:F1} s");
+    }
+
+    /// <summary>How far the real game's clock at the bot's pace is off: the freeze level should be nearly full without its booster, every other level at most <see cref="Curve.ClockShare"/> full.</summary>
+    private static int ClockMiss(int number, LevelRunResult run)
+    {
+        var used = run.TimeLimit == 0 ? 1f : run.SecondsUsed / run.TimeLimit;
+        if (BoosterChecks.UnlockedAt(number) == RopeItem.Freeze)
+        {
+            return used >= Curve.FreezeShare.Low && used <= Curve.FreezeShare.High ? 0 : 2;
+        }
+        return used <= Curve.ClockShare ? 0 : 2;
     }
 
     private static string MakeShop(ulong seed, string outDir)

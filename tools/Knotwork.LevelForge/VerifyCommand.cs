@@ -21,8 +21,8 @@ public static class VerifyCommand
         // A row comes back as its line, as it did from the worker processes, so the tables average the figures as rounded there.
         string Job(int number) => Check(dir, number).ToLine();
         var clock = Stopwatch.StartNew();
-        var rows = Workers.Run(numbers, Job, Environment.ProcessorCount).Select(VerifyRow.Parse).Where(r => r != null).Select(r => r!).ToList();
-        Console.WriteLine("level  board  ropes  3-end  keys  locked cells/ends  moves  crossings  clock used/limit  result");
+        var rows = Workers.Run(numbers, Job, Workers.Count(args)).Select(VerifyRow.Parse).Where(r => r != null).Select(r => r!).ToList();
+        Console.WriteLine("level  board  ropes  3-end  keys  locked cells/ends  moves  crossings  clock used/limit  effort  result");
         foreach (var row in rows)
         {
             Console.WriteLine(row.ToTableLine());
@@ -61,9 +61,12 @@ public static class VerifyCommand
         }
         try
         {
-            var crossings = new PlanView(BoardModel.FromLevel(level)).Crossings();
+            var model = BoardModel.FromLevel(level);
+            var crossings = new PlanView(model).Crossings();
+            var plan = new BotPlanner().Plan(model);
+            var booster = BoosterChecks.UnlockedAt(number) is { } item ? BoosterChecks.DropsWith(item, level) ?? -1 : -1;
             var run = LevelRun.Play(level, number);
-            return VerifyRow.From(number, level, crossings, run);
+            return VerifyRow.From(number, level, crossings, run, plan, booster);
         }
         catch (Exception e)
         {

@@ -221,22 +221,42 @@ public sealed class BoardModel
             {
                 continue;
             }
-            rope.Sorted = true;
+            RollUp(rope);
             sorted++;
-            foreach (var chain in rope.Chains)
-            {
-                if (_solver.IsValid(chain))
-                {
-                    _solver.UnloadChain(chain);
-                }
-            }
-            if (rope.Key)
-            {
-                _pendingUnlocks.Add(UnlockDelay);
-            }
         }
         return sorted;
     }
+
+    private void RollUp(ModelRope rope)
+    {
+        rope.Sorted = true;
+        foreach (var chain in rope.Chains)
+        {
+            if (_solver.IsValid(chain))
+            {
+                _solver.UnloadChain(chain);
+            }
+        }
+        if (rope.Key)
+        {
+            _pendingUnlocks.Add(UnlockDelay);
+        }
+    }
+
+    // ---- boosters, for the level tools' checks of the unlock levels (the bot in the game uses none) ----
+
+    /// <summary>The scissors: the rope is cut and rolls up, then the pace passes and the ropes it held may come free.</summary>
+    public void Cut(int rope, float settleSeconds = PaceSeconds)
+    {
+        if (!Ropes[rope].Sorted)
+        {
+            RollUp(Ropes[rope]);
+        }
+        Settle(settleSeconds);
+    }
+
+    /// <summary>The hammer: a locked end becomes an ordinary one that may be dragged.</summary>
+    public void Break(int rope, int end) => Ropes[rope].Ends[end] = Ropes[rope].Ends[end] with { Locked = false };
 
     /// <summary>Ropes (by index) that touched another rope or a body other than the ground in the last step.</summary>
     public void FindTouching(HashSet<int> touching) => RopeTouching.Ropes(_solver, touching);

@@ -25,10 +25,11 @@ public sealed class BotPlanner
         var planClock = new Stopwatch();
         var physicsClock = new Stopwatch();
         var trials = 0;
+        var rejected = 0;
         var start = model.Save();
         var startCrossings = new PlanView(model).Crossings();
         var maxMoves = 3 * model.Ropes.Count + 4;
-        var beam = new List<Node> { new(start, new List<Drop>(), model.RemainingRopes, int.MaxValue) };
+        var beam = new List<Node> { new(start, new List<Drop>(), model.RemainingRopes, model.CountContacts()) };
         Node? best = null;
         for (var depth = 0; depth < maxMoves && trials < MaxTrials; depth++)
         {
@@ -52,6 +53,11 @@ public sealed class BotPlanner
                     var done = model.Drop(drop);
                     var contacts = done ? model.CountContacts() : int.MaxValue;
                     physicsClock.Stop();
+                    // A drop that sorts nothing and undoes no contact is one the search had to try and throw away.
+                    if (!done || (model.RemainingRopes >= node.Remaining && contacts >= node.Contacts))
+                    {
+                        rejected++;
+                    }
                     if (!done)
                     {
                         continue;
@@ -61,7 +67,7 @@ public sealed class BotPlanner
                     if (child.Remaining == 0)
                     {
                         model.Restore(start);
-                        return new BotPlan(true, moves, child.Trail, trials, startCrossings, planClock.Elapsed.TotalMilliseconds, physicsClock.Elapsed.TotalMilliseconds, null);
+                        return new BotPlan(true, moves, child.Trail, trials, rejected, startCrossings, planClock.Elapsed.TotalMilliseconds, physicsClock.Elapsed.TotalMilliseconds, null);
                     }
                     next.Add(child);
                 }
@@ -81,7 +87,7 @@ public sealed class BotPlanner
         var reason = trials >= MaxTrials
             ? $"no win within {MaxTrials} physics trials"
             : best == null ? "no legal drop" : $"no win within {maxMoves} moves";
-        return new BotPlan(false, best?.Moves ?? new List<Drop>(), best?.Trail ?? new List<int>(), trials, startCrossings, planClock.Elapsed.TotalMilliseconds, physicsClock.Elapsed.TotalMilliseconds, reason);
+        return new BotPlan(false, best?.Moves ?? new List<Drop>(), best?.Trail ?? new List<int>(), trials, rejected, startCrossings, planClock.Elapsed.TotalMilliseconds, physicsClock.Elapsed.TotalMilliseconds, reason);
     }
 
     /// <summary>The drop that would undo the last one: the same end back to where it came from.</summary>

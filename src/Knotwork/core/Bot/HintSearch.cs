@@ -43,7 +43,7 @@ public sealed class HintSearch
         {
             var reason = task.Exception?.GetBaseException().Message ?? "the search failed";
             Console.Error.WriteLine($"hint: {reason}");
-            return new BotPlan(false, Array.Empty<Drop>(), Array.Empty<int>(), 0, 0, 0, 0, reason);
+            return new BotPlan(false, Array.Empty<Drop>(), Array.Empty<int>(), 0, 0, 0, 0, 0, reason);
         }
         return task.Result;
     }

@@ -44,6 +44,9 @@ public sealed class S3_MultiRopeController : Behaviour
     private SolverHost? _host;
     private bool _keySpawned;
 
+    /// <summary>The first chain is laid between its ends: a key taken from now on is hung at once.</summary>
+    private bool _bound;
+
     private SolverHost Host => _host ??= CoreGame.Instance?.mSolver ?? Node.GetComponentInParent<SolverHost>()
         ?? throw new InvalidOperationException("A rope needs a solver host above it.");
 
@@ -166,7 +169,7 @@ public sealed class S3_MultiRopeController : Behaviour
             BindEnds(data);
             if (data.mKey != 0)
             {
-                SpawnKey();
+                TakeKey();
             }
         }
         else
@@ -271,6 +274,7 @@ public sealed class S3_MultiRopeController : Behaviour
         var collides = new ChainDef();
         Solver.SetCollisionFilter(chain, collides.Category, collides.Mask);
         mRenderers[index].Visible = true;
+        _bound |= index == 0;
     }
 
     /// <summary>Lays the active particles on a sagging line between two points, at rest.</summary>
@@ -349,21 +353,32 @@ public sealed class S3_MultiRopeController : Behaviour
 
     // ---- key ----
 
+    /// <summary>The editor's key: hung on the rope at once when its chain is already laid, as a loaded level's key is once its chain is.</summary>
     public void SpawnKey()
+    {
+        if (TakeKey() && _bound)
+        {
+            PinKey();
+        }
+    }
+
+    /// <summary>Takes a key from the pool for this rope; false when it has one or none is left.</summary>
+    private bool TakeKey()
     {
         if (mKey != null || _keySpawned)
         {
-            return;
+            return false;
         }
         var key = CoreGame.Instance?.mPool?.GetPool<S3_Key>();
         if (key == null)
         {
-            return;
+            return false;
         }
         _keySpawned = true;
         key.Node.SetParent(Node);
         key.mType = 1;
         mKey = key;
+        return true;
     }
 
     /// <summary>Hangs the key on the sixteenth particle of the first chain.</summary>

@@ -89,4 +89,38 @@ public sealed class BotTests
         model.Restore(start);
         Assert.True(model.Drop(new Drop(0, 1, 3, 1)));
     }
+
+    [Fact]
+    public void A_cut_in_the_model_rolls_the_rope_up_and_the_rope_it_held_comes_free()
+    {
+        var level = LevelBaker.Bake(new LevelSketch(4, 6, new[] { new RopeSketch(0, new[] { (0, 1), (3, 3) }), new RopeSketch(1, new[] { (0, 3), (3, 1) }) }, 120), 1, out _);
+        var model = BoardModel.FromLevel(level);
+        Assert.Equal(2, model.RemainingRopes);
+
+        model.Cut(0);
+
+        Assert.True(model.Ropes[0].Sorted);
+        Assert.True(model.Won, "the crossing rope is still held after the one over it was cut");
+    }
+
+    [Fact]
+    public void A_broken_locked_end_gives_the_planner_the_drops_it_lacked()
+    {
+        var locked = new[] { true, true };
+        var level = LevelBaker.Bake(new LevelSketch(4, 6, new[]
+        {
+            new RopeSketch(0, new[] { (0, 1), (3, 3) }, LockedEnds: locked),
+            new RopeSketch(1, new[] { (0, 3), (3, 1) }, LockedEnds: locked),
+        }, 120), 1, out _);
+        var model = BoardModel.FromLevel(level);
+        Assert.Equal("no legal drop", new BotPlanner().Plan(model).Reason);
+
+        model.Break(0, 1);
+
+        Assert.False(model.Ropes[0].Ends[1].Locked);
+        Assert.True(model.Ropes[0].Ends[0].Locked);
+        var plan = new BotPlanner().Plan(model);
+        Assert.True(plan.Won, plan.Reason);
+        Assert.All(plan.Moves, m => Assert.Equal((0, 1), (m.Rope, m.End)));
+    }
 }

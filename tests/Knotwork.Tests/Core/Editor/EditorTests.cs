@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Halvane.Knotwork;
 using Knotwork.Tests.Core.Play;
@@ -115,6 +116,24 @@ public sealed class EditorTests
         play.Drag((0, 1), (3, 0));
 
         Assert.Same(end, play.Cell(3, 0).handleCurr);
+    }
+
+    [Fact]
+    public void A_key_spawned_in_the_editor_hangs_on_its_rope_as_a_loaded_key_does()
+    {
+        using var play = PlayFixture.Start(OneRope(5, 7, new[] { (0, 1), (2, 3) }));
+        play.Host.Step(30);
+        var rope = play.Game.mRope3s[0];
+        var solver = play.Game.mSolver!.Solver;
+
+        rope.SpawnKey();
+
+        Assert.NotNull(rope.mKey);
+        Assert.True(solver.IsValid(rope.mBatch), "the spawned key is not pinned to its rope");
+        play.Host.Step(60);
+        var particle = Math.Min(15, solver.GetActiveParticleCount(rope.ropeChains[0]) - 1);
+        var held = solver.GetPosition(solver.GetSolverIndices(rope.ropeChains[0])[particle]);
+        Assert.True(Vector3.Distance(new Vector3(held.X, held.Y, held.Z), rope.mKey!.Node.Position) < 0.6f, "the key is not where it hangs on its rope");
     }
 
     [Fact]
