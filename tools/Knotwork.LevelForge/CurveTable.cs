@@ -49,7 +49,7 @@ public static class CurveTable
             var ratios = rows.Where(r => r.Type == type).Select(r => (r.Number, Ratio: r.Moves / NeighbourMean(rows, r.Number))).ToList();
             var worst = ratios.MinBy(r => r.Ratio);
             yield return Verdict(string.Create(CultureInfo.InvariantCulture,
-                $"{(type == LevelType.Hard ? "hard" : "very hard")} levels over their four neighbours: mean +{ratios.Average(r => r.Ratio) - 1:P0}, least +{worst.Ratio - 1:P0} (level {worst.Number}), wanted +{factor - 1:P0}"), worst.Ratio >= factor);
+                $"{(type == LevelType.Hard ? "hard" : "very hard")} levels over their four neighbours: mean {Signed(ratios.Average(r => r.Ratio) - 1)}, least {Signed(worst.Ratio - 1)} (level {worst.Number}), wanted {Signed(factor - 1)}"), worst.Ratio >= factor);
         }
         var fullest = rows.Where(r => r.Number != 11 && r.Limit > 0).MaxBy(r => r.Seconds / r.Limit)!;
         yield return Verdict(string.Create(CultureInfo.InvariantCulture,
@@ -96,4 +96,7 @@ public static class CurveTable
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name,-25} {rows.Average(r => r.Ropes),5:F1}  {rows.Average(r => r.Moves),5:F1}  {all.Average(r => r.Moves),9:F1}  {rows.Average(r => r.Crossings),9:F1}  {rows.Average(r => r.Effort),6:F1}  {used,9:P0}  {rows.Average(r => r.ThreeEnd),5:F1}  {rows.Average(r => r.Keys),4:F1}  {rows.Average(r => r.LockedEnds),11:F1}"));
     }
+
+    /// <summary>A share with its sign, "+46 %" or "-15 %".</summary>
+    private static string Signed(double share) => (share >= 0 ? "+" : "") + share.ToString("P0", System.Globalization.CultureInfo.InvariantCulture);
 }
