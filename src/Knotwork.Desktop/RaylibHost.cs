@@ -205,7 +205,9 @@ internal sealed class RaylibHost : IDisposable
         _world.Frame(seconds);
         _world.Ui.BuildLayout();
         _timer.Passes.Lap(RenderPass.Logic);
-        _painter!.Paint(_world, last ? _options.Screenshot : null);
+        // A replay's last frame is the one its check ended in.
+        var final = last || _replay?.Result != null;
+        _painter!.Paint(_world, final ? _options.Screenshot : null);
     }
 
     private void UpdateScreen()

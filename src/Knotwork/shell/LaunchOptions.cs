@@ -95,8 +95,9 @@ public sealed class LaunchOptions
 
     /// <summary>
     /// These options as a playback of <paramref name="replay"/> needs them: its seed and window size,
-    /// straight into the play scene (its level when the recording forced one, else the level of its
-    /// save document), in the data folder <paramref name="dataDir"/>, without the bot.
+    /// from the boot scene through the loading overlay into the level as a player comes to it (its
+    /// level when the recording forced one, else the level of its save document), in the data folder
+    /// <paramref name="dataDir"/>, without the bot.
     /// </summary>
     public LaunchOptions ForReplay(Replay replay, string dataDir)
     {
@@ -104,7 +105,7 @@ public sealed class LaunchOptions
         copy.DataDir = dataDir;
         copy.Seed = replay.Seed;
         copy.Level = replay.Forced ? replay.Level : null;
-        copy.Scene = PlayScene.Name;
+        copy.Scene = null;
         copy.WindowWidth = replay.Width;
         copy.WindowHeight = replay.Height;
         copy.Fullscreen = false;

@@ -21,6 +21,9 @@ public sealed class Replay
 
     public float TimeScale { get; init; } = 1f;
 
+    /// <summary>The time step of the frame the level started in, spent before the start: the loading overlay's last wait counts it.</summary>
+    public float StartSeconds { get; init; } = 1f / 60f;
+
     public required int Width { get; init; }
 
     public required int Height { get; init; }

@@ -27,6 +27,7 @@ public static class ReplayJson
             json.WriteEndArray();
             json.WriteNumber("accumulator", replay.Accumulator);
             json.WriteNumber("timeScale", replay.TimeScale);
+            json.WriteNumber("startSeconds", replay.StartSeconds);
             json.WriteNumber("width", replay.Width);
             json.WriteNumber("height", replay.Height);
             json.WriteString("outcome", replay.Outcome);
@@ -145,6 +146,7 @@ public static class ReplayJson
                 Random = ReadRandom(Member(root, "random")),
                 Accumulator = Float(root, "accumulator", 0f, 1f),
                 TimeScale = Float(root, "timeScale", 0f, 100f),
+                StartSeconds = Float(root, "startSeconds", 0f, Knotwork.Platform.Scene.World.MaxFrameSeconds),
                 Width = Positive(root, "width", 16384),
                 Height = Positive(root, "height", 16384),
                 Outcome = outcome,

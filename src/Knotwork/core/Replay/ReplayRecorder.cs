@@ -30,6 +30,9 @@ public sealed class ReplayRecorder(World world, ReplayShelf shelf)
     private Replay? _start;
     private bool _playbackStarted;
 
+    /// <summary>A replay was given to be played back (it may not have started yet).</summary>
+    public bool PlayingBack => _playing != null;
+
     /// <summary>A level is being recorded or played back now.</summary>
     public bool Running => _game != null;
 
@@ -186,6 +189,7 @@ public sealed class ReplayRecorder(World world, ReplayShelf shelf)
         Random = world.Random.State,
         Accumulator = world.Time.Accumulator,
         TimeScale = world.Time.TimeScale,
+        StartSeconds = world.Time.UnscaledDeltaTime,
         Width = world.Screen.Width,
         Height = world.Screen.Height,
         Save = TextOf(SaveConfig.nameFile),
@@ -219,6 +223,7 @@ public sealed class ReplayRecorder(World world, ReplayShelf shelf)
             Random = start.Random,
             Accumulator = start.Accumulator,
             TimeScale = start.TimeScale,
+            StartSeconds = start.StartSeconds,
             Width = start.Width,
             Height = start.Height,
             LevelFile = game.LevelData is { } level ? LevelJson.Write(level) : null,

@@ -5,7 +5,8 @@ using Knotwork.Platform.Scene;
 /// <summary>
 /// A host's input while a replay plays: before each frame it writes the recorded pointer and keys
 /// into the world's input, as a mouse would, and hands back the recorded time step. Until the
-/// level has started it gives plain frames with the pointer up.
+/// level has started it gives plain frames with the pointer up, and the level's first frame the
+/// step it had when it was recorded.
 /// </summary>
 public sealed class ReplayFeed
 {
@@ -31,6 +32,12 @@ public sealed class ReplayFeed
         var recorder = _world.Game.Replays;
         var input = _world.Input;
         input.PointerAway = false;
+        if (!recorder.Running && recorder.Result == null && _world.Game.Level != null)
+        {
+            // The level is built and starts in the coming frame: that frame's step as it was recorded.
+            input.SetPointer(input.PointerPosition, false);
+            return _replay.StartSeconds;
+        }
         if (!recorder.Running || recorder.Result != null)
         {
             input.SetPointer(input.PointerPosition, false);

@@ -74,14 +74,14 @@ public sealed class ReplayShelfTests
     [Theory]
     [InlineData(true, 6)]
     [InlineData(false, null)]
-    public void APlaybackStartsInThePlaySceneWithTheRecordedSeedAndWindow(bool forced, int? level)
+    public void APlaybackStartsFromTheBootSceneWithTheRecordedSeedAndWindow(bool forced, int? level)
     {
         var (options, _) = LaunchOptions.Parse(new[] { "--replay", "r.json", "--autoplay", "--window", "1920x1080", "--data-dir", "/tmp/mine" });
         var replay = Small(6, ReplayOutcomes.Won, forced);
 
         var play = options!.ForReplay(replay, "/tmp/sandbox");
 
-        Assert.Equal(("/tmp/sandbox", PlayScene.Name, 77UL, level, 540, 960, false),
+        Assert.Equal(("/tmp/sandbox", (string?)null, 77UL, level, 540, 960, false),
             (play.DataDir, play.Scene, play.Seed, play.Level, play.WindowWidth, play.WindowHeight, play.Autoplay));
         Assert.Equal("/tmp/mine", options.DataDir);
     }
