@@ -60,7 +60,7 @@ public static class ReplayJson
         json.WriteEndArray();
     }
 
-    /// <summary>[count, seconds] runs; a fixed-step run is one pair.</summary>
+    /// <summary>A lone step as its number, a run of equal steps as [count, seconds]: a fixed-step run is one pair, uneven window frames one number each.</summary>
     private static void WriteSteps(Utf8JsonWriter json, ReplayFrame[] frames)
     {
         json.WriteStartArray("steps");
@@ -72,10 +72,17 @@ public static class ReplayJson
             {
                 run++;
             }
-            json.WriteStartArray();
-            json.WriteNumberValue(run);
-            json.WriteNumberValue(seconds);
-            json.WriteEndArray();
+            if (run == 1)
+            {
+                json.WriteNumberValue(seconds);
+            }
+            else
+            {
+                json.WriteStartArray();
+                json.WriteNumberValue(run);
+                json.WriteNumberValue(seconds);
+                json.WriteEndArray();
+            }
             i += run;
         }
         json.WriteEndArray();
@@ -166,9 +173,15 @@ public static class ReplayJson
         long total = 0;
         foreach (var run in Array(steps, "steps"))
         {
-            var pair = run.ValueKind == JsonValueKind.Array && run.GetArrayLength() == 2 ? run : throw new FormatException("a step run is not [count, seconds]");
-            var count = pair[0].TryGetInt32(out var c) && c > 0 ? c : throw new FormatException("a step run's count is not a whole number of 1 or more");
-            var seconds = pair[1].TryGetSingle(out var s) && float.IsFinite(s) && s >= 0f && s <= Knotwork.Platform.Scene.World.MaxFrameSeconds ? s : throw new FormatException("a step is not between 0 and the longest frame");
+            var lone = run.ValueKind == JsonValueKind.Number;
+            if (!lone && (run.ValueKind != JsonValueKind.Array || run.GetArrayLength() != 2))
+            {
+                throw new FormatException("a step is neither a number nor [count, seconds]");
+            }
+            var count = lone ? 1 : run[0].TryGetInt32(out var c) && c > 0 ? c : throw new FormatException("a step run's count is not a whole number of 1 or more");
+            var seconds = (lone ? run : run[1]).TryGetSingle(out var s) && float.IsFinite(s) && s >= 0f && s <= Knotwork.Platform.Scene.World.MaxFrameSeconds
+                ? s
+                : throw new FormatException("a step is not between 0 and the longest frame");
             total += count;
             if (total > ReplayRecorder.MaxFrames)
             {

@@ -30,6 +30,8 @@ public sealed class ReplayShelfTests
         { "[1,2,3]", "", "not a JSON object" },
         { "{\"version\":9}", "", "version 9" },
         { "\"steps\":[[", "\"steps\":[[0,0],[", "count" },
+        { "\"steps\":[[", "\"steps\":[\"x\",[", "neither a number" },
+        { "\"steps\":[[", "\"steps\":[0.5,[", "longest frame" },
         { "\"outcome\":\"won\"", "\"outcome\":\"maybe\"", "not an outcome" },
         { "\"input\":[[0,", "\"input\":[[3,", "frame order" },
         { "\"random\":[", "\"random\":[\"zz\",", "hexadecimal" },
