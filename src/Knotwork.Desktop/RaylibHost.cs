@@ -48,7 +48,7 @@ internal sealed class RaylibHost : IDisposable
         ReplaySandbox? sandbox = null;
         if (options.Replay != null)
         {
-            replay = ReplayShelf.Read(options.Replay);
+            replay = ReadReplay(options);
             if (replay == null)
             {
                 return 2;
@@ -79,6 +79,22 @@ internal sealed class RaylibHost : IDisposable
         }
         world.Scenes.Load(scene);
         return host.Loop();
+    }
+
+    /// <summary>The replay --replay names (a file, or the newest win of the data folder); null after one line when there is none to play.</summary>
+    private static Replay? ReadReplay(LaunchOptions options)
+    {
+        if (options.Replay != LaunchOptions.LastWin)
+        {
+            return ReplayShelf.Read(options.Replay!);
+        }
+        var folder = Path.Combine(options.DataDir ?? DataFolder.DefaultPath(), ReplayShelf.Folder);
+        var replay = new ReplayShelf(folder, new Knotwork.Platform.SystemClock()).Latest(ReplayOutcomes.Won);
+        if (replay == null)
+        {
+            Console.Error.WriteLine($"replay: no won level is recorded in '{folder}'");
+        }
+        return replay;
     }
 
     /// <summary>The game's world, or null (after one line) when its data folder cannot be made.</summary>

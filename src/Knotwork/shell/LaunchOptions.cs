@@ -40,7 +40,10 @@ public sealed class LaunchOptions
     /// <summary>The desktop host times its drawing of a few fixed scenes, prints the figures and quits.</summary>
     public bool BenchRender { get; private set; }
 
-    /// <summary>A replay file to play back and check (see <see cref="ForReplay"/>).</summary>
+    /// <summary>The value of --replay that plays the newest won level of the data folder.</summary>
+    public const string LastWin = "last";
+
+    /// <summary>A replay file to play back and check (see <see cref="ForReplay"/>), or <see cref="LastWin"/>.</summary>
     public string? Replay { get; private set; }
 
     /// <summary>Developer keys (win at once, level editor, re-save all levels) act only with this.</summary>

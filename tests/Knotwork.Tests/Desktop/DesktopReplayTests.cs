@@ -4,7 +4,7 @@ namespace Knotwork.Tests.Desktop;
 
 /// <summary>
 /// The desktop game records the bot's win of a level in real (uneven) frame time, and `--replay`
-/// plays the file back in a window: exit 0 for the recorded end state, 1 for another, 2 for a file
+/// plays the file back in a window (`last`: the newest win of the data folder): exit 0 for the recorded end state, 1 for another, 2 for a file
 /// that cannot be played.
 /// </summary>
 public sealed class DesktopReplayTests
@@ -19,7 +19,7 @@ public sealed class DesktopReplayTests
         var file = Assert.Single(Directory.GetFiles(Path.Combine(dir, ReplayShelf.Folder), "*-level3-won.json"));
         var text = File.ReadAllText(file);
 
-        var (same, output, _) = DesktopSmokeTests.RunDesktop(dir, "--replay", file);
+        var (same, output, _) = DesktopSmokeTests.RunDesktop(dir, "--replay", "last");
         Assert.True(same == 0, output);
         Assert.Contains("replay: same end state", output, StringComparison.Ordinal);
 

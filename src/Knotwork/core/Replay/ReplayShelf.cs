@@ -1,22 +1,29 @@
 using System.Globalization;
+using Knotwork.Platform;
 using Knotwork.Platform.Scene;
 
 /// <summary>
 /// The replays folder of the data folder: one file per level played, written atomically, the
 /// newest <see cref="Keep"/> kept. A file that cannot be read is reported in one line and skipped.
 /// </summary>
-public sealed class ReplayShelf(World world)
+public sealed class ReplayShelf(string folder, IDeviceClock clock)
 {
     public const string Folder = "replays";
 
     public const int Keep = 20;
+
+    /// <summary>The replays folder of the world's data folder.</summary>
+    public ReplayShelf(World world)
+        : this(world.Data.FullPath(Folder), world.Clock)
+    {
+    }
 
     /// <summary>Writes the replay and removes the oldest beyond <see cref="Keep"/>; the path written, or null (after one line) when it failed.</summary>
     public string? Put(Replay replay)
     {
         try
         {
-            world.Data.CreateFolder(Folder);
+            Directory.CreateDirectory(folder);
             var path = FreeName(replay);
             Knotwork.Platform.Storage.AtomicFile.WriteAllText(path, ReplayJson.Write(replay));
             Prune();
@@ -32,7 +39,6 @@ public sealed class ReplayShelf(World world)
     /// <summary>The replay files, oldest first (their names start with the time of the play).</summary>
     public string[] Files()
     {
-        var folder = world.Data.FullPath(Folder);
         if (!Directory.Exists(folder))
         {
             return System.Array.Empty<string>();
@@ -73,8 +79,7 @@ public sealed class ReplayShelf(World world)
     /// <summary>The time of the play, then a count within that second past any file of that second, so names sort in the order played.</summary>
     private string FreeName(Replay replay)
     {
-        var folder = world.Data.FullPath(Folder);
-        var time = world.Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var time = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var count = 0;
         foreach (var file in Directory.GetFiles(folder, time + "-*"))
         {
