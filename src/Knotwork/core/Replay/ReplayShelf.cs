@@ -51,7 +51,16 @@ public sealed class ReplayShelf(string folder, IDeviceClock clock)
     /// <summary>The newest replay that ended with <paramref name="outcome"/>, skipping damaged files; null when there is none.</summary>
     public Replay? Latest(string outcome)
     {
-        var files = Files();
+        string[] files;
+        try
+        {
+            files = Files();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"replay: the replays folder '{folder}' cannot be read ({e.Message})");
+            return null;
+        }
         for (var i = files.Length - 1; i >= 0; i--)
         {
             if (Read(files[i]) is { } replay && replay.Outcome == outcome)
