@@ -27,6 +27,7 @@ internal sealed class RaylibHost : IDisposable
     private bool _minimised;
     private bool _audio;
     private int _targetFps;
+    private ReplayFeed? _replay;
 
     private RaylibHost(World world, LaunchOptions options, RaylibAudioOut audioOut)
     {
@@ -43,6 +44,19 @@ internal sealed class RaylibHost : IDisposable
         {
             return Bench.RenderBench.Run(options);
         }
+        Replay? replay = null;
+        ReplaySandbox? sandbox = null;
+        if (options.Replay != null)
+        {
+            replay = ReadReplay(options);
+            if (replay == null)
+            {
+                return 2;
+            }
+            sandbox = ReplaySandbox.Make(replay);
+            options = options.ForReplay(replay, sandbox.Folder);
+        }
+        using var cleanUp = sandbox;
         using var world = OpenWorld(options);
         if (world == null)
         {
@@ -58,12 +72,29 @@ internal sealed class RaylibHost : IDisposable
             return 2;
         }
         using var host = new RaylibHost(world, options, audioOut);
+        host._replay = replay == null ? null : new ReplayFeed(world, replay);
         if (!host.Open())
         {
             return 1;
         }
         world.Scenes.Load(scene);
         return host.Loop();
+    }
+
+    /// <summary>The replay --replay names (a file, or the newest win of the data folder); null after one line when there is none to play.</summary>
+    private static Replay? ReadReplay(LaunchOptions options)
+    {
+        if (options.Replay != LaunchOptions.LastWin)
+        {
+            return ReplayShelf.Read(options.Replay!);
+        }
+        var folder = Path.Combine(options.DataDir ?? DataFolder.DefaultPath(), ReplayShelf.Folder);
+        var replay = new ReplayShelf(folder, new Knotwork.Platform.SystemClock()).Latest(ReplayOutcomes.Won);
+        if (replay == null)
+        {
+            Console.Error.WriteLine($"replay: no won level is recorded in '{folder}'");
+        }
+        return replay;
     }
 
     /// <summary>The game's world, or null (after one line) when its data folder cannot be made.</summary>
@@ -146,6 +177,10 @@ internal sealed class RaylibHost : IDisposable
             {
                 break;
             }
+            if (_replay?.Result != null)
+            {
+                break;
+            }
             _placement.Track();
             ApplyFrameRate();
         }
@@ -156,17 +191,39 @@ internal sealed class RaylibHost : IDisposable
             // Beside the timings, whether the run was heard: start-up work differs with a device.
             Console.WriteLine(_audioOut.IsOpen ? "sound: on the device" : "sound: silent (no sound device)");
         }
-        return 0;
+        return _replay == null ? 0 : ReplayExit(_replay.Result);
+    }
+
+    /// <summary>The playback's verdict on standard output: 0 for the recorded end state, 1 otherwise.</summary>
+    private static int ReplayExit(ReplayCheck? result)
+    {
+        if (result == null)
+        {
+            Console.WriteLine("replay: stopped before the recorded end");
+            return 1;
+        }
+        Console.WriteLine(result.Describe());
+        return result.Same ? 0 : 1;
     }
 
     private void RunFrame(float seconds, bool last)
     {
         UpdateScreen();
-        InputReader.Read(_world.Input);
+        if (_replay != null)
+        {
+            // The recorded pointer and time step stand in for the mouse and the clock.
+            seconds = _replay.Next();
+        }
+        else
+        {
+            InputReader.Read(_world.Input);
+        }
         _world.Frame(seconds);
         _world.Ui.BuildLayout();
         _timer.Passes.Lap(RenderPass.Logic);
-        _painter!.Paint(_world, last ? _options.Screenshot : null);
+        // A replay's last frame is the one its check ended in.
+        var final = last || _replay?.Result != null;
+        _painter!.Paint(_world, final ? _options.Screenshot : null);
     }
 
     private void UpdateScreen()

@@ -10,13 +10,31 @@ public sealed class GameRandom
 
     public GameRandom(ulong seed) => Reseed(seed);
 
+    /// <summary>The seed the generator was last started from.</summary>
+    public ulong Seed { get; private set; }
+
     public void Reseed(ulong seed)
     {
+        Seed = seed;
         var x = seed;
         _s0 = SplitMix(ref x);
         _s1 = SplitMix(ref x);
         _s2 = SplitMix(ref x);
         _s3 = SplitMix(ref x);
+    }
+
+    /// <summary>The generator's whole state: saved with a replay and put back when it is played, so both draw the same numbers.</summary>
+    public (ulong S0, ulong S1, ulong S2, ulong S3) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0)
+            {
+                throw new ArgumentException("An all-zero state would draw only zeros.", nameof(value));
+            }
+            (_s0, _s1, _s2, _s3) = value;
+        }
     }
 
     public ulong NextULong()

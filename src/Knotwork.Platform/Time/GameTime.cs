@@ -26,6 +26,13 @@ public sealed class GameTime
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Scaled time not yet spent on fixed steps; a replay puts back the value its recording started with.</summary>
+    public float Accumulator
+    {
+        get => _accumulator;
+        set => _accumulator = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "not a time left over");
+    }
+
     /// <summary>Multiplies scaled time; 0 freezes it. Negative or non-finite values are refused.</summary>
     public float TimeScale
     {

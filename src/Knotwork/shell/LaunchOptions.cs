@@ -40,6 +40,12 @@ public sealed class LaunchOptions
     /// <summary>The desktop host times its drawing of a few fixed scenes, prints the figures and quits.</summary>
     public bool BenchRender { get; private set; }
 
+    /// <summary>The value of --replay that plays the newest won level of the data folder.</summary>
+    public const string LastWin = "last";
+
+    /// <summary>A replay file to play back and check (see <see cref="ForReplay"/>), or <see cref="LastWin"/>.</summary>
+    public string? Replay { get; private set; }
+
     /// <summary>Developer keys (win at once, level editor, re-save all levels) act only with this.</summary>
     public bool Dev { get; private set; }
 
@@ -77,6 +83,7 @@ public sealed class LaunchOptions
                     case "--no-ads-fill": options.NoAdsFill = true; break;
                     case "--scene": options.Scene = Value(); break;
                     case "--dev": options.Dev = true; break;
+                    case "--replay": options.Replay = Value(); break;
                     case "--bench-render": options.BenchRender = true; break;
                     default: return (null, $"unknown option '{arg}' (see README.md for the options)");
                 }
@@ -87,6 +94,26 @@ public sealed class LaunchOptions
             }
         }
         return (options, null);
+    }
+
+    /// <summary>
+    /// These options as a playback of <paramref name="replay"/> needs them: its seed and window size,
+    /// from the boot scene through the loading overlay into the level as a player comes to it (its
+    /// level when the recording forced one, else the level of its save document), in the data folder
+    /// <paramref name="dataDir"/>, without the bot.
+    /// </summary>
+    public LaunchOptions ForReplay(Replay replay, string dataDir)
+    {
+        var copy = (LaunchOptions)MemberwiseClone();
+        copy.DataDir = dataDir;
+        copy.Seed = replay.Seed;
+        copy.Level = replay.Forced ? replay.Level : null;
+        copy.Scene = null;
+        copy.WindowWidth = replay.Width;
+        copy.WindowHeight = replay.Height;
+        copy.Fullscreen = false;
+        copy.Autoplay = false;
+        return copy;
     }
 
     private static int PositiveInt(string option, string text)

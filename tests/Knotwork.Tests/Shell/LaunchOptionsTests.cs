@@ -7,10 +7,10 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void Known_options_are_read()
     {
-        var (options, error) = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/x", "--frames", "30", "--fixed-dt", "--window", "720x1280", "--seed", "42", "--store-fails", "-3", "--mute", "--bench-render" });
+        var (options, error) = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/x", "--frames", "30", "--fixed-dt", "--window", "720x1280", "--seed", "42", "--store-fails", "-3", "--mute", "--bench-render", "--replay", "/tmp/r.json" });
         Assert.Null(error);
-        Assert.Equal(("/tmp/x", 30, true, 720, 1280, 42UL, -3, true, true),
-            (options!.DataDir, options.Frames, options.FixedDt, options.WindowWidth, options.WindowHeight, options.Seed, options.StoreFails, options.Mute, options.BenchRender));
+        Assert.Equal(("/tmp/x", 30, true, 720, 1280, 42UL, -3, true, true, "/tmp/r.json"),
+            (options!.DataDir, options.Frames, options.FixedDt, options.WindowWidth, options.WindowHeight, options.Seed, options.StoreFails, options.Mute, options.BenchRender, options.Replay));
     }
 
     [Theory]
@@ -21,6 +21,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--window", "10x10")]
     [InlineData("--store-fails", "0")]
     [InlineData("--seed", "minus")]
+    [InlineData("--replay")]
     public void Bad_arguments_give_one_line_of_error(params string[] args)
     {
         var (options, error) = LaunchOptions.Parse(args);

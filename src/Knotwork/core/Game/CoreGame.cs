@@ -82,6 +82,7 @@ public sealed partial class CoreGame : Behaviour
             World.Game.Level = null;
             World.Game.Pools = null;
         }
+        World.Game.Replays.LevelLeft(this);
         UnsubscribeContacts();
     }
 
@@ -91,6 +92,7 @@ public sealed partial class CoreGame : Behaviour
         GameHelper.LogStartGame();
         ApplyFloorSkin();
         isQuestRunning = ProfileQuestRunning();
+        World.Game.Replays.LevelStarted(this);
         StartSequence(StartLevel());
     }
 
@@ -293,6 +295,7 @@ public sealed partial class CoreGame : Behaviour
 
     protected override void OnUpdate()
     {
+        World.Game.Replays.Tick(this);
         TickDampingReset();
         if (DevKeys.WinPressed(World) && mGameState == GameState.Play && !winned)
         {

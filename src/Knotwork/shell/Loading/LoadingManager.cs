@@ -73,7 +73,8 @@ public sealed partial class LoadingManager : Behaviour, IFirstLoadHandler
     public void FirstLoad()
     {
         var level = SVN_UserData.Instance?.dataUser.mLevel ?? 0;
-        var straightToPlay = level <= 0 || PlayScene.ForcedLevel >= 0 || !World.Scenes.Exists(sceneMain);
+        // A replay is played from the level on, not from the menu that led to it.
+        var straightToPlay = level <= 0 || PlayScene.ForcedLevel >= 0 || World.Game.Replays.PlayingBack || !World.Scenes.Exists(sceneMain);
         LoadScene(straightToPlay ? scenePlay : sceneMain, isFirst: true);
     }
 
