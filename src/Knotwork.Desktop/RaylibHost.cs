@@ -139,7 +139,7 @@ internal sealed class RaylibHost : IDisposable
         ApplyFrameRate();
         _timer.Passes.WindowOpened();
         _painter = new FramePainter(_world.Resources.AssetsFolder, _timer.Passes);
-        _world.Screen.OpenUrl = url => Raylib.OpenURL(url);
+        _world.Screen.OpenUrl = SystemBrowser.Open;
         _focused = Raylib.IsWindowFocused();
         UpdateScreen();
         return true;

@@ -22,6 +22,9 @@ public sealed class ScreenInfo
     /// <summary>Whether the host keeps the screen awake (a phone's sleep timeout).</summary>
     public bool KeepAwake { get; set; }
 
-    /// <summary>Where the host opens web addresses; the desktop host opens the system browser.</summary>
-    public Action<string>? OpenUrl { get; set; }
+    /// <summary>
+    /// Where the host opens web addresses (the desktop host: the system browser); false when it could
+    /// not, so the game can tell the player where to go instead.
+    /// </summary>
+    public Func<string, bool>? OpenUrl { get; set; }
 }

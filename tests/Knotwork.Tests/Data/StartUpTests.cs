@@ -35,7 +35,11 @@ public sealed class StartUpTests
     {
         using var bed = new DataBed();
         var opened = new List<string>();
-        bed.Host.World.Screen.OpenUrl = opened.Add;
+        bed.Host.World.Screen.OpenUrl = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
         bed.Start(10);
         var popup = GM_Menu.Instance!.GetPopupByName<PopupPolicy>()!;
         bed.Host.Wait(0.5f);

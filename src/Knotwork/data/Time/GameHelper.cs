@@ -67,7 +67,8 @@ public static partial class GameHelper
     /// <summary>The right margin of the screen's safe area in pixels.</summary>
     public static float GetRightSafeArea() => World.Current?.Screen.SafeRight ?? 0f;
 
-    public static void OpenUrl(string url) => World.Current?.Screen.OpenUrl?.Invoke(url);
+    /// <summary>Opens the address in the system browser; false when the host could not (no browser, no host).</summary>
+    public static bool OpenUrl(string url) => World.Current?.Screen.OpenUrl?.Invoke(url) ?? false;
 
     // ---- analytics ----
 

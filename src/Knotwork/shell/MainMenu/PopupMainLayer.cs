@@ -87,9 +87,15 @@ public sealed class PopupMainLayer : GM_Panel
     /// <summary>The lives counter offers lives only while they refill (not when full or infinite).</summary>
     public void OpenMiniShopLive()
     {
-        if (SVN_UserData.Instance?.dataUser.GetHeartState() == GameHeartState.Refilling)
+        switch (SVN_UserData.Instance?.dataUser.GetHeartState())
         {
-            MainMenuController.OpenLater(ScreenNames.MoreLives);
+            case GameHeartState.Refilling:
+                MainMenuController.OpenLater(ScreenNames.MoreLives);
+                break;
+            case GameHeartState.Full:
+                // Nothing to refill, but the tap is answered.
+                DialogToast.ShowToast(LocalizationManager.instance?.GetLocalizedValue("full_lives") ?? "Full Lives");
+                break;
         }
     }
 

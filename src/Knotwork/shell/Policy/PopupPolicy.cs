@@ -38,7 +38,7 @@ public sealed class PopupPolicy : GM_Panel
     }
 
     /// <summary>0 opens the privacy policy, 1 the terms of service, in the system browser.</summary>
-    public void OpenLinkClick(int index) => GameHelper.OpenUrl(index == 0 ? Config.LINK_POLICY : Config.LINK_TERMS);
+    public void OpenLinkClick(int index) => WebLinks.Open(index == 0 ? Config.LINK_POLICY : Config.LINK_TERMS);
 
     public void OnAcceptClick()
     {

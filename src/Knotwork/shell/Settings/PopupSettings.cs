@@ -139,7 +139,7 @@ public sealed class PopupSettings : GM_Panel
         ShowStates();
     }
 
-    public void OpenPolicy() => GameHelper.OpenUrl(Config.LINK_POLICY);
+    public void OpenPolicy() => WebLinks.Open(Config.LINK_POLICY);
 
     /// <summary>Home (false) or Retry (true): the give-up popup asks first and says what it costs.</summary>
     private void GiveUp(bool retry)

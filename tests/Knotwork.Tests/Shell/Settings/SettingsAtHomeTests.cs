@@ -95,4 +95,18 @@ public sealed class SettingsAtHomeTests
     }
 
     private static bool[] States(PopupSettings settings) => settings.switches.Select(s => s.IsOn).ToArray();
+
+    [Fact]
+    public void Where_no_browser_opens_the_privacy_link_gives_its_address_in_a_toast()
+    {
+        using var bed = new Knotwork.Tests.Shell.Native.NativeBed(withPlugin: false);
+        bed.Host.World.Screen.OpenUrl = _ => false;
+        var popup = (PopupSettings)GM_Menu.Instance!.DoShow<PopupSettings>(PanelType.Popup, ShowType.NotHide)!;
+        bed.Host.Step(30);
+
+        popup.OpenPolicy();
+        bed.Host.Step();
+
+        Assert.Contains($"Open {Config.LINK_POLICY} in your browser", bed.ToastsShown());
+    }
 }

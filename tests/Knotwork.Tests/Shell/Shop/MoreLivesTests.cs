@@ -117,6 +117,8 @@ public sealed class MoreLivesTests
         var open = GM_Menu.Instance!.popups.Where(p => p.Node.ActiveSelf && p is not PopupMainLayer).Select(p => p.GetType().Name);
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, open);
         Assert.False(LoadingManager.Instance!.IsLoading);
+        // With nothing to refill the lives counter still answers the tap.
+        Assert.Equal(tapped == "lives" && missing == 0, bed.ToastsShown().Contains("Full Lives"));
     }
 
     [Fact]
