@@ -67,7 +67,9 @@ public static class Curve
             // Three locked ends ask a drop more than the decade's others; the hammer takes it away.
             return (4, 5);
         }
-        var low = 2 + (number - 1) / 10;
+        // On today's solver 61-70 already averages above its window, so from 71 the windows
+        // start one drop higher to keep the decades' means rising.
+        var low = 2 + (number - 1) / 10 + (number > 70 ? 1 : 0);
         return (low, low + 1);
     }
 
@@ -79,8 +81,10 @@ public static class Curve
             var cap = MaxMovesFor(LevelToolSSS.TimeFor(n));
             return (Math.Min(min, cap) + Math.Min(max, cap)) / 2f;
         }).Average();
-        var low = (int)MathF.Ceiling(factor * (neighbours + 0.25f));
-        return (low, low + 2);
+        // The neighbours' real drops tend to sit at the top of their windows or above: a one-drop
+        // margin keeps the hard level above them as played.
+        var low = (int)MathF.Ceiling(factor * (neighbours + 1f));
+        return (low, low + 3);
     }
 
     /// <summary>The most drops whose time at the bot's pace fits in a share of a clock.</summary>

@@ -9,22 +9,32 @@ namespace Knotwork.LevelForge;
 /// `generate --seed N --out DIR`: makes levels 1 to 100 (DIR/levelfinal/levelN.json) and the shop's
 /// preview level (DIR/levelshop/levelshop.json). For each level a loop lays out the curve's recipe
 /// at random, lets the solver settle it as the editor's save would, and keeps it only when no rope
-/// is free, the bot wins it in the board model with a drop count that fits the curve, it stays
-/// tangled and still for a minute untouched, and the bot wins it in the real game with a drop count
-/// and a share of the clock that fit too; an unlock level also has to pass its booster's check.
+/// is free, the bot wins it in the board model, it stays tangled and still for a minute untouched,
+/// and the bot wins it in the real game with a drop count and a share of the clock that fit the
+/// curve; an unlock level also has to pass its booster's check.
 /// Of the layouts that miss, the one that misses least is kept (its line says "MISSED the curve").
 /// </summary>
 public static class GenerateCommand
 {
     private const int Attempts = 80;
 
+    /// <summary>
+    /// Levels whose layouts come from a later seed than the one asked for (seed + this): seed 1's
+    /// best missed the curve on today's solver, and with the seed written down here
+    /// `generate --seed 1` still makes the shipped files.
+    /// </summary>
+    private static readonly Dictionary<int, ulong> Reseed = new()
+    {
+        [75] = 2,
+        [99] = 2,
+    };
+
     public static int Run(string[] args)
     {
         var seed = ulong.Parse(Option(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
         var outDir = Option(args, "--out") ?? "assets/datagame";
         var only = Option(args, "--levels");
-        var (first, last) = only == null ? (0, 100) : Range(only);
-        var numbers = Enumerable.Range(first, last - first + 1).ToArray();
+        var numbers = only == null ? Enumerable.Range(0, 101).ToArray() : Numbers(only);
         string Job(int number)
         {
             try
@@ -58,10 +68,10 @@ public static class GenerateCommand
         var tried = 0;
         // Past the first round, a wider search proves the layouts the quick one gives up on.
         // The hard and very hard levels sit in the tail of what random layouts give: they get more tries.
-        var attempts = Curve.Type(number) == LevelType.Normal ? Attempts : 2 * Attempts;
+        var attempts = Curve.Type(number) == LevelType.Normal ? Attempts : 4 * Attempts;
         for (var attempt = 0; attempt < (best == null ? 2 * attempts : attempts); attempt++)
         {
-            var made = Sketcher.Candidate(recipe, number, Mix(seed, number, attempt));
+            var made = Sketcher.Candidate(recipe, number, Mix(seed + Reseed.GetValueOrDefault(number), number, attempt));
             if (made == null)
             {
                 continue;
@@ -73,12 +83,10 @@ public static class GenerateCommand
             {
                 continue;
             }
+            // The model's plan only has to win: the curve is scored on the real game's drops below,
+            // which on today's solver often differ from the plan's count.
             var moves = plan.Moves.Count;
-            var miss = moves < low ? low - moves : moves > high ? moves - high : 0;
-            if (best != null && miss >= best.Value.Miss)
-            {
-                continue;
-            }
+            var miss = 0;
             var note = "";
             if (booster is RopeItem.Cut or RopeItem.Fan or RopeItem.Break)
             {
@@ -100,7 +108,6 @@ public static class GenerateCommand
             {
                 continue;
             }
-            // The curve is measured on the real game's drops, which may differ from the model's plan: both count.
             var played = run.Drops;
             miss += (played < low ? low - played : played > high ? played - high : 0) + ClockMiss(number, run);
             note += string.Create(CultureInfo.InvariantCulture, $", clock {run.SecondsUsed:F1}/{run.TimeLimit} s");
@@ -167,12 +174,14 @@ public static class GenerateCommand
 
     private static ulong Mix(ulong seed, int number, int attempt) => seed * 1_000_003UL + (ulong)number * 10_007UL + (ulong)attempt;
 
-    private static (int, int) Range(string text)
+    /// <summary>`--levels 29,35,71-100`: single numbers and ranges, so a few levels can be made again alone.</summary>
+    private static int[] Numbers(string text) => text.Split(',').SelectMany(part =>
     {
-        var parts = text.Split('-');
-        var a = int.Parse(parts[0], CultureInfo.InvariantCulture);
-        return (a, parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : a);
-    }
+        var ends = part.Split('-');
+        var a = int.Parse(ends[0], CultureInfo.InvariantCulture);
+        var b = ends.Length > 1 ? int.Parse(ends[1], CultureInfo.InvariantCulture) : a;
+        return Enumerable.Range(a, b - a + 1);
+    }).Distinct().Order().ToArray();
 
     public static string? Option(string[] args, string name)
     {
