@@ -16,7 +16,7 @@ public static class Curve
 
     /// <summary>
     /// The fewest and most drops the bot may need. Each decade of normal levels asks for one drop
-    /// more than the last (windows that do not overlap, so the decades' means rise); a hard level
+    /// more than the last (two-drop windows a drop apart, so the decades' means rise); a hard level
     /// asks for 30 % and a very hard one 60 % over what its four neighbours ask (with a margin);
     /// no level asks for more drops than fit in 60 % of its clock at the bot's pace.
     /// </summary>
@@ -67,9 +67,9 @@ public static class Curve
             // Three locked ends ask a drop more than the decade's others; the hammer takes it away.
             return (4, 5);
         }
-        // On today's solver 61-70 already averages above its window, so from 71 the windows
-        // start one drop higher to keep the decades' means rising.
-        var low = 2 + (number - 1) / 10 + (number > 70 ? 1 : 0);
+        // About one drop fewer than the decade's ropes (3 + number / 10): a window the random
+        // layouts hit often, one drop higher each decade.
+        var low = 2 + (number - 1) / 10;
         return (low, low + 1);
     }
 

@@ -35,6 +35,11 @@ public static class GenerateCommand
         var outDir = Option(args, "--out") ?? "assets/datagame";
         var only = Option(args, "--levels");
         var numbers = only == null ? Enumerable.Range(0, 101).ToArray() : Numbers(only);
+        if (numbers == null)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate: --levels '{only}' is not a list of levels 0 to {VerifyCommand.Levels} such as 29,35,71-100"));
+            return 2;
+        }
         string Job(int number)
         {
             try
@@ -68,8 +73,12 @@ public static class GenerateCommand
         var tried = 0;
         // Past the first round, a wider search proves the layouts the quick one gives up on.
         // The hard and very hard levels sit in the tail of what random layouts give: they get more tries.
-        var attempts = Curve.Type(number) == LevelType.Normal ? Attempts : 4 * Attempts;
-        for (var attempt = 0; attempt < (best == null ? 2 * attempts : attempts); attempt++)
+        var normal = Curve.Type(number) == LevelType.Normal;
+        var attempts = normal ? Attempts : 4 * Attempts;
+        // A level still off the curve after the first round keeps looking (with the wider search)
+        // rather than ship its nearest miss: normal levels for two rounds more, the slower hard ones for one.
+        var missedLimit = normal ? 3 * attempts : 2 * attempts;
+        for (var attempt = 0; attempt < (best is { Miss: 0 } ? attempts : missedLimit); attempt++)
         {
             var made = Sketcher.Candidate(recipe, number, Mix(seed + Reseed.GetValueOrDefault(number), number, attempt));
             if (made == null)
@@ -174,14 +183,29 @@ public static class GenerateCommand
 
     private static ulong Mix(ulong seed, int number, int attempt) => seed * 1_000_003UL + (ulong)number * 10_007UL + (ulong)attempt;
 
-    /// <summary>`--levels 29,35,71-100`: single numbers and ranges, so a few levels can be made again alone.</summary>
-    private static int[] Numbers(string text) => text.Split(',').SelectMany(part =>
+    /// <summary>`--levels 29,35,71-100`: single numbers and ranges, so a few levels can be made again alone; null when the text is not such a list.</summary>
+    public static int[]? Numbers(string text)
     {
-        var ends = part.Split('-');
-        var a = int.Parse(ends[0], CultureInfo.InvariantCulture);
-        var b = ends.Length > 1 ? int.Parse(ends[1], CultureInfo.InvariantCulture) : a;
-        return Enumerable.Range(a, b - a + 1);
-    }).Distinct().Order().ToArray();
+        var numbers = new SortedSet<int>();
+        foreach (var part in text.Split(','))
+        {
+            var ends = part.Split('-');
+            if (ends.Length > 2 || !Level(ends[0], out var a))
+            {
+                return null;
+            }
+            var b = a;
+            if (ends.Length == 2 && (!Level(ends[1], out b) || b < a))
+            {
+                return null;
+            }
+            numbers.UnionWith(Enumerable.Range(a, b - a + 1));
+        }
+        return numbers.ToArray();
+    }
+
+    private static bool Level(string text, out int number) =>
+        int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out number) && number <= VerifyCommand.Levels;
 
     public static string? Option(string[] args, string name)
     {
