@@ -5,6 +5,8 @@ using Tessary.GmTool;
 /// <summary>One tab of the bottom bar.</summary>
 public sealed class BottomButton : Behaviour
 {
+    public const string SoonKey = "tab_soon";
+
     public BottomButtonType bottomType;
     public BottomLayerController? controller;
     public UiImage background = null!;
@@ -24,6 +26,8 @@ public sealed class BottomButton : Behaviour
     {
         if (bottomType is BottomButtonType.Lock or BottomButtonType.Leaderboard)
         {
+            // A locked tab keeps the bar as it is, but says why instead of ignoring the tap.
+            DialogToast.ShowToast(LocalizationManager.instance?.GetLocalizedValue(SoonKey) ?? "More to come here soon!");
             return;
         }
         controller?.OpenTabByType(bottomType);

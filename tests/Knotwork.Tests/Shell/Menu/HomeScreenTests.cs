@@ -89,7 +89,7 @@ public sealed class HomeScreenTests
     [Theory]
     [InlineData(BottomButtonType.Lock)]
     [InlineData(BottomButtonType.Leaderboard)]
-    public void Tabs_without_a_screen_change_nothing(BottomButtonType type)
+    public void Tabs_without_a_screen_keep_the_bar_and_say_so(BottomButtonType type)
     {
         using var host = Home(level: 4);
         var bar = host.World.Roots.Select(r => r.GetComponentInChildren<BottomLayerController>()).First(b => b != null)!;
@@ -97,6 +97,7 @@ public sealed class HomeScreenTests
         host.Step();
         Assert.Equal(BottomButtonType.Home, bar.Current);
         Assert.True(GM_Menu.Instance!.GetScreenByName<ScreenMain>()!.IsActiveAndEnabled);
+        Assert.Contains(host.World.Game.Toasts!.Toasts, t => t.Node.ActiveSelf && t.txt?.Text == "More to come here soon!");
     }
 
     [Fact]
