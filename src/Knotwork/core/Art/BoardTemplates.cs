@@ -15,13 +15,10 @@ public static class BoardTemplates
         world.Resources.RegisterTemplate(GameDefines.pathPreb + nameof(S3_Locker), Locker);
     }
 
-    /// <summary>A cell: a trigger volume and the four type visuals, a highlight and a drag marker.</summary>
+    /// <summary>A cell: the four type visuals, a highlight and a drag marker (the drop cell is found under the pointer, so no collider).</summary>
     public static Node Cell(Node? parent)
     {
         var root = new Node(nameof(S3_GridElement), parent);
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(0.9f, 0.4f, 0.9f);
-        trigger.IsTrigger = true;
         var cell = root.AddComponent<S3_GridElement>();
 
         // A darker bevel under every tile so the grid reads against the floor.
@@ -76,10 +73,6 @@ public static class BoardTemplates
         var root = new Node(nameof(S3_HandleController), parent);
         var pick = root.AddComponent<SphereCollider>();
         pick.Radius = 0.36f;
-        var probe = root.AddComponent<BoxCollider>();
-        probe.Size = new Vector3(0.12f, 2.6f, 0.12f);
-        probe.IsTrigger = true;
-        probe.WatchesTriggers = true;
         var end = root.AddComponent<S3_HandleController>();
 
         var skin = new Node("Skin", root);

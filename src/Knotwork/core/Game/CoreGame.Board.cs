@@ -88,6 +88,28 @@ public sealed partial class CoreGame
         BoardLook.PlaceCamera(camera, height.Value);
     }
 
+    /// <summary>The cell whose tile the pointer at <paramref name="pixel"/> is over, or none off the board.</summary>
+    public S3_GridElement? CellUnder(Vector2 pixel)
+    {
+        if (World.MainCamera?.ScreenPointOnPlane(pixel, Viewport, BoardLook.GroundHeight) is not { } point)
+        {
+            return null;
+        }
+        var half = mDistance * 0.5f;
+        for (var i = 0; i < mGrids.GetLength(0); i++)
+        {
+            for (var j = 0; j < mGrids.GetLength(1); j++)
+            {
+                var d = mGrids[i, j].Node.Position - point;
+                if (MathF.Abs(d.X) <= half && MathF.Abs(d.Z) <= half)
+                {
+                    return mGrids[i, j];
+                }
+            }
+        }
+        return null;
+    }
+
     public S3_GridElement? GetCell(int i, int j) =>
         i >= 0 && j >= 0 && i < mGrids.GetLength(0) && j < mGrids.GetLength(1) ? mGrids[i, j] : null;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knotwork.Platform.Collision;
 using Knotwork.Platform.Render;
 using Knotwork.Platform.Scene;
 using Knotwork.Platform.Tween;
@@ -11,7 +10,7 @@ namespace Halvane.Knotwork;
 /// would drop into, snaps into it (or back) when released, and lets go by itself when its rope is
 /// stretched too far. A locked end cannot be picked up until the hammer breaks the lock.
 /// </summary>
-public sealed class S3_HandleController : Behaviour, ITriggerHandler
+public sealed class S3_HandleController : Behaviour
 {
     /// <summary>How fast a dragged end closes on the point under the pointer, per second: a light
     /// smoothing (a time constant of 10 ms) that keeps the end under the finger. At 15 per second
@@ -52,6 +51,9 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
     private float _holdDepth;
     private bool _holdKnown;
     private float _lift;
+
+    // The cell whose highlight this end has turned on.
+    private S3_GridElement? _shown;
 
     // The end's own shapes that cast a shadow at rest, and whether they do now.
     private readonly List<MeshRenderer> _hardCasters = new();
@@ -175,7 +177,31 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
         {
             isDrag = false;
             Place(lastGrid, 0.25f);
+            return;
         }
+        Hover(DropCellUnderPointer());
+    }
+
+    // The drop cell is the cell under the pointer, where the player aims, not the one under the
+    // end: the end trails a quick pointer, and carried up the screen it rides high over the
+    // cells, so judged by the end a flick went back home or landed short.
+    private S3_GridElement? DropCellUnderPointer()
+    {
+        var cell = CoreGame.Instance?.CellUnder(World.Input.PointerPosition);
+        return cell != null && cell.CanPlace(this) ? cell : null;
+    }
+
+    /// <summary>Makes <paramref name="cell"/> (or none) the drop cell, and its highlight the only one this end shows.</summary>
+    private void Hover(S3_GridElement? cell)
+    {
+        currentGrid = cell;
+        if (_shown == cell)
+        {
+            return;
+        }
+        _shown?.TurnOffVisual();
+        cell?.TurnOnVisual();
+        _shown = cell;
     }
 
     // The end moves in the step its rope moves in: moved per frame, it would run ahead of its
@@ -214,45 +240,16 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
         };
     }
 
-    public void OnTriggerEnter(Collider other)
-    {
-        if (CoreGame.Instance?.mGameState == GameState.InFlippingRope)
-        {
-            return;
-        }
-        var cell = other.Node.GetComponent<S3_GridElement>();
-        if (cell == null || !isDrag || !cell.CanPlace(this))
-        {
-            return;
-        }
-        cell.TurnOnVisual();
-        currentGrid = cell;
-    }
-
-    public void OnTriggerExit(Collider other)
-    {
-        if (CoreGame.Instance?.mGameState == GameState.InFlippingRope)
-        {
-            return;
-        }
-        var cell = other.Node.GetComponent<S3_GridElement>();
-        if (cell == null)
-        {
-            return;
-        }
-        cell.TurnOffVisual();
-        if (isDrag && currentGrid == cell)
-        {
-            currentGrid = null;
-        }
-    }
-
     /// <summary>Drops the end: into an advertisement cell only after the player agrees, else into the drop cell or back.</summary>
     public void MousePlace(bool force, float timePlace)
     {
         if (!isDrag && !force)
         {
             return;
+        }
+        if (!force)
+        {
+            Hover(DropCellUnderPointer());   // where the pointer was let go, which may be past the last frame's cell
         }
         isDrag = false;
         var target = currentGrid;
@@ -271,6 +268,8 @@ public sealed class S3_HandleController : Behaviour, ITriggerHandler
     public void Place(S3_GridElement? gridPos, float timePlace)
     {
         World.Game.Sound.PlaySound(SoundName.TouchHandle, PlayType.Duplicate);
+        _shown?.TurnOffVisual();
+        _shown = null;
         Vector3 destination;
         if (gridPos != null)
         {

@@ -192,7 +192,8 @@ public sealed class BotPlayer : Behaviour
         var camera = World.MainCamera!;
         var viewport = new Vector2(World.Screen.Width, World.Screen.Height);
         var from = Flat(camera.WorldToScreenPoint(end.Node.Position, viewport));
-        var to = Flat(camera.WorldToScreenPoint(cell.Node.Position + new Vector3(0f, 0.6f, 0f), viewport));
+        // The pointer goes over the cell's tile, where a hand aims: the end drops into the cell under the pointer.
+        var to = Flat(camera.WorldToScreenPoint(cell.Node.Position, viewport));
         Pointer(from, true);
         yield return WaitFor.NextFrame;
         yield return WaitFor.NextFrame;
@@ -209,15 +210,6 @@ public sealed class BotPlayer : Behaviour
         for (var i = 1; i <= DragFrames + HoldFrames; i++)
         {
             pointer = Vector2.Lerp(from, to, Math.Min(1f, i / (float)DragFrames));
-            if (i > DragFrames)
-            {
-                // The lifted end hangs off the pointer in perspective: steer until it is over the cell.
-                var miss = cell.Node.Position - end.Node.Position;
-                miss.Y = 0f;
-                var aim = Flat(camera.WorldToScreenPoint(cell.Node.Position + miss, viewport)) - Flat(camera.WorldToScreenPoint(cell.Node.Position, viewport));
-                to += aim * 0.5f;
-                pointer = to;
-            }
             Pointer(pointer, true);
             yield return WaitFor.NextFrame;
         }

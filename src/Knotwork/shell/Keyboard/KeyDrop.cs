@@ -4,17 +4,17 @@ using Knotwork.Platform.Scene;
 using Knotwork.Platform.Time;
 
 /// <summary>
-/// A keyboard drop made through the pointer, as a hand makes it: press on the end, carry it to the
-/// cell, steer until the lifted end hangs over the cell, release. So the game's own pick, drag,
-/// stretch let-go and placement decide where it lands, exactly as for a mouse.
+/// A keyboard drop made through the pointer, as a hand makes it: press on the end, carry it over the
+/// cell, wait until the end has caught up and the cell shows it will take it, release. So the game's
+/// own pick, drag, stretch let-go and placement decide where it lands, exactly as for a mouse.
 /// </summary>
 public sealed class KeyDrop
 {
     /// <summary>Frames of the carry from the end to the cell (a quick, even hand).</summary>
     public const int CarryFrames = 16;
 
-    /// <summary>Frames the lifted end may take to settle over the cell before it is let go where it is.</summary>
-    public const int SteerFrames = 40;
+    /// <summary>Frames the lifted end may take to catch up with the pointer before it is let go where it is.</summary>
+    public const int SettleFrames = 40;
 
     /// <summary>Frames a drop waits for the board to take a pick, and for the end to land.</summary>
     public const int WaitFrames = 120;
@@ -49,7 +49,7 @@ public sealed class KeyDrop
                 yield break;
             }
             var from = _cursor.Screen(end.Node.Position);
-            var to = _cursor.Screen(cell.Node.Position + new Vector3(0f, 0.6f, 0f));
+            var to = _cursor.Screen(cell.Node.Position);
             if (_world.Ui.HitTest(_world.Ui.Mapping.ScreenToCanvas(from), out _) != null)
             {
                 // Something drawn over the end (an overlay) would take the press, and might be clicked by it.
@@ -63,24 +63,18 @@ public sealed class KeyDrop
                 yield break; // not picked: a pick was still refused, or the UI took the press
             }
             var pointer = from;
-            for (var i = 1; i <= CarryFrames + SteerFrames && end.isDrag; i++)
+            var was = end.Node.Position;
+            for (var i = 1; i <= CarryFrames + SettleFrames && end.isDrag; i++)
             {
                 if (i <= CarryFrames)
                 {
                     pointer = Vector2.Lerp(from, to, i / (float)CarryFrames);
                 }
-                else if (Settled(end, cell))
+                else if (Settled(end, cell, was))
                 {
                     break;
                 }
-                else
-                {
-                    // The lifted end hangs off the pointer in perspective: steer by half the miss each frame.
-                    var miss = cell.Node.Position - end.Node.Position;
-                    miss.Y = 0f;
-                    to += (_cursor.Screen(cell.Node.Position + miss) - _cursor.Screen(cell.Node.Position)) * 0.5f;
-                    pointer = to;
-                }
+                was = end.Node.Position;
                 _pointer.Set(pointer, true);
                 yield return WaitFor.NextFrame;
             }
@@ -102,11 +96,7 @@ public sealed class KeyDrop
     private static bool Ready(CoreGame game) =>
         game.mGameState == GameState.Play && game.mHandleCurrent == null && game.mDelaySelect <= 0f && !game.winned;
 
-    /// <summary>The end is over the cell and the cell has taken it as its drop cell.</summary>
-    private static bool Settled(S3_HandleController end, S3_GridElement cell)
-    {
-        var d = cell.Node.Position - end.Node.Position;
-        d.Y = 0f;
-        return end.currentGrid == cell && d.Length() < BoardGeometry.Pitch * 0.3f;
-    }
+    /// <summary>The cell is the end's drop cell and the end has come to rest under the pointer.</summary>
+    private static bool Settled(S3_HandleController end, S3_GridElement cell, Vector3 was) =>
+        end.currentGrid == cell && Vector3.Distance(end.Node.Position, was) < BoardGeometry.Pitch * 0.01f;
 }

@@ -173,6 +173,28 @@ public sealed class KeyboardPlayTests
         Assert.Equal((home, 0), (end.currentGrid, clicks));
     }
 
+    // Carried far up or down the board the lifted end rides high or low and hangs off the pointer;
+    // the drop still lands in the cell the arrows chose.
+    [Theory]
+    [InlineData(2, 7, 2, 2)]
+    [InlineData(2, 2, 2, 7)]
+    public void A_long_keyboard_drop_along_the_board_lands_in_the_chosen_cell(int fromX, int fromY, int toX, int toY)
+    {
+        using var bed = KeyBed.Start(new LevelSketch(7, 9, new[]
+        {
+            new RopeSketch(0, new[] { (fromX, fromY), (3, 4) }),
+            new RopeSketch(1, new[] { (1, 4), (4, 5) }),
+        }, 120));
+        var end = bed.Play.EndAt(fromX, fromY);
+        var cell = bed.Play.Cell(toX, toY);
+
+        bed.FocusEndOn(end.currentGrid!);
+        bed.AimAt(cell);
+        bed.Drop();
+
+        Assert.Equal(cell, end.lastGrid);
+    }
+
     private static S3_GridElement FreeCellBeside(KeyBed bed, S3_GridElement home) =>
         bed.Game.mGrids.Cast<S3_GridElement>()
             .Where(c => c.mType == 0 && c.handleCurr == null)
