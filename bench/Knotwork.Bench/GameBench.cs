@@ -30,8 +30,6 @@ public static class GameBench
         return new LevelSketch(7, 9, ropes.ToArray(), 900);
     }
 
-    // Read once: reading the environment in the frame allocated a string in the measured loop.
-    private static readonly bool HoldAlways = Environment.GetEnvironmentVariable("KW_HOLD") == "1";
 
     public static void Run(bool quick)
     {
@@ -90,15 +88,18 @@ public static class GameBench
         var viewport = new Vector2(540, 960);
         var end = game.mRope3s[0].handleControllers[0];
         var frame = 0;
+        var cycle = false;
         void Step()
         {
-            // Pick the first end up, sweep it in a circle for three seconds, drop it, repeat.
-            var phase = frame % 240;
+            // The end is picked up on the first frame and swept in a circle while held, so no rope
+            // rolls up and every frame times the full board. In a cycle it is dropped after three
+            // seconds and picked up again a second later (a drop lands in a new cell and may free ropes).
+            var phase = cycle ? frame % 240 : Math.Min(frame, 1);
             var centre = camera.WorldToScreenPoint(Vector3.Zero, viewport);
             var pointer = phase == 0
                 ? camera.WorldToScreenPoint(end.Node.Position, viewport)
                 : new Vector3(centre.X + MathF.Cos(frame * 0.05f) * 120f, centre.Y + MathF.Sin(frame * 0.05f) * 160f, 0f);
-            world.Input.SetPointer(new Vector2(pointer.X, pointer.Y), HoldAlways || phase < 180);
+            world.Input.SetPointer(new Vector2(pointer.X, pointer.Y), !cycle || phase < 180);
             world.Frame(1f / 60f);
             world.Ui.BuildLayout();
             frame++;
@@ -109,9 +110,18 @@ public static class GameBench
         }
         var samples = Measure.Samples(quick ? 2400 : 12000, Step);
         var allocated = Measure.Allocated(quick ? 1200 : 4800, Step);
+        var ropesLeft = game.mRope3s.Count - game.sortedRopeCtrl.Count;
+        // Last, the allocation of whole drop cycles (the touch's buzz and sound, the drop's tween),
+        // once the held figures are taken.
+        cycle = true;
+        frame = 0;
+        var cycles = quick ? 5 : 20;
+        var perCycle = Measure.Allocated(cycles * 240, Step) / (double)cycles;
         Measure.Print("game_frame_median", Measure.Median(samples), "ms");
         Measure.Print("game_frame_p99", Measure.Percentile(samples, 0.99), "ms");
         Measure.Print("game_frame_alloc_bytes", allocated, "B", "0");
+        Measure.Print("game_drop_cycle_alloc_bytes", perCycle, "B", "0");
+        Measure.Print("game_ropes_while_timed", ropesLeft, "ropes", "0");
         Measure.Print("game_level_load_median", Measure.Median(loads), "ms");
         Measure.Print("game_level_load_scene_median", Measure.Median(scenes), "ms");
         Measure.Print("game_level_load_wait_median", Measure.Median(waits), "ms");
