@@ -86,7 +86,7 @@ public static class GenerateCommand
                 continue;
             }
             var level = made.Value.Level;
-            var planner = attempt < attempts ? new BotPlanner() : new BotPlanner { Beam = 3, Candidates = 8, MaxTrials = 600 };
+            var planner = attempt < attempts ? new BotPlanner() : WidePlanner();
             var plan = planner.Plan(BoardModel.FromLevel(level));
             if (!plan.Won)
             {
@@ -170,6 +170,9 @@ public static class GenerateCommand
         }
         return "level 0 (shop preview): FAILED";
     }
+
+    /// <summary>The wider board-model search of the later rounds: it proves layouts the quick one gives up on.</summary>
+    public static BotPlanner WidePlanner() => new() { Beam = 3, Candidates = 8, MaxTrials = 600 };
 
     /// <summary>Untouched for a minute, no rope comes free and nothing keeps moving.</summary>
     public static bool Stable(LevelData3 level)

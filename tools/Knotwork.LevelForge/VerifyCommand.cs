@@ -64,6 +64,11 @@ public static class VerifyCommand
             var model = BoardModel.FromLevel(level);
             var crossings = new PlanView(model).Crossings();
             var plan = new BotPlanner().Plan(model);
+            if (!plan.Won)
+            {
+                // The generator proves some layouts only with its wider search: measure those with it too.
+                plan = GenerateCommand.WidePlanner().Plan(BoardModel.FromLevel(level));
+            }
             var booster = BoosterChecks.UnlockedAt(number) is { } item ? BoosterChecks.DropsWith(item, level) ?? -1 : -1;
             var run = LevelRun.Play(level, number);
             return VerifyRow.From(number, level, crossings, run, plan, booster);
