@@ -101,4 +101,13 @@ public static class BoardLook
         mesh.Rounding = rounding;
         return mesh;
     }
+
+    /// <summary>A shape that glows: drawn unlit and casting no shadow (markers, highlights, effect rings).</summary>
+    public static MeshRenderer GlowShape(Node parent, string name, MeshShape shape, Vector3 size, Vector3 position, Material material, float rounding = 0.05f)
+    {
+        var mesh = Shape(parent, name, shape, size, position, material, rounding);
+        mesh.Unlit = true;
+        mesh.CastShadow = false;
+        return mesh;
+    }
 }
