@@ -111,6 +111,28 @@ public static class PopupArt
         return panel;
     }
 
+    /// <summary>
+    /// The slide of the popup's frame in from <paramref name="from"/> over <paramref name="seconds"/> (and back out
+    /// on its close); <paramref name="playOnEnable"/>: the slide plays itself as the popup appears.
+    /// </summary>
+    public static SMoveUi Slide(GM_Panel panel, MoveType from, float seconds, bool playOnEnable = false)
+    {
+        var slide = panel.Node.AddComponent<SMoveUi>();
+        slide.mElements.Add(new MoveElement { mTarget = panel.mainFrame, moveType = from, mDuration = seconds });
+        slide.isCallOnEnable = playOnEnable;
+        return slide;
+    }
+
+    /// <summary>A fade of the whole popup over <paramref name="seconds"/>; <paramref name="playOnEnable"/>: it fades itself in as the popup appears.</summary>
+    public static SFadeUi Fade(GM_Panel panel, float seconds, bool playOnEnable = false)
+    {
+        var fade = panel.Node.AddComponent<SFadeUi>();
+        fade.mCanvas = panel.popupCanvasGroup;
+        fade.mTimeFading = seconds;
+        fade.callOnEnable = playOnEnable;
+        return fade;
+    }
+
     /// <summary>A small pop that draws the eye to a control.</summary>
     public static void Pop(Node node)
     {
