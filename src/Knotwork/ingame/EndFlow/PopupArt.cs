@@ -133,6 +133,18 @@ public static class PopupArt
         return fade;
     }
 
+    /// <summary>
+    /// A faint rounded panel under a popup's title with a clock at <paramref name="iconX"/> and the time left
+    /// beside it; returns the time's text.
+    /// </summary>
+    public static UiText TimeLeft(Node frame, Vector2 position, Vector2 size, float iconX, float iconSize, float fontSize, string text = "")
+    {
+        var panel = UiKit.Panel(frame, "Time", position, size, Palette.Ink with { W = 0.1f }, size.Y / 2f);
+        panel.RaycastTarget = false;
+        UiKit.Icon(panel.Node, "Clock", "clock", new Vector2(iconX, 0f), iconSize, Palette.SkyDark);
+        return UiKit.Label(panel.Node, "TxtTime", text, new Vector2(30f, 0f), new Vector2(size.X - 100f, size.Y - 16f), fontSize, Palette.Ink);
+    }
+
     /// <summary>A small pop that draws the eye to a control.</summary>
     public static void Pop(Node node)
     {

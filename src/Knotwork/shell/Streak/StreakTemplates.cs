@@ -26,10 +26,7 @@ public static class StreakTemplates
         panel.btnInfo = UiKit.Button(frame, "BtnInfo", "", new Vector2(-435f, 790f), new Vector2(110f), Palette.Sky, Palette.SkyDark);
         UiKit.Label(panel.btnInfo.Node, "Mark", "?", new Vector2(0f, 4f), new Vector2(80f), 70f, Palette.White);
 
-        var clock = UiKit.Panel(frame, "Time", new Vector2(0f, 640f), new Vector2(520f, 76f), Palette.Ink with { W = 0.1f }, 38f);
-        clock.RaycastTarget = false;
-        UiKit.Icon(clock.Node, "Clock", "clock", new Vector2(-215f, 0f), 58f, Palette.SkyDark);
-        panel.txtTime = UiKit.Label(clock.Node, "TxtTime", "", new Vector2(30f, 0f), new Vector2(420f, 60f), 40f, Palette.Ink);
+        panel.txtTime = PopupArt.TimeLeft(frame, new Vector2(0f, 640f), new Vector2(520f, 76f), -215f, 58f, 40f);
 
         var disc = UiKit.Panel(frame, "Level", new Vector2(-370f, 530f), new Vector2(130f), Flame, 65f);
         disc.Color2 = FlameDark;
