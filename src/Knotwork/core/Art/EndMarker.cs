@@ -1,9 +1,9 @@
 using Knotwork.Platform.Scene;
 
 /// <summary>
-/// A marker on the board that follows a rope end while it shows (it may sway), on the unscaled clock
-/// so it moves during a freeze too; it hides itself once the end goes away. Built once per level and
-/// moved, so it allocates nothing while it shows.
+/// A marker on the board that follows a rope end while it shows (the end may sway), timed on the
+/// unscaled clock; it hides itself once the end goes away. Built once per level and moved, so it
+/// allocates nothing while it shows.
 /// </summary>
 public abstract class EndMarker : Behaviour
 {
