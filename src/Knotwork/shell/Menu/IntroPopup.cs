@@ -6,7 +6,7 @@ namespace Tessary.GmTool;
 /// A feature's introduction card: a close cross and one button that both close it; it shrinks and
 /// fades out, and then completes its step of the home screen's arrival queue.
 /// </summary>
-public abstract class IntroPopup : StepPopup
+public abstract class IntroPopup : ArrivalPopup
 {
     public const float CloseDelay = 0.3f;
 

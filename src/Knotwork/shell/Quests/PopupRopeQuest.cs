@@ -4,7 +4,7 @@ using Tessary.GmTool;
 /// The quest popup: the header with the points and time left, and the track of reward rows with
 /// what is claimed. Its info button explains the quest; closing it ends the "TutQuest2" step.
 /// </summary>
-public sealed class PopupRopeQuest : StepPopup
+public sealed class PopupRopeQuest : ArrivalPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupRopeQuest);
     public const string StepKey = "TutQuest2";

@@ -6,7 +6,7 @@ using Tessary.GmTool;
 /// What the quest is about, with the page of the running quest's kind. Shown by the tutorial it
 /// offers only Continue; from the quest popup's info button it offers Play. Closing it ends "TutQuest".
 /// </summary>
-public sealed class PopupRopeQuestIntro : StepPopup
+public sealed class PopupRopeQuestIntro : ArrivalPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupRopeQuestIntro);
     public const string StepKey = "TutQuest";

@@ -6,7 +6,7 @@ using Tessary.Data;
 using Tessary.GmTool;
 
 /// <summary>The race's result: the cup of the player's place, "You finished the race in place N!" and what it wins; OK ends the step.</summary>
-public sealed class PopupEndRace : StepPopup
+public sealed class PopupEndRace : ArrivalPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupEndRace);
 

@@ -2,7 +2,7 @@ using Knotwork.Platform.Scene;
 using Tessary.GmTool;
 
 /// <summary>The race's introduction, shown when a race starts: Play goes on to the race itself, the close button ends the step.</summary>
-public sealed class PopupIntroRace : StepPopup
+public sealed class PopupIntroRace : ArrivalPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupIntroRace);
 

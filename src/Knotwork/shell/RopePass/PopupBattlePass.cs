@@ -6,7 +6,7 @@ using Tessary.GmTool;
 /// slides it back out and, 0.25 s later, closes it and ends the "ShowBp" step. Its info button
 /// explains the pass.
 /// </summary>
-public sealed class PopupBattlePass : StepPopup
+public sealed class PopupBattlePass : ArrivalPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupBattlePass);
     public const string StepKey = "ShowBp";

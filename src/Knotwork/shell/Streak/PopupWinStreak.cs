@@ -12,7 +12,7 @@ using Tessary.GmTool;
 /// time left, and the win pass that opens the premium chests, bought through the store. Its close
 /// completes the home screen's "ShowWinstreak" step.
 /// </summary>
-public sealed class PopupWinStreak : StepPopup, IRequestPrice, IReceivePrice, IBuyIap
+public sealed class PopupWinStreak : ArrivalPopup, IRequestPrice, IReceivePrice, IBuyIap
 {
     public const string TemplatePath = "Popup/" + nameof(PopupWinStreak);
     public const string Pack = Config.PACK_WIN_PASS;

@@ -13,7 +13,7 @@ using Tessary.GmTool;
 /// A claimed step leaves the ladder once its reward popup closes and the rest move up. Its close
 /// completes the home screen's "ShowTreasure" step.
 /// </summary>
-public sealed class PopupTreasure : StepPopup, IRequestPrice
+public sealed class PopupTreasure : ArrivalPopup, IRequestPrice
 {
     public const string TemplatePath = "Popup/" + nameof(PopupTreasure);
     public const string Location = "EndlessTreasure";

@@ -7,7 +7,7 @@ namespace Tessary.GmTool;
 /// it closes as every panel does and ends the step at once; one with an exit of its own plays it,
 /// waits <see cref="ExitSeconds"/>, hides and only then ends the step. Presses while it closes are ignored.
 /// </summary>
-public abstract class StepPopup : GM_Panel
+public abstract class ArrivalPopup : GM_Panel
 {
     /// <summary>The queue step its close ends.</summary>
     protected abstract string Step { get; }

@@ -4,10 +4,10 @@ using Tessary.GmTool;
 
 namespace Knotwork.Tests.Shell.Menu;
 
-public sealed class StepPopupTests
+public sealed class ArrivalPopupTests
 {
     /// <summary>The popups of the home screen's arrival queue, the step each ends and how long its own exit plays (0: none).</summary>
-    public static TheoryData<string, string, float> StepPopups => new()
+    public static TheoryData<string, string, float> ArrivalPopups => new()
     {
         { ScreenNames.IntroWinstreak, HomeArrival.ShowTutWinstreak, IntroPopup.CloseDelay },
         { ScreenNames.IntroTreasure, HomeArrival.ShowTutTreasure, IntroPopup.CloseDelay },
@@ -22,7 +22,7 @@ public sealed class StepPopupTests
     };
 
     [Theory]
-    [MemberData(nameof(StepPopups))]
+    [MemberData(nameof(ArrivalPopups))]
     public void Closing_the_popup_ends_its_step_at_once_or_once_its_own_exit_has_played(string screen, string step, float exitSeconds)
     {
         using var bed = new FeatureBed(50);
