@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotwork.Platform.Physics;
 using Knotwork.Platform.Render;
 using Knotwork.Platform.Resources;
 using Knotwork.Platform.Scene;
@@ -29,6 +30,15 @@ public static class BoardLook
     public static readonly Material Wood = new("board/wood", Material.Rgb(0xB97A4A)) { Finish = Finish.Satin, Pattern = Pattern.Wood, SecondColor = Material.Rgb(0x9A6238), PatternScale = 3f };
     public static readonly Material White = new("board/white", Vector4.One) { Finish = Finish.Glossy };
     public static readonly Material Shadow = new("board/shadow", new Vector4(0.1f, 0.08f, 0.2f, 1f)) { Finish = Finish.Matte };
+
+    /// <summary>The ground the ropes rest on, for every solver that holds a board: a plane at <see cref="GroundHeight"/>, tagged as ground.</summary>
+    public static ColliderDef GroundPlane() => new()
+    {
+        Shape = ColliderShape.Plane,
+        Position = new Vector3(0f, GroundHeight, 0f),
+        Tag = TouchRule.GroundTag,
+        Friction = 0.8f,
+    };
 
     /// <summary>Puts the camera above the board centre at the given height, leaning back a little.</summary>
     public static void PlaceCamera(Camera camera, float height)
@@ -99,6 +109,15 @@ public static class BoardLook
         mesh.Size = size;
         mesh.Material = material;
         mesh.Rounding = rounding;
+        return mesh;
+    }
+
+    /// <summary>A shape that glows: drawn unlit and casting no shadow (markers, highlights, effect rings).</summary>
+    public static MeshRenderer GlowShape(Node parent, string name, MeshShape shape, Vector3 size, Vector3 position, Material material, float rounding = 0.05f)
+    {
+        var mesh = Shape(parent, name, shape, size, position, material, rounding);
+        mesh.Unlit = true;
+        mesh.CastShadow = false;
         return mesh;
     }
 }

@@ -48,16 +48,12 @@ public static class BoardTemplates
         icon.Color = new Vector4(0.95f, 0.55f, 0.15f, 1f);
         cell.mLockByAds = ads;
 
-        var highlight = BoardLook.Shape(root, "Highlight", MeshShape.RoundedBox, new Vector3(0.86f, 0.02f, 0.86f), new Vector3(0f, 0.02f, 0f), BoardLook.Highlight, 0.06f);
-        highlight.Unlit = true;
-        highlight.CastShadow = false;
+        var highlight = BoardLook.GlowShape(root, "Highlight", MeshShape.RoundedBox, new Vector3(0.86f, 0.02f, 0.86f), new Vector3(0f, 0.02f, 0f), BoardLook.Highlight, 0.06f);
         highlight.ColorOverride = new Vector4(1f, 1f, 1f, 0.55f);
         highlight.Node.SetActive(false);
         cell.objVisual = highlight.Node;
 
-        var marker = BoardLook.Shape(root, "DragMarker", MeshShape.Torus, new Vector3(0.6f, 0.05f, 0.6f), new Vector3(0f, 0.03f, 0f), BoardLook.White);
-        marker.Unlit = true;
-        marker.CastShadow = false;
+        var marker = BoardLook.GlowShape(root, "DragMarker", MeshShape.Torus, new Vector3(0.6f, 0.05f, 0.6f), new Vector3(0f, 0.03f, 0f), BoardLook.White);
         marker.ColorOverride = new Vector4(1f, 1f, 1f, 0.7f);
         marker.Node.SetActive(false);
         cell.mChildNode = marker.Node;

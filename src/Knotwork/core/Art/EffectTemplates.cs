@@ -44,10 +44,8 @@ public static class EffectTemplates
             var wind = new Node("Wind", node);
             for (var i = 0; i < 5; i++)
             {
-                var streak = BoardLook.Shape(wind, "Streak" + i, MeshShape.Capsule, new Vector3(0.08f, 2.2f, 0.08f),
+                var streak = BoardLook.GlowShape(wind, "Streak" + i, MeshShape.Capsule, new Vector3(0.08f, 2.2f, 0.08f),
                     new Vector3(-2f + i, 1.5f, -1f + (i % 2)), Frost);
-                streak.Unlit = true;
-                streak.CastShadow = false;
                 streak.Node.LocalEulerAngles = new Vector3(0f, 0f, 90f);
                 var pulse = streak.Node.AddComponent<PulseFade>();
                 pulse.Duration = 1.6f;
@@ -88,9 +86,7 @@ public static class EffectTemplates
 
     private static void Ring(Node parent, Material material, float from, float to, float seconds)
     {
-        var ring = BoardLook.Shape(parent, "Ring", MeshShape.Torus, new Vector3(1f, 0.06f, 1f), new Vector3(0f, 0.1f, 0f), material);
-        ring.Unlit = true;
-        ring.CastShadow = false;
+        var ring = BoardLook.GlowShape(parent, "Ring", MeshShape.Torus, new Vector3(1f, 0.06f, 1f), new Vector3(0f, 0.1f, 0f), material);
         var pulse = ring.Node.AddComponent<PulseFade>();
         pulse.StartScale = from;
         pulse.EndScale = to;

@@ -32,7 +32,7 @@ public sealed class BoardModel
         X = level.gridData.mX;
         Y = level.gridData.mY;
         Cells = level.gridData.mData.Select(column => column.ToArray()).ToArray();
-        _solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Position = new Vector3(0f, BoardLook.GroundHeight, 0f), Tag = TouchRule.GroundTag, Friction = 0.8f });
+        _solver.AddCollider(BoardLook.GroundPlane());
         foreach (var locker in level.locks)
         {
             _lockers.Add(_solver.AddCollider(new ColliderDef

@@ -34,7 +34,7 @@ public sealed class LevelBaker
 
     private LevelData3 Run(LevelSketch sketch)
     {
-        _solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Position = new Vector3(0f, BoardLook.GroundHeight, 0f), Tag = TouchRule.GroundTag, Friction = 0.8f });
+        _solver.AddCollider(BoardLook.GroundPlane());
         var locks = new List<RLockData>();
         foreach (var locker in sketch.Lockers)
         {

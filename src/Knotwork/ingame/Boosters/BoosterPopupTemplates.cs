@@ -66,13 +66,8 @@ public static class BoosterPopupTemplates
         {
             panel.checkItems.Add(new CheckItem { ropeItem = (RopeItem)i });
         }
-        var slide = panel.Node.AddComponent<SMoveUi>();
-        slide.mElements.Add(new MoveElement { mTarget = frame, moveType = MoveType.FromBottom, mDuration = PopupBuyItem.CloseSeconds });
-        panel.moveUi = slide;
-        var fade = panel.Node.AddComponent<SFadeUi>();
-        fade.mCanvas = panel.popupCanvasGroup;
-        fade.mTimeFading = PopupBuyItem.CloseSeconds;
-        panel.fadeUi = fade;
+        panel.moveUi = PopupArt.Slide(panel, MoveType.FromBottom, PopupBuyItem.CloseSeconds);
+        panel.fadeUi = PopupArt.Fade(panel, PopupBuyItem.CloseSeconds);
         return panel.Node;
     }
 

@@ -187,10 +187,7 @@ public static class EndFlowTemplates
             .Add(layTicket, 75f, 75f, 30f)
             .Add(panel.btnDecline.Node, 42f, 42f, 53f);
 
-        var slide = panel.Node.AddComponent<SMoveUi>();
-        slide.isCallOnEnable = true;
-        slide.mElements.Add(new MoveElement { mTarget = frame, moveType = MoveType.FromTop, mDuration = TimeOutOffer.CloseSeconds });
-        panel.moveUi = slide;
+        panel.moveUi = PopupArt.Slide(panel, MoveType.FromTop, TimeOutOffer.CloseSeconds, playOnEnable: true);
         return panel.Node;
     }
 

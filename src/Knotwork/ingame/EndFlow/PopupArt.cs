@@ -111,6 +111,40 @@ public static class PopupArt
         return panel;
     }
 
+    /// <summary>
+    /// The slide of the popup's frame in from <paramref name="from"/> over <paramref name="seconds"/> (and back out
+    /// on its close); <paramref name="playOnEnable"/>: the slide plays itself as the popup appears.
+    /// </summary>
+    public static SMoveUi Slide(GM_Panel panel, MoveType from, float seconds, bool playOnEnable = false)
+    {
+        var slide = panel.Node.AddComponent<SMoveUi>();
+        slide.mElements.Add(new MoveElement { mTarget = panel.mainFrame, moveType = from, mDuration = seconds });
+        slide.isCallOnEnable = playOnEnable;
+        return slide;
+    }
+
+    /// <summary>A fade of the whole popup over <paramref name="seconds"/>; <paramref name="playOnEnable"/>: it fades itself in as the popup appears.</summary>
+    public static SFadeUi Fade(GM_Panel panel, float seconds, bool playOnEnable = false)
+    {
+        var fade = panel.Node.AddComponent<SFadeUi>();
+        fade.mCanvas = panel.popupCanvasGroup;
+        fade.mTimeFading = seconds;
+        fade.callOnEnable = playOnEnable;
+        return fade;
+    }
+
+    /// <summary>
+    /// A faint rounded panel under a popup's title with a clock at <paramref name="iconX"/> and the time left
+    /// beside it; returns the time's text.
+    /// </summary>
+    public static UiText TimeLeft(Node frame, Vector2 position, Vector2 size, float iconX, float iconSize, float fontSize, string text = "")
+    {
+        var panel = UiKit.Panel(frame, "Time", position, size, Palette.Ink with { W = 0.1f }, size.Y / 2f);
+        panel.RaycastTarget = false;
+        UiKit.Icon(panel.Node, "Clock", "clock", new Vector2(iconX, 0f), iconSize, Palette.SkyDark);
+        return UiKit.Label(panel.Node, "TxtTime", text, new Vector2(30f, 0f), new Vector2(size.X - 100f, size.Y - 16f), fontSize, Palette.Ink);
+    }
+
     /// <summary>A small pop that draws the eye to a control.</summary>
     public static void Pop(Node node)
     {

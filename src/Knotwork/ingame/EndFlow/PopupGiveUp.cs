@@ -6,7 +6,7 @@ using Tessary.Data;
 using Tessary.GmTool;
 
 /// <summary>Giving up from the in-level settings: books the loss (a life, the streak), then home or a new attempt.</summary>
-public sealed class PopupGiveUp : GM_Panel
+public sealed class PopupGiveUp : LevelExitPopup
 {
     public GM_Button? btnAction;
     public GM_Button? btnX;
@@ -45,30 +45,13 @@ public sealed class PopupGiveUp : GM_Panel
         }
     }
 
-    public void FuncAction()
+    public void FuncAction() => LeaveThroughInterstitial(isRetry ? LevelOutcome.PlayGame : SceneExits.Home, BookLoss);
+
+    private static void BookLoss()
     {
-        if (IsClosing)
-        {
-            return;
-        }
-        IsClosing = true;
         CoreGame.Instance?.OnLoseGame(false);
         // The settings it was opened from must not hand play back to a level given up.
         GM_Menu.Instance?.GetPopupByName<PopupSettings>()?.Dismiss();
-        var retry = isRetry;
-        AdsFlow.InterstitialThen(() =>
-        {
-            IsClosing = false;
-            OnCloseClick();
-            if (retry)
-            {
-                LevelOutcome.PlayGame();
-            }
-            else
-            {
-                SceneExits.Home();
-            }
-        });
     }
 
     public static Node Build(Node? parent) => EndFlowTemplates.GiveUp(parent);

@@ -10,7 +10,7 @@ using Tessary.Data;
 using Tessary.GmTool;
 
 /// <summary>The lose popup: the broken heart, the win streak emptying, and home or retry (retry needs a life).</summary>
-public sealed class PopupLose : GM_Panel
+public sealed class PopupLose : LevelExitPopup
 {
     public GM_Button? btnHome;
     public GM_Button? btnRetry;
@@ -70,24 +70,9 @@ public sealed class PopupLose : GM_Panel
         }
     }
 
-    public void HomeFunc() => Leave(SceneExits.Home);
+    public void HomeFunc() => LeaveThroughInterstitial(SceneExits.Home);
 
-    public void RetryFunc() => Leave(LevelOutcome.PlayGame);
-
-    private void Leave(Action next)
-    {
-        if (IsClosing)
-        {
-            return;
-        }
-        IsClosing = true;
-        AdsFlow.InterstitialThen(() =>
-        {
-            IsClosing = false;
-            OnCloseClick();
-            next();
-        });
-    }
+    public void RetryFunc() => LeaveThroughInterstitial(LevelOutcome.PlayGame);
 
     public static Node Build(Node? parent) => EndFlowTemplates.Lose(parent);
 }

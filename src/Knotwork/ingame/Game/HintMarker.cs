@@ -9,7 +9,7 @@ using Knotwork.Platform.Scene;
 /// moved, so showing a hint allocates nothing. The editor's check draws one per drop of a plan,
 /// from cell to cell.
 /// </summary>
-public sealed class HintMarker : Behaviour
+public sealed class HintMarker : EndMarker
 {
     public const int Dots = 12;
     private const float ArcHeight = 2.4f;
@@ -19,14 +19,9 @@ public sealed class HintMarker : Behaviour
 
     private readonly MeshRenderer[] _dots = new MeshRenderer[Dots];
     private MeshRenderer? _ring;
-    private Node? _end;
     private Vector3 _from;
     private bool _fixed;
     private Vector3 _target;
-    private float _time;
-
-    /// <summary>The end being pointed at, or null while no hint shows.</summary>
-    public Node? End => _end;
 
     public Vector3 Target => _target;
 
@@ -36,21 +31,16 @@ public sealed class HintMarker : Behaviour
         var marker = node.AddComponent<HintMarker>();
         for (var i = 0; i < Dots; i++)
         {
-            var dot = BoardLook.Shape(node, "Dot" + i, MeshShape.Sphere, new Vector3(0.2f), Vector3.Zero, Glow);
-            dot.Unlit = true;
-            dot.CastShadow = false;
-            marker._dots[i] = dot;
+            marker._dots[i] = BoardLook.GlowShape(node, "Dot" + i, MeshShape.Sphere, new Vector3(0.2f), Vector3.Zero, Glow);
         }
-        marker._ring = BoardLook.Shape(node, "Ring", MeshShape.Torus, new Vector3(1.3f, 0.09f, 1.3f), Vector3.Zero, Glow);
-        marker._ring.Unlit = true;
-        marker._ring.CastShadow = false;
+        marker._ring = BoardLook.GlowShape(node, "Ring", MeshShape.Torus, new Vector3(1.3f, 0.09f, 1.3f), Vector3.Zero, Glow);
         node.SetActive(false);
         return marker;
     }
 
     public void Show(Node end, Vector3 target)
     {
-        (_end, _fixed, _target, _time) = (end, false, target, 0f);
+        (End, _fixed, _target, Clock) = (end, false, target, 0f);
         Node.SetActive(true);
         Place();
     }
@@ -58,14 +48,14 @@ public sealed class HintMarker : Behaviour
     /// <summary>An arc between two fixed points; <paramref name="delay"/> holds its beat back, so the arcs of a plan beat in order.</summary>
     public void ShowFixed(Vector3 from, Vector3 target, float delay)
     {
-        (_end, _fixed, _from, _target, _time) = (null, true, from, target, -delay);
+        (End, _fixed, _from, _target, Clock) = (null, true, from, target, -delay);
         Node.SetActive(true);
         Place();
     }
 
-    public void Hide()
+    public override void Hide()
     {
-        _end = null;
+        End = null;
         _fixed = false;
         Node.SetActive(false);
     }
@@ -73,31 +63,19 @@ public sealed class HintMarker : Behaviour
     /// <summary>Where the arc rises highest, for a label over it.</summary>
     public Vector3 Peak => (From + _target) / 2f + new Vector3(0f, Lift + ArcHeight / 2f, 0f);
 
-    private Vector3 From => _fixed ? _from : _end?.Position ?? _from;
+    private Vector3 From => _fixed ? _from : End?.Position ?? _from;
 
-    protected override void OnUpdate()
-    {
-        if (_end == null && !_fixed)
-        {
-            return;
-        }
-        if (_end != null && (_end.IsDestroyed || !_end.ActiveInHierarchy))
-        {
-            Hide();
-            return;
-        }
-        _time += Time.UnscaledDeltaTime;
-        Place();
-    }
+    /// <summary>A plan's arc shows between its fixed points, with no end to follow.</summary>
+    protected override bool Shows => End != null || _fixed;
 
-    /// <summary>The arc follows the end (it may sway); the beat runs along it once a second.</summary>
-    private void Place()
+    /// <summary>The arc follows the end; the beat runs along it once a second.</summary>
+    protected override void Place()
     {
         var start = From;
         var from = start + new Vector3(0f, Lift, 0f);
         var to = _target + new Vector3(0f, Lift, 0f);
         var peak = (from + to) / 2f + new Vector3(0f, ArcHeight, 0f);
-        var beat = _time < 0f ? -1f : _time % 1f;
+        var beat = Clock < 0f ? -1f : Clock % 1f;
         for (var i = 0; i < Dots; i++)
         {
             var t = (i + 1f) / (Dots + 1f);
@@ -106,7 +84,7 @@ public sealed class HintMarker : Behaviour
             var near = MathF.Max(0f, 1f - MathF.Abs(t - beat) * 6f);
             _dots[i].Node.LocalScale = new Vector3(0.75f + 0.6f * near);
         }
-        var pulse = 1f + 0.15f * MathF.Sin(MathF.Max(0f, _time) * MathF.Tau * 1.5f);
+        var pulse = 1f + 0.15f * MathF.Sin(MathF.Max(0f, Clock) * MathF.Tau * 1.5f);
         _ring!.Node.Position = start + new Vector3(0f, 0.15f, 0f);
         _ring.Node.LocalScale = new Vector3(pulse, 1f, pulse);
     }

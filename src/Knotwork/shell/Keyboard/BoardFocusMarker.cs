@@ -8,7 +8,7 @@ using Knotwork.Platform.Scene;
 /// a glowing frame on the target cell, a ghost of the end in it and a line of dots leading there.
 /// Built once per level and moved, so it allocates nothing while it shows.
 /// </summary>
-public sealed class BoardFocusMarker : Behaviour
+public sealed class BoardFocusMarker : EndMarker
 {
     public const int Dots = 8;
     private const float FrameSide = 0.84f;
@@ -21,12 +21,7 @@ public sealed class BoardFocusMarker : Behaviour
     private MeshRenderer? _ring;
     private MeshRenderer? _ghost;
     private Node? _frame;
-    private Node? _end;
     private Node? _target;
-    private float _time;
-
-    /// <summary>The chosen end, or null.</summary>
-    public Node? End => _end;
 
     /// <summary>The cell aimed at, or null while the end is only chosen.</summary>
     public Node? Target => _target;
@@ -35,67 +30,45 @@ public sealed class BoardFocusMarker : Behaviour
     {
         var node = new Node("KeyFocus", parent);
         var marker = node.AddComponent<BoardFocusMarker>();
-        marker._ring = Glowing(BoardLook.Shape(node, "Ring", MeshShape.Torus, new Vector3(1.05f, 0.07f, 1.05f), Vector3.Zero, Glow));
+        marker._ring = BoardLook.GlowShape(node, "Ring", MeshShape.Torus, new Vector3(1.05f, 0.07f, 1.05f), Vector3.Zero, Glow);
         var frame = new Node("Frame", node);
         var half = FrameSide / 2f;
-        Glowing(BoardLook.Shape(frame, "North", MeshShape.Box, new Vector3(FrameSide + FrameBar, FrameBar, FrameBar), new Vector3(0f, 0f, half), Glow));
-        Glowing(BoardLook.Shape(frame, "South", MeshShape.Box, new Vector3(FrameSide + FrameBar, FrameBar, FrameBar), new Vector3(0f, 0f, -half), Glow));
-        Glowing(BoardLook.Shape(frame, "East", MeshShape.Box, new Vector3(FrameBar, FrameBar, FrameSide), new Vector3(half, 0f, 0f), Glow));
-        Glowing(BoardLook.Shape(frame, "West", MeshShape.Box, new Vector3(FrameBar, FrameBar, FrameSide), new Vector3(-half, 0f, 0f), Glow));
+        BoardLook.GlowShape(frame, "North", MeshShape.Box, new Vector3(FrameSide + FrameBar, FrameBar, FrameBar), new Vector3(0f, 0f, half), Glow);
+        BoardLook.GlowShape(frame, "South", MeshShape.Box, new Vector3(FrameSide + FrameBar, FrameBar, FrameBar), new Vector3(0f, 0f, -half), Glow);
+        BoardLook.GlowShape(frame, "East", MeshShape.Box, new Vector3(FrameBar, FrameBar, FrameSide), new Vector3(half, 0f, 0f), Glow);
+        BoardLook.GlowShape(frame, "West", MeshShape.Box, new Vector3(FrameBar, FrameBar, FrameSide), new Vector3(-half, 0f, 0f), Glow);
         marker._frame = frame;
-        marker._ghost = Glowing(BoardLook.Shape(node, "Ghost", MeshShape.Cylinder, new Vector3(0.42f, 0.08f, 0.42f), Vector3.Zero, Glow));
+        marker._ghost = BoardLook.GlowShape(node, "Ghost", MeshShape.Cylinder, new Vector3(0.42f, 0.08f, 0.42f), Vector3.Zero, Glow);
         for (var i = 0; i < Dots; i++)
         {
-            marker._dots[i] = Glowing(BoardLook.Shape(node, "Dot" + i, MeshShape.Sphere, new Vector3(0.12f), Vector3.Zero, Glow));
+            marker._dots[i] = BoardLook.GlowShape(node, "Dot" + i, MeshShape.Sphere, new Vector3(0.12f), Vector3.Zero, Glow);
         }
         node.SetActive(false);
         return marker;
     }
 
-    private static MeshRenderer Glowing(MeshRenderer mesh)
-    {
-        mesh.Unlit = true;
-        mesh.CastShadow = false;
-        return mesh;
-    }
-
     /// <summary>Rings <paramref name="end"/>; with a <paramref name="target"/> the aim is drawn too.</summary>
     public void Show(Node end, Node? target)
     {
-        if (end != _end)
+        if (end != End)
         {
-            _time = 0f;
+            Clock = 0f;
         }
-        (_end, _target) = (end, target);
+        (End, _target) = (end, target);
         Node.SetActive(true);
         Place();
     }
 
-    public void Hide()
+    public override void Hide()
     {
-        (_end, _target) = (null, null);
+        (End, _target) = (null, null);
         Node.SetActive(false);
     }
 
-    protected override void OnUpdate()
+    protected override void Place()
     {
-        if (_end == null)
-        {
-            return;
-        }
-        if (_end.IsDestroyed || !_end.ActiveInHierarchy)
-        {
-            Hide();
-            return;
-        }
-        _time += Time.UnscaledDeltaTime;
-        Place();
-    }
-
-    private void Place()
-    {
-        var end = _end!.Position;
-        var pulse = 1f + 0.12f * MathF.Sin(_time * MathF.Tau * 1.2f);
+        var end = End!.Position;
+        var pulse = 1f + 0.12f * MathF.Sin(Clock * MathF.Tau * 1.2f);
         _ring!.Node.Position = new Vector3(end.X, BoardGeometry.CellHeight + Lift, end.Z);
         _ring.Node.LocalScale = new Vector3(pulse, 1f, pulse);
         var aiming = _target != null;
@@ -113,7 +86,7 @@ public sealed class BoardFocusMarker : Behaviour
         var floor = new Vector3(cell.X, BoardGeometry.CellHeight + Lift, cell.Z);
         _frame.Position = floor;
         _ghost.Node.Position = floor;
-        var glow = 0.85f + 0.15f * MathF.Sin(_time * MathF.Tau * 1.2f);
+        var glow = 0.85f + 0.15f * MathF.Sin(Clock * MathF.Tau * 1.2f);
         _ghost.Node.LocalScale = new Vector3(glow, 1f, glow);
         var from = new Vector3(end.X, BoardGeometry.CellHeight + Lift, end.Z);
         for (var i = 0; i < Dots; i++)

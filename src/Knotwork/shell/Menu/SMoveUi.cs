@@ -6,23 +6,9 @@ using Knotwork.Platform.Tween;
 namespace Ovrin.Ui;
 
 /// <summary>Slides elements in from outside the screen one after another, and out again together.</summary>
-public sealed class SMoveUi : Behaviour
+public sealed class SMoveUi : ElementsFx<MoveElement>
 {
-    public const float x = 1280f;
-    public const float y = 1920f;
-
-    public readonly List<MoveElement> mElements = new();
-    public bool isCallOnEnable;
-
-    protected override void OnEnabled()
-    {
-        if (isCallOnEnable)
-        {
-            Visualize();
-        }
-    }
-
-    public void Visualize()
+    public override void Visualize()
     {
         foreach (var element in mElements)
         {
@@ -38,7 +24,7 @@ public sealed class SMoveUi : Behaviour
         }
     }
 
-    public void Reverse()
+    public override void Reverse()
     {
         foreach (var element in mElements)
         {

@@ -6,23 +6,9 @@ using Knotwork.Platform.Tween;
 namespace Ovrin.Ui;
 
 /// <summary>Grows elements from nothing one after another, and shrinks them away the same way.</summary>
-public sealed class SScaleUi : Behaviour
+public sealed class SScaleUi : ElementsFx<ScaleElement>
 {
-    public const float x = 1280f;
-    public const float y = 1920f;
-
-    public readonly List<ScaleElement> mElements = new();
-    public bool isCallOnEnable;
-
-    protected override void OnEnabled()
-    {
-        if (isCallOnEnable)
-        {
-            Visualize();
-        }
-    }
-
-    public void Visualize()
+    public override void Visualize()
     {
         foreach (var element in mElements)
         {
@@ -44,7 +30,7 @@ public sealed class SScaleUi : Behaviour
         }
     }
 
-    public void Reverse()
+    public override void Reverse()
     {
         if (IsActiveAndEnabled)
         {

@@ -1,11 +1,10 @@
-using Ovrin.Core;
 using Tessary.GmTool;
 
 /// <summary>
 /// The quest popup: the header with the points and time left, and the track of reward rows with
 /// what is claimed. Its info button explains the quest; closing it ends the "TutQuest2" step.
 /// </summary>
-public sealed class PopupRopeQuest : GM_Panel
+public sealed class PopupRopeQuest : ArrivalPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupRopeQuest);
     public const string StepKey = "TutQuest2";
@@ -21,21 +20,7 @@ public sealed class PopupRopeQuest : GM_Panel
         btnInfo!.onClick += OpenInfo;
     }
 
-    public void OpenInfo()
-    {
-        if (!IsClosing)
-        {
-            World.Game.Screens.Open(ScreenNames.RopeQuestIntro);
-        }
-    }
+    protected override string Step => StepKey;
 
-    public override void OnCloseClick()
-    {
-        if (IsClosing || !Node.ActiveSelf)
-        {
-            return;
-        }
-        base.OnCloseClick();
-        OvrinAction.DoneAction(StepKey);
-    }
+    public void OpenInfo() => OpenUnlessClosing(ScreenNames.RopeQuestIntro);
 }

@@ -1,5 +1,4 @@
 using Knotwork.Platform.Scene;
-using Ovrin.Core;
 using Tessary.Data;
 using Tessary.GmTool;
 
@@ -7,7 +6,7 @@ using Tessary.GmTool;
 /// What the quest is about, with the page of the running quest's kind. Shown by the tutorial it
 /// offers only Continue; from the quest popup's info button it offers Play. Closing it ends "TutQuest".
 /// </summary>
-public sealed class PopupRopeQuestIntro : GM_Panel
+public sealed class PopupRopeQuestIntro : ArrivalPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupRopeQuestIntro);
     public const string StepKey = "TutQuest";
@@ -20,6 +19,8 @@ public sealed class PopupRopeQuestIntro : GM_Panel
     public Node[] objQuests = System.Array.Empty<Node>();
 
     public bool FromTutorial { get; private set; }
+
+    protected override string Step => StepKey;
 
     protected override void OnPanelStart()
     {
@@ -57,15 +58,5 @@ public sealed class PopupRopeQuestIntro : GM_Panel
         }
         OnCloseClick();
         MainMenuController.Instance?.PlayGame();
-    }
-
-    public override void OnCloseClick()
-    {
-        if (IsClosing || !Node.ActiveSelf)
-        {
-            return;
-        }
-        base.OnCloseClick();
-        OvrinAction.DoneAction(StepKey);
     }
 }

@@ -5,7 +5,7 @@ using Knotwork.Shell.Ui;
 using Ovrin.Ui;
 using Tessary.GmTool;
 
-/// <summary>The pieces the quest's and the rope pass's screens share: title bars, time pills and tags, scrolling lists, the info button, the fade.</summary>
+/// <summary>The pieces the quest's and the rope pass's screens share: title bars, time pills and tags, scrolling lists, the info button.</summary>
 public static class QuestPassArt
 {
     /// <summary>A ribbon title across the frame's top edge and the close button in its corner, which Esc presses.</summary>
@@ -20,17 +20,6 @@ public static class QuestPassArt
 
     /// <summary>The "?" button in the frame's top-left corner.</summary>
     public static GM_Button CornerInfo(GM_Panel panel, Vector2 size) => InfoButton(panel.mainFrame!, new Vector2(-size.X / 2f + 60f, size.Y / 2f - 40f));
-
-    /// <summary>A fade of the whole popup over <paramref name="seconds"/>, played as it appears.</summary>
-    public static SFadeUi Fade(GM_Panel panel, float seconds)
-    {
-        var fade = panel.Node.AddComponent<SFadeUi>();
-        fade.mCanvas = panel.popupCanvasGroup;
-        fade.mTimeFading = seconds;
-        // Played by the fade itself as the popup appears: the panel is enabled before it.
-        fade.callOnEnable = true;
-        return fade;
-    }
 
     /// <summary>A small dark tag over a tile's top-left edge with the time its feature has left.</summary>
     public static SeasonCountdown TileTime(Node tile)

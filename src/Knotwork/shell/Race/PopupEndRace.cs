@@ -6,7 +6,7 @@ using Tessary.Data;
 using Tessary.GmTool;
 
 /// <summary>The race's result: the cup of the player's place, "You finished the race in place N!" and what it wins; OK ends the step.</summary>
-public sealed class PopupEndRace : GM_Panel
+public sealed class PopupEndRace : ArrivalPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupEndRace);
 
@@ -19,6 +19,8 @@ public sealed class PopupEndRace : GM_Panel
     public UiText? txtNoPrize;
 
     public int Place { get; private set; }
+
+    protected override string Step => RaceFlow.ResultStep;
 
     protected override void OnPanelStart() => btnOk!.onClick += OnCloseClick;
 
@@ -44,16 +46,6 @@ public sealed class PopupEndRace : GM_Panel
         {
             PrizeArt.FillRow(prizeList, prize, 150f);
         }
-    }
-
-    public override void OnCloseClick()
-    {
-        if (IsClosing || !Node.ActiveSelf)
-        {
-            return;
-        }
-        base.OnCloseClick();
-        World.Game.Actions.DoneAction(RaceFlow.ResultStep);
     }
 
     public static Node Build(Node? parent) => RaceTemplates.End(parent);

@@ -2,13 +2,15 @@ using Knotwork.Platform.Scene;
 using Tessary.GmTool;
 
 /// <summary>The race's introduction, shown when a race starts: Play goes on to the race itself, the close button ends the step.</summary>
-public sealed class PopupIntroRace : GM_Panel
+public sealed class PopupIntroRace : ArrivalPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupIntroRace);
 
     public GM_Button? btnPlay;
     public GM_Button? btnClose;
     public readonly List<Knotwork.Platform.Anim.SkeletonGraphic> racers = new();
+
+    protected override string Step => RaceFlow.IntroStep;
 
     protected override void OnPanelStart()
     {
@@ -37,16 +39,6 @@ public sealed class PopupIntroRace : GM_Panel
         {
             World.Game.Actions.DoneAction(RaceFlow.IntroStep);
         }
-    }
-
-    public override void OnCloseClick()
-    {
-        if (IsClosing || !Node.ActiveSelf)
-        {
-            return;
-        }
-        base.OnCloseClick();
-        World.Game.Actions.DoneAction(RaceFlow.IntroStep);
     }
 
     public static Node Build(Node? parent) => RaceTemplates.Intro(parent);

@@ -102,10 +102,7 @@ public static class RaceTemplates
         panel.btnClose = UiKit.CloseButton(frame, new Vector2(430f, 720f));
         panel.closeButton = panel.btnClose;
 
-        var time = UiKit.Panel(frame, "Time", new Vector2(0f, 585f), new Vector2(380f, 80f), Palette.Ink with { W = 0.1f }, 40f);
-        time.RaycastTarget = false;
-        UiKit.Icon(time.Node, "Clock", "clock", new Vector2(-140f, 0f), 60f, Palette.SkyDark);
-        panel.txtTime = UiKit.Label(time.Node, "TxtTime", "...", new Vector2(30f, 0f), new Vector2(280f, 64f), 46f, Palette.Ink);
+        panel.txtTime = PopupArt.TimeLeft(frame, new Vector2(0f, 585f), new Vector2(380f, 80f), -140f, 60f, 46f, "...");
 
         for (var place = 0; place < 3; place++)
         {

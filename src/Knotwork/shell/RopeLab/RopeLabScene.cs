@@ -38,7 +38,7 @@ public sealed class RopeLabScene : Behaviour
 
         var solverNode = new Node("Solver");
         var host = solverNode.AddComponent<SolverHost>();
-        host.Solver.AddCollider(new ColliderDef { Shape = ColliderShape.Plane, Position = new Vector3(0f, BoardLook.GroundHeight, 0f), Tag = "Ground", Friction = 0.8f });
+        host.Solver.AddCollider(BoardLook.GroundPlane());
 
         var lab = solverNode.AddComponent<RopeLabScene>();
         lab._host = host;

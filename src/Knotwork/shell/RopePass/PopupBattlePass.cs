@@ -6,7 +6,7 @@ using Tessary.GmTool;
 /// slides it back out and, 0.25 s later, closes it and ends the "ShowBp" step. Its info button
 /// explains the pass.
 /// </summary>
-public sealed class PopupBattlePass : PassStepPopup
+public sealed class PopupBattlePass : ArrivalPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupBattlePass);
     public const string StepKey = "ShowBp";
@@ -20,7 +20,7 @@ public sealed class PopupBattlePass : PassStepPopup
 
     protected override string Step => StepKey;
 
-    protected override float CloseSeconds => Seconds;
+    protected override float ExitSeconds => Seconds;
 
     protected override void OnPanelStart()
     {
@@ -28,13 +28,7 @@ public sealed class PopupBattlePass : PassStepPopup
         btnInfo!.onClick += OpenInfo;
     }
 
-    public void OpenInfo()
-    {
-        if (!IsClosing)
-        {
-            World.Game.Screens.Open(ScreenNames.IntroBattlePass);
-        }
-    }
+    public void OpenInfo() => OpenUnlessClosing(ScreenNames.IntroBattlePass);
 
     protected override void PlayExit()
     {

@@ -5,26 +5,18 @@ using Tessary.GmTool;
 /// What the rope pass is: fades and scales in (as it appears); its close scales it back and fades
 /// it out and, 0.3 s later, closes it and ends the "ShowTutBp" step.
 /// </summary>
-public sealed class PopupIntroBattlePass : PassStepPopup
+public sealed class PopupIntroBattlePass : IntroPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupIntroBattlePass);
     public const string StepKey = "ShowTutBp";
     public const float Seconds = 0.3f;
 
-    public GM_Button? btnClose;
-    public GM_Button? btnOk;
     public SScaleUi? scaleUi;
     public SFadeUi? fadeUi;
 
     protected override string Step => StepKey;
 
-    protected override float CloseSeconds => Seconds;
-
-    protected override void OnPanelStart()
-    {
-        btnClose!.onClick += OnCloseClick;
-        btnOk!.onClick += OnCloseClick;
-    }
+    protected override float ExitSeconds => Seconds;
 
     protected override void PlayExit()
     {

@@ -50,12 +50,9 @@ public static class RopePassTemplates
         UiKit.Label(owned.Node, "Caption", "Premium unlocked", new Vector2(35f, 0f), new Vector2(460f, 80f), 50f, Palette.MintDark);
         manager.objPremiumOwned = owned.Node;
 
-        var slide = panel.Node.AddComponent<SMoveUi>();
-        slide.mElements.Add(new MoveElement { mTarget = frame, moveType = MoveType.FromBottom, mDuration = PopupBattlePass.Seconds });
-        // Played by the slide itself as the popup appears: the panel is enabled before it.
-        slide.isCallOnEnable = true;
-        panel.moveUi = slide;
-        panel.fadeUi = QuestPassArt.Fade(panel, PopupBattlePass.Seconds);
+        // Played by the slide and the fade themselves as the popup appears: the panel is enabled before them.
+        panel.moveUi = PopupArt.Slide(panel, MoveType.FromBottom, PopupBattlePass.Seconds, playOnEnable: true);
+        panel.fadeUi = PopupArt.Fade(panel, PopupBattlePass.Seconds, playOnEnable: true);
         return panel.Node;
     }
 
@@ -195,7 +192,7 @@ public static class RopePassTemplates
         }
         scale.isCallOnEnable = true;
         panel.scaleUi = scale;
-        panel.fadeUi = QuestPassArt.Fade(panel, PopupIntroBattlePass.Seconds);
+        panel.fadeUi = PopupArt.Fade(panel, PopupIntroBattlePass.Seconds, playOnEnable: true);
         return panel.Node;
     }
 

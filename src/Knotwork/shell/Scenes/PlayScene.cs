@@ -37,13 +37,7 @@ public static class PlayScene
 
         var solverNode = new Node("Solver");
         var host = solverNode.AddComponent<SolverHost>();
-        host.Solver.AddCollider(new ColliderDef
-        {
-            Shape = ColliderShape.Plane,
-            Position = new Vector3(0f, BoardLook.GroundHeight, 0f),
-            Tag = TouchRule.GroundTag,
-            Friction = 0.8f,
-        });
+        host.Solver.AddCollider(BoardLook.GroundPlane());
 
         UiKit.MenuCanvas();
 

@@ -60,13 +60,8 @@ public static class SettingsTemplate
         var bottom = Edge(frame, "Bottom", 0f);
         panel.btnPolicy = UiKit.FlatButton(bottom, "BtnPolicy", "Privacy Policy", new Vector2(0f, 80f), new Vector2(400f, 76f), 38f);
 
-        var slide = panel.Node.AddComponent<SMoveUi>();
-        slide.mElements.Add(new MoveElement { mTarget = frame, moveType = MoveType.FromTop, mDuration = PopupSettings.CloseSeconds });
-        panel.moveUi = slide;
-        var fade = panel.Node.AddComponent<SFadeUi>();
-        fade.mCanvas = panel.popupCanvasGroup;
-        fade.mTimeFading = PopupSettings.CloseSeconds;
-        panel.fadeUi = fade;
+        panel.moveUi = PopupArt.Slide(panel, MoveType.FromTop, PopupSettings.CloseSeconds);
+        panel.fadeUi = PopupArt.Fade(panel, PopupSettings.CloseSeconds);
         return panel.Node;
     }
 

@@ -6,7 +6,7 @@ using Tessary.GmTool;
 /// The rope pass's premium track for money, opened from the rope-pass screen: bought, the pass turns
 /// premium, the screen is told (and hears <c>OnBuyRopePassPremium</c>), and the popup closes.
 /// </summary>
-public sealed class PopupBuyBattlePass : GM_Panel, IRequestPrice
+public sealed class PopupBuyBattlePass : PricedPanel
 {
     public const string TemplatePath = "Popup/" + nameof(PopupBuyBattlePass);
 
@@ -25,12 +25,6 @@ public sealed class PopupBuyBattlePass : GM_Panel, IRequestPrice
         btnClose!.onClick += OnCloseClick;
     }
 
-    private PriceRequest? _prices;
-
-    private PriceRequest Prices => _prices ??= new PriceRequest(CallbackIAPInfo);
-
-    protected override void OnUpdate() => Prices.Keep();
-
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -38,9 +32,7 @@ public sealed class PopupBuyBattlePass : GM_Panel, IRequestPrice
         CallRequestPrice();
     }
 
-    public void CallRequestPrice() => Prices.Ask();
-
-    public void CallbackIAPInfo() => OfferPrice.Show(btnBuy, txtPrice, Config.PACK_ROPE_PASS);
+    public override void CallbackIAPInfo() => OfferPrice.Show(btnBuy, txtPrice, Config.PACK_ROPE_PASS);
 
     public void CallBuyPack() => IapStore.Instance?.RequestPurchase(Config.PACK_ROPE_PASS, CallbackIAPPurchase);
 

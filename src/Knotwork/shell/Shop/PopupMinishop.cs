@@ -6,7 +6,7 @@ using Tessary.GmTool;
 /// What both mini shops share: six offers of one currency that slide in from the top and fade in;
 /// a purchase, the close button or Esc slides them away again.
 /// </summary>
-public abstract class PopupMinishop : GM_Panel, IRequestPrice
+public abstract class PopupMinishop : PricedPanel
 {
     public const float CloseSeconds = 0.25f;
 
@@ -24,12 +24,6 @@ public abstract class PopupMinishop : GM_Panel, IRequestPrice
             Elements[i].InitData(i);
         }
     }
-
-    private PriceRequest? _prices;
-
-    private PriceRequest Prices => _prices ??= new PriceRequest(CallbackIAPInfo);
-
-    protected override void OnUpdate() => Prices.Keep();
 
     protected override void OnEnabled()
     {
@@ -50,9 +44,7 @@ public abstract class PopupMinishop : GM_Panel, IRequestPrice
         Subscribe(World.Game.Events, false);
     }
 
-    public void CallRequestPrice() => Prices.Ask();
-
-    public void CallbackIAPInfo()
+    public override void CallbackIAPInfo()
     {
         foreach (var element in Elements)
         {

@@ -10,7 +10,7 @@ using Tessary.GmTool;
 /// Lives when they run short: every missing life back for 1000 coins, one life per rewarded video
 /// (three at most, ever), or infinite lives from the store.
 /// </summary>
-public sealed class PopupMoreLives : GM_Panel, IRequestPrice
+public sealed class PopupMoreLives : PricedPanel
 {
     public const string TemplatePath = "Popup/" + nameof(PopupMoreLives);
     public const int GoldPrice = 1000;
@@ -33,12 +33,6 @@ public sealed class PopupMoreLives : GM_Panel, IRequestPrice
         btnClose!.onClick += OnCloseClick;
     }
 
-    private PriceRequest? _prices;
-
-    private PriceRequest Prices => _prices ??= new PriceRequest(CallbackIAPInfo);
-
-    protected override void OnUpdate() => Prices.Keep();
-
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -51,9 +45,7 @@ public sealed class PopupMoreLives : GM_Panel, IRequestPrice
         StartSequence(Tick());
     }
 
-    public void CallRequestPrice() => Prices.Ask();
-
-    public void CallbackIAPInfo()
+    public override void CallbackIAPInfo()
     {
         foreach (var pack in bundlePacks)
         {

@@ -6,7 +6,7 @@ using Tessary.GmTool;
 /// The Shop tab: the limited packs (mini and large bundle, remove ads) until bought, the rope pass's
 /// premium while the pass runs, and the coin and ticket offers. Each showing asks the store for prices once.
 /// </summary>
-public sealed class ScreenShop : GM_Panel, IRequestPrice
+public sealed class ScreenShop : PricedPanel
 {
     public const string TemplatePath = "Screen/" + nameof(ScreenShop);
 
@@ -32,12 +32,6 @@ public sealed class ScreenShop : GM_Panel, IRequestPrice
             elementList2[i].InitData(i);
         }
     }
-
-    private PriceRequest? _prices;
-
-    private PriceRequest Prices => _prices ??= new PriceRequest(CallbackIAPInfo);
-
-    protected override void OnUpdate() => Prices.Keep();
 
     protected override void OnEnabled()
     {
@@ -65,9 +59,7 @@ public sealed class ScreenShop : GM_Panel, IRequestPrice
         World.Game.Events.OnBuyLimitedFromShop -= UpdateViewLimited;
     }
 
-    public void CallRequestPrice() => Prices.Ask();
-
-    public void CallbackIAPInfo()
+    public override void CallbackIAPInfo()
     {
         foreach (var element in elementList)
         {

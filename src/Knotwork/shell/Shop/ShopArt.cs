@@ -137,11 +137,6 @@ public static class ShopArt
     public static (SMoveUi Move, SFadeUi Fade) SlideAndFade(GM_Panel panel, float seconds)
     {
         panel.onEnableFx = OnEnableFx.None;
-        var slide = panel.Node.AddComponent<SMoveUi>();
-        slide.mElements.Add(new MoveElement { mTarget = panel.mainFrame, moveType = MoveType.FromTop, mDuration = seconds });
-        var fade = panel.Node.AddComponent<SFadeUi>();
-        fade.mCanvas = panel.popupCanvasGroup;
-        fade.mTimeFading = seconds;
-        return (slide, fade);
+        return (PopupArt.Slide(panel, MoveType.FromTop, seconds), PopupArt.Fade(panel, seconds));
     }
 }

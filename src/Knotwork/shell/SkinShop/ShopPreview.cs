@@ -51,13 +51,7 @@ public static class ShopPreview
 
         var solverNode = new Node("Solver", floor);
         var host = solverNode.AddComponent<SolverHost>();
-        host.Solver.AddCollider(new ColliderDef
-        {
-            Shape = ColliderShape.Plane,
-            Position = new Vector3(0f, BoardLook.GroundHeight, 0f),
-            Tag = TouchRule.GroundTag,
-            Friction = 0.8f,
-        });
+        host.Solver.AddCollider(BoardLook.GroundPlane());
 
         var shop = new Node(nameof(ShopFloor), root).AddComponent(new ShopFloor
         {

@@ -9,7 +9,7 @@ public sealed class PopupIntroWinstreak : IntroPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupIntroWinstreak);
 
-    protected override string StepKey => HomeArrival.ShowTutWinstreak;
+    protected override string Step => HomeArrival.ShowTutWinstreak;
 
     public static Node Build(Node? parent) => StreakTemplates.Intro(parent);
 }

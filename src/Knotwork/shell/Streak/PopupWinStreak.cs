@@ -4,7 +4,6 @@ using Knotwork.Platform.Scene;
 using Knotwork.Platform.Time;
 using Knotwork.Platform.Ui;
 using Knotwork.Shell.Ui;
-using Ovrin.Core;
 using Tessary.Data;
 using Tessary.GmTool;
 
@@ -13,7 +12,7 @@ using Tessary.GmTool;
 /// time left, and the win pass that opens the premium chests, bought through the store. Its close
 /// completes the home screen's "ShowWinstreak" step.
 /// </summary>
-public sealed class PopupWinStreak : GM_Panel, IRequestPrice, IReceivePrice, IBuyIap
+public sealed class PopupWinStreak : ArrivalPopup, IRequestPrice, IReceivePrice, IBuyIap
 {
     public const string TemplatePath = "Popup/" + nameof(PopupWinStreak);
     public const string Pack = Config.PACK_WIN_PASS;
@@ -39,6 +38,8 @@ public sealed class PopupWinStreak : GM_Panel, IRequestPrice, IReceivePrice, IBu
     private string _table = "";
 
     private static DataWinstreak? Data => SVN_UserData.Instance?.dataWinstreak;
+
+    protected override string Step => HomeArrival.ShowWinstreak;
 
     protected override void OnPanelStart()
     {
@@ -158,16 +159,6 @@ public sealed class PopupWinStreak : GM_Panel, IRequestPrice, IReceivePrice, IBu
             }
             yield return WaitFor.Time(1f);
         }
-    }
-
-    public override void OnCloseClick()
-    {
-        if (IsClosing || !Node.ActiveSelf)
-        {
-            return;
-        }
-        base.OnCloseClick();
-        OvrinAction.DoneAction("ShowWinstreak");
     }
 
     // ---- store ----

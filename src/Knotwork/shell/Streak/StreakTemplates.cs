@@ -26,10 +26,7 @@ public static class StreakTemplates
         panel.btnInfo = UiKit.Button(frame, "BtnInfo", "", new Vector2(-435f, 790f), new Vector2(110f), Palette.Sky, Palette.SkyDark);
         UiKit.Label(panel.btnInfo.Node, "Mark", "?", new Vector2(0f, 4f), new Vector2(80f), 70f, Palette.White);
 
-        var clock = UiKit.Panel(frame, "Time", new Vector2(0f, 640f), new Vector2(520f, 76f), Palette.Ink with { W = 0.1f }, 38f);
-        clock.RaycastTarget = false;
-        UiKit.Icon(clock.Node, "Clock", "clock", new Vector2(-215f, 0f), 58f, Palette.SkyDark);
-        panel.txtTime = UiKit.Label(clock.Node, "TxtTime", "", new Vector2(30f, 0f), new Vector2(420f, 60f), 40f, Palette.Ink);
+        panel.txtTime = PopupArt.TimeLeft(frame, new Vector2(0f, 640f), new Vector2(520f, 76f), -215f, 58f, 40f);
 
         var disc = UiKit.Panel(frame, "Level", new Vector2(-370f, 530f), new Vector2(130f), Flame, 65f);
         disc.Color2 = FlameDark;
@@ -140,40 +137,20 @@ public static class StreakTemplates
         return (button, chest, claim, holder);
     }
 
-    public static Node Intro(Node? parent)
+    public static Node Intro(Node? parent) => IntroCardTemplate.Build<PopupIntroWinstreak>(parent, "Win streak", Flame, FlameDark, "ws_got_it",
+        ("Climb", "ws_intro_climb", climb => UiKit.Icon(climb, "Icon", "trophy", Vector2.Zero, 130f, PopupArt.Gold)),
+        ("Chests", "ws_intro_chests", IntroChests),
+        ("Loss", "ws_intro_loss", IntroLoss));
+
+    private static void IntroChests(Node holder)
     {
-        var panel = PopupArt.Popup<PopupIntroWinstreak>(parent, new Vector2(900f, 1280f));
-        var frame = panel.mainFrame!;
-        PopupArt.Ribbon(frame, "Win streak", 575f, Flame, FlameDark, 720f);
-        panel.btnClose = UiKit.CloseButton(frame, new Vector2(395f, 585f));
-        panel.closeButton = panel.btnClose;
-        var climb = Line(frame, "Climb", 330f, "ws_intro_climb");
-        UiKit.Icon(climb, "Icon", "trophy", Vector2.Zero, 130f, PopupArt.Gold);
-        var chests = Line(frame, "Chests", 70f, "ws_intro_chests");
-        ChestView.Build(chests, "Free", new Vector2(-30f, 20f), 0.62f, ChestSkeletons.Wood, ChestSkeletons.WoodBand).Show(1);
-        ChestView.Build(chests, "Premium", new Vector2(35f, -35f), 0.62f, ChestSkeletons.Royal, ChestSkeletons.RoyalBand).Show(1);
-        var loss = Line(frame, "Loss", -190f, "ws_intro_loss");
-        UiKit.Icon(loss, "Icon", "heart", Vector2.Zero, 120f, Palette.CoralDark);
-        UiKit.Label(loss, "Zero", "0", new Vector2(0f, 2f), new Vector2(80f, 70f), 54f, Palette.White);
-        panel.btnOk = UiKit.Button(frame, "BtnOk", "", new Vector2(0f, -470f), new Vector2(520f, 140f), Palette.Mint, Palette.MintDark, 60f);
-        var ok = UiKit.Label(panel.btnOk.Node, "Caption", "", Vector2.Zero, new Vector2(470f, 120f), 60f, Palette.White);
-        ok.OutlineWidth = 3f;
-        ok.OutlineColor = new Vector4(0f, 0f, 0f, 0.25f);
-        UiKit.Localize(ok, "ws_got_it");
-        panel.btnOk.buttonText = ok;
-        return panel.Node;
+        ChestView.Build(holder, "Free", new Vector2(-30f, 20f), 0.62f, ChestSkeletons.Wood, ChestSkeletons.WoodBand).Show(1);
+        ChestView.Build(holder, "Premium", new Vector2(35f, -35f), 0.62f, ChestSkeletons.Royal, ChestSkeletons.RoyalBand).Show(1);
     }
 
-    /// <summary>A line of an introduction: a picture on the left, a wrapped text on the right; returns the picture's holder.</summary>
-    public static Node Line(Node frame, string name, float y, string key)
+    private static void IntroLoss(Node holder)
     {
-        var back = UiKit.Panel(frame, name, new Vector2(0f, y), new Vector2(800f, 230f), Palette.White with { W = 0.6f }, 40f);
-        back.RaycastTarget = false;
-        var picture = UiKit.Rect(back.Node, "Picture", new Vector2(-290f, 0f), new Vector2(170f));
-        var text = UiKit.Label(back.Node, "Text", "", new Vector2(95f, 0f), new Vector2(560f, 200f), 42f, Palette.Ink);
-        text.Wrap = true;
-        text.Align = TextAlign.Left;
-        UiKit.Localize(text, key);
-        return picture;
+        UiKit.Icon(holder, "Icon", "heart", Vector2.Zero, 120f, Palette.CoralDark);
+        UiKit.Label(holder, "Zero", "0", new Vector2(0f, 2f), new Vector2(80f, 70f), 54f, Palette.White);
     }
 }

@@ -10,7 +10,7 @@ public sealed class PopupIntroTreasure : IntroPopup
 {
     public const string TemplatePath = "Popup/" + nameof(PopupIntroTreasure);
 
-    protected override string StepKey => HomeArrival.ShowTutTreasure;
+    protected override string Step => HomeArrival.ShowTutTreasure;
 
     public static Node Build(Node? parent) => TreasureIntroTemplate.Build(parent);
 }

@@ -4,7 +4,6 @@ using Knotwork.Platform.Scene;
 using Knotwork.Platform.Time;
 using Knotwork.Platform.Tween;
 using Knotwork.Platform.Ui;
-using Ovrin.Core;
 using Tessary.Data;
 using Tessary.GmTool;
 
@@ -14,7 +13,7 @@ using Tessary.GmTool;
 /// A claimed step leaves the ladder once its reward popup closes and the rest move up. Its close
 /// completes the home screen's "ShowTreasure" step.
 /// </summary>
-public sealed class PopupTreasure : GM_Panel, IRequestPrice
+public sealed class PopupTreasure : ArrivalPopup, IRequestPrice
 {
     public const string TemplatePath = "Popup/" + nameof(PopupTreasure);
     public const string Location = "EndlessTreasure";
@@ -40,6 +39,8 @@ public sealed class PopupTreasure : GM_Panel, IRequestPrice
     private long _end;
 
     private static DataTreasure? Data => SVN_UserData.Instance?.dataTreasure;
+
+    protected override string Step => HomeArrival.ShowTreasure;
 
     /// <summary>Where slot g lies in the ladder: two columns 450 apart, rows 409 apart going down.</summary>
     public static Vector3 SlotPosition(int g) => new((g % 2) * 450f - 225f, (g / 2) * -409f, 0f);
@@ -261,16 +262,6 @@ public sealed class PopupTreasure : GM_Panel, IRequestPrice
             txtTime!.Text = TreasureClock.Format(_end - GameHelper.systemCurrentSecond());
             yield return WaitFor.Time(TickSeconds);
         }
-    }
-
-    public override void OnCloseClick()
-    {
-        if (IsClosing || !Node.ActiveSelf)
-        {
-            return;
-        }
-        base.OnCloseClick();
-        OvrinAction.DoneAction("ShowTreasure");
     }
 
     public static Node Build(Node? parent) => TreasureTemplates.Treasure(parent);

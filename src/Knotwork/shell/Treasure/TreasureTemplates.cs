@@ -23,10 +23,7 @@ public static class TreasureTemplates
         panel.btnClose = UiKit.CloseButton(frame, new Vector2(435f, 800f));
         panel.closeButton = panel.btnClose;
 
-        var clock = UiKit.Panel(frame, "Time", new Vector2(0f, 655f), new Vector2(360f, 76f), Palette.Ink with { W = 0.1f }, 38f);
-        clock.RaycastTarget = false;
-        UiKit.Icon(clock.Node, "Clock", "clock", new Vector2(-135f, 0f), 58f, Palette.SkyDark);
-        panel.txtTime = UiKit.Label(clock.Node, "TxtTime", "", new Vector2(30f, 0f), new Vector2(260f, 60f), 42f, Palette.Ink);
+        panel.txtTime = PopupArt.TimeLeft(frame, new Vector2(0f, 655f), new Vector2(360f, 76f), -135f, 58f, 42f);
 
         var disc = UiKit.Panel(frame, "Level", new Vector2(-410f, 500f), new Vector2(120f), PopupArt.Gold, 60f);
         disc.Color2 = PopupArt.GoldDark;

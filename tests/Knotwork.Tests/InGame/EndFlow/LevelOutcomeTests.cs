@@ -166,6 +166,33 @@ public sealed class LevelOutcomeTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void On_the_lose_popup_the_first_way_out_pressed_is_the_one_taken_after_one_interstitial(bool homeFirst)
+    {
+        using var bed = OutcomeBed.Start(ScreenGameTests.Cross, s => s.dataUser.mLevel = 5);
+        var flow = new FlowRecorder();
+        bed.Host.World.Game.LevelFlow = flow;
+        bed.TimeOut();
+        bed.Press(bed.Popup<PopupTimeOut>()!.btnCancel);
+        bed.Host.Wait(TimeOutOffer.CloseSeconds + 0.2f);
+        var lose = bed.Popup<PopupLose>()!;
+        bed.Host.Wait(1.5f);
+
+        // Called straight, past the buttons' own guard against a double tap: the other way comes right after.
+        Action first = homeFirst ? lose.HomeFunc : lose.RetryFunc;
+        Action second = homeFirst ? lose.RetryFunc : lose.HomeFunc;
+        first();
+        second();
+        first();
+        bed.Host.Wait(0.5f);
+
+        Assert.Equal(homeFirst ? (1, 0) : (0, 1), (flow.Wins, flow.Losses));
+        Assert.Equal(1, bed.Plugin.Interstitials);
+        Assert.False(lose.Node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void Esc_on_the_level_end_takes_the_way_that_spends_nothing(bool won)
     {
         using var bed = OutcomeBed.Start(won ? OutcomeBed.Lone : ScreenGameTests.Cross, s => s.dataUser.mLevel = 5);

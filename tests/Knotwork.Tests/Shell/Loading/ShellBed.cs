@@ -81,6 +81,18 @@ public static class ShellBed
         Drive(host, () => LoadingManager.Instance is { mSttConfig: 3, IsLoading: false }
             && host.World.Scenes.ActiveScene != Knotwork.Shell.Boot.BootScene.Name, "the first load");
 
+    /// <summary>The game started on <paramref name="folder"/> (a returning player) and its first load over, on the home screen.</summary>
+    public static HeadlessHost Home(string folder)
+    {
+        var host = Start(folder, configUrl: null);
+        FirstLoad(host);
+        Assert.Equal(LoadingManager.sceneMain, host.World.Scenes.ActiveScene);
+        return host;
+    }
+
+    /// <summary>A returning player at level index <paramref name="level"/> (above 0) on the home screen.</summary>
+    public static HeadlessHost Home(int level) => Home(Folder(level));
+
     /// <summary>Until the play scene has laid out its board.</summary>
     public static CoreGame Board(HeadlessHost host)
     {

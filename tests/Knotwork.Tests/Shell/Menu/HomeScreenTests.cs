@@ -29,9 +29,7 @@ public sealed class HomeScreenTests
             Assert.Equal("15", Layer().mResources[0].txtValue.Text);
             ShellBed.DestroyAll(host.World);
         }
-        using var again = ShellBed.Start(folder, configUrl: null);
-        ShellBed.FirstLoad(again);
-        Assert.Equal(LoadingManager.sceneMain, again.World.Scenes.ActiveScene);
+        using var again = ShellBed.Home(folder);
     }
 
     [Theory]
@@ -42,7 +40,7 @@ public sealed class HomeScreenTests
     [InlineData(5, 600, 125, "02m:05s", true)]
     public void The_lives_counter_and_the_play_button_follow_the_lives(int missing, int refillIn, int infiniteFor, string shown, bool plays)
     {
-        using var host = Home(level: 4);
+        using var host = ShellBed.Home(level: 4);
         var user = SVN_UserData.Instance!.dataUser;
         var now = GameHelper.systemCurrentSecond();
         user.mLives = missing;
@@ -67,7 +65,7 @@ public sealed class HomeScreenTests
     [InlineData("x2", 365 * 86400, "30m:00s")]
     public void Countdowns_on_the_home_screen_survive_the_clock_moved_far_and_back(string given, long jumpTo, string shown)
     {
-        using var host = Home(level: 4);
+        using var host = ShellBed.Home(level: 4);
         var user = SVN_UserData.Instance!.dataUser;
         var back = host.Clock.Now;
         host.Clock.Now = back.AddSeconds(jumpTo);
@@ -91,7 +89,7 @@ public sealed class HomeScreenTests
     [InlineData(BottomButtonType.Leaderboard)]
     public void Tabs_without_a_screen_keep_the_bar_and_say_so(BottomButtonType type)
     {
-        using var host = Home(level: 4);
+        using var host = ShellBed.Home(level: 4);
         var bar = host.World.Roots.Select(r => r.GetComponentInChildren<BottomLayerController>()).First(b => b != null)!;
         host.TapNode(bar.bottomButtons[(int)type].Node);
         host.Step();
@@ -103,7 +101,7 @@ public sealed class HomeScreenTests
     [Fact]
     public void Feature_tiles_show_only_while_their_feature_runs()
     {
-        using var host = Home(level: 4);
+        using var host = ShellBed.Home(level: 4);
         var screen = GM_Menu.Instance!.GetScreenByName<ScreenMain>()!;
         var store = SVN_UserData.Instance!;
         Assert.Equal(store.dataBattlePass.isRunning(), screen.btnBattlePass!.Node.ActiveSelf);
@@ -123,7 +121,7 @@ public sealed class HomeScreenTests
     [InlineData(18, "VERY HARD")]
     public void The_play_button_tags_a_hard_next_level(int level, string? tag)
     {
-        using var host = Home(level);
+        using var host = ShellBed.Home(level);
         host.Step(2);
         var node = GM_Menu.Instance!.GetScreenByName<ScreenMain>()!.btnPlay!.Node.Find("DifficultyTag")!;
         Assert.Equal(tag != null, node.ActiveSelf);
@@ -136,7 +134,7 @@ public sealed class HomeScreenTests
     [Fact]
     public void Coins_won_at_home_count_up_on_the_top_bar_once_their_icons_have_flown()
     {
-        using var host = Home(level: 4);
+        using var host = ShellBed.Home(level: 4);
         SVN_UserData.Instance!.dataUser.mGold = 1000;
         Layer().mResources[0].ForceSnapValue(Layer());
         SVN_UserData.RewardPresenter.GetRw(new RewardData("4,500"), "DailyLogin", null, RewardFrom.Normal);
@@ -157,7 +155,7 @@ public sealed class HomeScreenTests
     [Fact]
     public void An_offers_item_list_shows_each_element_with_its_catalogue_picture_side_by_side()
     {
-        using var host = Home(level: 4);
+        using var host = ShellBed.Home(level: 4);
         var row = Knotwork.Shell.Ui.UiKit.Rect(GM_Menu.Instance!.GetScreenByName<ScreenMain>()!.Node, "Row", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 150f));
         WorldMessenger.SpawnVisualItemList("4,100-0,2-6,15", row);
 
@@ -168,14 +166,6 @@ public sealed class HomeScreenTests
         // Three lines in a row 300 wide: 100 apart, drawn at two thirds of their size.
         Assert.Equal(new[] { -100f, 0f, 100f }, lines.Select(l => l.Node.LocalPosition.X));
         Assert.All(lines, l => Assert.Equal(100f / ShopArt.ItemStep, l.Node.LocalScale.X, 3));
-    }
-
-    private static HeadlessHost Home(int level)
-    {
-        var host = ShellBed.Start(ShellBed.Folder(level), configUrl: null);
-        ShellBed.FirstLoad(host);
-        Assert.Equal(LoadingManager.sceneMain, host.World.Scenes.ActiveScene);
-        return host;
     }
 
     private static PopupMainLayer Layer() => GM_Menu.Instance!.GetPopupByName<PopupMainLayer>()!;

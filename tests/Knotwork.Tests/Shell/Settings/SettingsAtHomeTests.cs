@@ -34,9 +34,7 @@ public sealed class SettingsAtHomeTests
         var ints = saved.RootElement.GetProperty("int");
         Assert.Equal((0, 1, 0), (ints.GetProperty(GM_LocalData.STT_MUSIC).GetInt32(), ints.GetProperty(GM_LocalData.STT_SFX).GetInt32(), ints.GetProperty(GM_LocalData.STT_SSHAKE).GetInt32()));
 
-        using var again = ShellBed.Start(folder, configUrl: null);
-        ShellBed.FirstLoad(again);
-        Assert.Equal(LoadingManager.sceneMain, again.World.Scenes.ActiveScene);
+        using var again = ShellBed.Home(folder);
         var reopened = OpenFromTheGear(again);
         Assert.Equal(new[] { false, true, false, true }, States(reopened));
         Assert.Equal((false, true, false, true), (GM_LocalData.GetStatusMusic(), GM_LocalData.GetStatusSfx(), GM_LocalData.GetStatusSshake(), GM_LocalData.GetStatusRelaxedClock()));
@@ -45,8 +43,7 @@ public sealed class SettingsAtHomeTests
     [Fact]
     public void Vibration_reaches_the_device_only_while_its_switch_is_on()
     {
-        using var host = ShellBed.Start(ShellBed.Folder(level: 4), configUrl: null);
-        ShellBed.FirstLoad(host);
+        using var host = ShellBed.Home(level: 4);
         var device = new HapticsRecorder();
         host.World.Game.Haptics = device;
         var settings = OpenFromTheGear(host);
@@ -63,8 +60,7 @@ public sealed class SettingsAtHomeTests
     [Fact]
     public void The_popup_closes_with_its_close_button_and_with_escape_and_opens_again()
     {
-        using var host = ShellBed.Start(ShellBed.Folder(level: 4), configUrl: null);
-        ShellBed.FirstLoad(host);
+        using var host = ShellBed.Home(level: 4);
         var settings = OpenFromTheGear(host);
         Press(host, settings.btnX);
         host.Wait(PopupSettings.CloseSeconds + 0.1f);

@@ -1,3 +1,4 @@
+using Knotwork.Tests.Shell.Store;
 using Tessary.GmTool;
 
 namespace Knotwork.Tests.Shell.Shop;
@@ -42,45 +43,31 @@ public sealed class OfferGrantTests
     {
         using var bed = ShopBed.Home(u => u.mLives = 2);
         var before = Holdings.Of(bed.Store);
-        bed.Open(where);
-        bed.AnswerPrices();
-        bed.Tap(bed.OfferButton(sku));
+        StartPurchase(bed, where, sku);
 
-        bed.Answer(sku, transaction: "first");
-        bed.Answer(sku, transaction: "first");
-        bed.Answer(sku, transaction: "first");
-        bed.CollectRewards();
-        Assert.Equal(Holdings.Change(contents, 1), Holdings.Minus(Holdings.Of(bed.Store), before));
+        Succeed(bed, sku, "first", times: 3);
+        Assert.Equal(Holdings.Change(contents, 1), Gained(bed, before));
 
         // Nobody waits any more: the next purchase of the product is granted from the product table.
-        bed.Answer(sku, transaction: "second");
-        bed.Answer(sku, transaction: "second");
-        bed.CollectRewards();
-        Assert.Equal(Holdings.Change(contents, 2), Holdings.Minus(Holdings.Of(bed.Store), before));
+        Succeed(bed, sku, "second", times: 2);
+        Assert.Equal(Holdings.Change(contents, 2), Gained(bed, before));
         Assert.Empty(bed.Store.dataPurchase.mPending);
         var logged = bed.Plugin.CallsOf("logFirEventWithParams").Where(a => (string)a[0] == "briskLane_resouces_change" && ((string)a[1]).Contains("Increate", StringComparison.Ordinal));
         Assert.Equal(2 * contents.Split('-').Length, logged.Count(a => ((string)a[1]).Contains($"\"briskLane_location\":\"{location}\"", StringComparison.Ordinal)));
     }
 
     [Theory]
-    [InlineData(-6, "Transaction cancelled")]
-    [InlineData(-5, "Transaction is pending")]
-    [InlineData(-4, "Please force close, then turn on the game and check again")]
-    [InlineData(-3, "Transaction failed")]
-    [InlineData(-2, "Your device does not support this feature")]
-    [InlineData(-1, "No data retrieved. Please check network connection and try again")]
+    [MemberData(nameof(StoreTests.Failures), MemberType = typeof(StoreTests))]
     public void A_failed_purchase_grants_nothing_shows_its_toast_and_leaves_the_offer_open(int status, string toast)
     {
         using var bed = ShopBed.Home();
         var before = Holdings.Of(bed.Store);
-        bed.Open(ScreenNames.MinishopCoin);
-        bed.AnswerPrices();
-        bed.Tap(bed.OfferButton(Config.GOLD_SHOP_2));
+        StartPurchase(bed, ScreenNames.MinishopCoin, Config.GOLD_SHOP_2);
 
         bed.Answer(Config.GOLD_SHOP_2, status);
 
         Assert.Equal(new[] { toast }, bed.ToastsShown());
-        Assert.Equal(Holdings.Of(), Holdings.Minus(Holdings.Of(bed.Store), before));
+        Assert.Equal(Holdings.Of(), Gained(bed, before));
         Assert.True(bed.IsOpen<PopupMinishopCoin>());
         Assert.False(bed.IsOpen<PopupRewards>());
     }
@@ -97,7 +84,7 @@ public sealed class OfferGrantTests
         element.CallbackIAPPurchase(Config.GOLD_SHOP_3);
         element.CallbackIAPPurchase("");
 
-        Assert.Equal(Holdings.Of(), Holdings.Minus(Holdings.Of(bed.Store), before));
+        Assert.Equal(Holdings.Of(), Gained(bed, before));
         Assert.True(bed.IsOpen<PopupMinishopCoin>());
     }
 
@@ -106,16 +93,12 @@ public sealed class OfferGrantTests
     {
         var first = ShopBed.Home();
         var before = Holdings.Of(first.Store);
-        first.Open(ScreenNames.StarterPack);
-        first.AnswerPrices();
-        first.Tap(first.OfferButton(Config.PACK_STARTER));
+        StartPurchase(first, ScreenNames.StarterPack, Config.PACK_STARTER);
         using var bed = first.Restart();
 
-        bed.Answer(Config.PACK_STARTER, transaction: "late");
-        bed.Answer(Config.PACK_STARTER, transaction: "late");
-        bed.CollectRewards();
+        Succeed(bed, Config.PACK_STARTER, "late", times: 2);
 
-        Assert.Equal(Holdings.Change("5,1-0,2-1,2-2,2-3,2", 1), Holdings.Minus(Holdings.Of(bed.Store), before));
+        Assert.Equal(Holdings.Change("5,1-0,2-1,2-2,2-3,2", 1), Gained(bed, before));
         Assert.False(bed.User.GetSttPackLimited(LimitedPackType.Starter));
         Assert.Equal(1, bed.Store.dataEventOffer.mBought);
     }
@@ -140,10 +123,7 @@ public sealed class OfferGrantTests
         store.dataTreasure.mLevel = Math.Max(0, step);
         var before = Holdings.Of(store);
 
-        bed.Answer(sku, transaction: "late");
-        bed.Answer(sku, transaction: "late");
-        bed.Answer(sku, transaction: "late");
-        bed.CollectRewards();
+        Succeed(bed, sku, "late", times: 3);
 
         var skins = store.dataSkin;
         var shown = granted switch
@@ -172,9 +152,29 @@ public sealed class OfferGrantTests
         var error = ConsoleCapture.StandardError(() => bed.Answer("com.elsewhere.gems", transaction: "odd"));
 
         Assert.Contains("store: com.elsewhere.gems is no product of the game; nothing granted", error);
-        Assert.Equal(Holdings.Of(), Holdings.Minus(Holdings.Of(bed.Store), before));
+        Assert.Equal(Holdings.Of(), Gained(bed, before));
         Assert.False(bed.IsOpen<PopupRewards>());
     }
+
+    /// <summary>Opens the screen that offers <paramref name="sku"/>, lets the store tell its prices and taps the offer.</summary>
+    private static void StartPurchase(ShopBed bed, string where, string sku)
+    {
+        bed.Open(where);
+        bed.AnswerPrices();
+        bed.Tap(bed.OfferButton(sku));
+    }
+
+    /// <summary>The store reports one successful purchase, repeated <paramref name="times"/> times as stores do; then the rewards are collected.</summary>
+    private static void Succeed(ShopBed bed, string sku, string transaction, int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            bed.Answer(sku, transaction: transaction);
+        }
+        bed.CollectRewards();
+    }
+
+    private static Dictionary<string, long> Gained(ShopBed bed, Dictionary<string, long> before) => Holdings.Minus(Holdings.Of(bed.Store), before);
 
     [Fact]
     public void Every_product_of_the_price_list_has_contents()

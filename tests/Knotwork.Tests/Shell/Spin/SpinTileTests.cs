@@ -10,8 +10,7 @@ public sealed class SpinTileTests
     [Fact]
     public void Levels_won_since_the_last_visit_fly_in_as_one_point_and_the_bar_takes_them_when_it_lands()
     {
-        using var host = ShellBed.Start(ShellBed.Folder(level: 4), configUrl: null);
-        ShellBed.FirstLoad(host);
+        using var host = ShellBed.Home(level: 4);
         host.Step(2);
         var tile = MainMenuController.Instance!.uiSpin!;
         Assert.Equal("0/10", tile.txtProgress!.Text);

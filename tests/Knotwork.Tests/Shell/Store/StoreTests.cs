@@ -56,13 +56,19 @@ public sealed class StoreTests
         Assert.False(bed.LoadingShown());
     }
 
+    /// <summary>The store's failure statuses and the toast each shows.</summary>
+    public static TheoryData<int, string> Failures => new()
+    {
+        { -6, "Transaction cancelled" },
+        { -5, "Transaction is pending" },
+        { -4, "Please force close, then turn on the game and check again" },
+        { -3, "Transaction failed" },
+        { -2, "Your device does not support this feature" },
+        { -1, "No data retrieved. Please check network connection and try again" },
+    };
+
     [Theory]
-    [InlineData(-6, "Transaction cancelled")]
-    [InlineData(-5, "Transaction is pending")]
-    [InlineData(-4, "Please force close, then turn on the game and check again")]
-    [InlineData(-3, "Transaction failed")]
-    [InlineData(-2, "Your device does not support this feature")]
-    [InlineData(-1, "No data retrieved. Please check network connection and try again")]
+    [MemberData(nameof(Failures))]
     public void A_failure_status_shows_its_toast_hides_the_wait_and_calls_back_empty(int status, string toast)
     {
         using var bed = BedWithPrices();
