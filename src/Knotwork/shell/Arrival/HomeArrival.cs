@@ -53,7 +53,7 @@ public sealed class HomeArrival(World world) : IMenuSequence
             Popup(ShowLogin, ScreenNames.DailyLogin);
         }
         Quest(menu, store);
-        Introduce(store, TutorialType.UnlockRopePass, level > RopePassAfter, (ShowTutBp, ScreenNames.IntroBattlePass), (ShowBp, ScreenNames.BattlePass));
+        RopePass(store);
         Once(UpdateBpAndSpin, () =>
         {
             menu.uiBattlePass?.UpdatePoint();
@@ -66,7 +66,12 @@ public sealed class HomeArrival(World world) : IMenuSequence
         Offers(store, level);
     }
 
-    private void Quest(MainMenuController menu, SVN_UserData store)
+    /// <summary>The rope pass's one-time introduction and the pass, past level index 34.</summary>
+    public void RopePass(SVN_UserData store) =>
+        Introduce(store, TutorialType.UnlockRopePass, store.dataUser.mLevel > RopePassAfter, (ShowTutBp, ScreenNames.IntroBattlePass), (ShowBp, ScreenNames.BattlePass));
+
+    /// <summary>The quest's progress, or on the first visit while it runs its introduction (Continue only) and then the quest.</summary>
+    public void Quest(MainMenuController menu, SVN_UserData store)
     {
         if (!store.dataQuest.IsRunning())
         {
@@ -78,7 +83,8 @@ public sealed class HomeArrival(World world) : IMenuSequence
             return;
         }
         store.dataTutorial.DoneTutorial(TutorialType.UnlockQuest);
-        Popup(TutQuest, ScreenNames.RopeQuestIntro);
+        // Opened by name the introduction is its normal page; on the first visit it shows Continue only.
+        Popup(TutQuest, ScreenNames.RopeQuestIntro, shown: panel => (panel as PopupRopeQuestIntro)?.InitData(true));
         Popup(TutQuest2, ScreenNames.RopeQuest);
     }
 
@@ -131,12 +137,12 @@ public sealed class HomeArrival(World world) : IMenuSequence
         var pauseOver = WorldMessenger.CanShowIap();
         if (!store.RemovedAds() && pauseOver && level > RemoveAdsAfter)
         {
-            Popup(ShowRmAds, ScreenNames.PackRemoveAds, shown: StartOfferPause);
+            Popup(ShowRmAds, ScreenNames.PackRemoveAds, shown: _ => StartOfferPause());
         }
         var pack = store.dataEventOffer.PackNumber();
         if (store.dataEventOffer.IsRunning() && pauseOver && pack > 0)
         {
-            Popup(ShowEvent, ScreenNames.EventPack(pack), shown: StartOfferPause);
+            Popup(ShowEvent, ScreenNames.EventPack(pack), shown: _ => StartOfferPause());
         }
         // A starter pack already bought is never offered again.
         if (level <= StarterAfter || !user.GetSttPackLimited(LimitedPackType.Starter))
@@ -163,7 +169,7 @@ public sealed class HomeArrival(World world) : IMenuSequence
     private static void ShowStarterTile() =>
         GM_Menu.Instance?.GetScreenByName<ScreenMain>()?.UpdateViewLimited();
 
-    private void Popup(string key, string screen, Action? first = null, Action? shown = null) =>
+    private void Popup(string key, string screen, Action? first = null, Action<GM_Panel>? shown = null) =>
         Queue.PushAction(new PopupStep(world, key, screen, first, shown).Action());
 
     private void Once(string key, Action body) => Queue.PushAction(new OnceStep(key, body).Action());

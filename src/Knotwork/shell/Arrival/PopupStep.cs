@@ -14,14 +14,14 @@ public sealed class PopupStep
 {
     private readonly World _world;
     private readonly Action? _first;
-    private readonly Action? _shown;
+    private readonly Action<GM_Panel>? _shown;
     private readonly List<GM_Panel> _openBefore = new();
     private bool _acted;
     private GM_Panel? _panel;
 
     /// <param name="first">runs once when the step is reached, whether or not the popup can open (a race start).</param>
-    /// <param name="shown">runs once the popup is on screen (an offer's time).</param>
-    public PopupStep(World world, string key, string screen, Action? first = null, Action? shown = null)
+    /// <param name="shown">runs once the popup is on screen, with it (an offer's time, the quest tutorial's mode).</param>
+    public PopupStep(World world, string key, string screen, Action? first = null, Action<GM_Panel>? shown = null)
     {
         _world = world;
         Key = key;
@@ -99,7 +99,7 @@ public sealed class PopupStep
             PassOver("did not open");
             return;
         }
-        _shown?.Invoke();
+        _shown?.Invoke(_panel);
     }
 
     private void PassOver(string why)

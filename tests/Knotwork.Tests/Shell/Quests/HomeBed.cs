@@ -99,8 +99,9 @@ public sealed class HomeBed : IDisposable
     public void Arrive()
     {
         OvrinAction.ClearAllAction();
-        QuestSteps.Push(Menu);
-        RopePassSteps.Push(Menu);
+        var arrival = new HomeArrival(Host.World);
+        arrival.Quest(Menu, SVN_UserData.Instance!);
+        arrival.RopePass(SVN_UserData.Instance!);
         OvrinAction.PushAction(new GameAction("UpdateBpAndSpin", () =>
         {
             Menu.uiBattlePass?.UpdatePoint();
