@@ -53,7 +53,7 @@ internal sealed class SceneViews : IDisposable
                 || _frame % rate == 0;
             if (!due)
             {
-                // A picture drawn on the due frame is smoothed now, so the two frames share the work.
+                // A picture drawn on the due frame is smoothed on the next and shown on the one after, so the frames share the work.
                 if (renderer.FinishPicture())
                 {
                     _changed.Add(view);
