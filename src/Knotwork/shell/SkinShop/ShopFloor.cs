@@ -20,8 +20,8 @@ public sealed class ShopFloor : Behaviour
     /// <summary>
     /// How far the ropes' particles may move on the floor in a frame on average, in world units, for the
     /// ropes to count as at rest there: a tenth of a pixel in the shop's panel. Ropes lying still measure
-    /// under half of this; the few particles held inside a rope end twitch by far more, so the largest
-    /// step says nothing.
+    /// under half of this; the few particles next to a rope's first end twitch by far more, so the
+    /// largest step says nothing.
     /// </summary>
     public const float RestStep = 1.5e-3f;
 
