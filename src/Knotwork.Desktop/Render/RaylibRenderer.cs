@@ -143,7 +143,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // A picture still in the works is shown now: the scene target is about to be drawn anew.
         SmoothPending();
         ShowPending();
-        var smoothedBefore = PictureChanged;
+        var shownBefore = PictureChanged;
         Collect(scene.Node);
         FreeStaleTubes();
         if (camera == null || _itemCount == 0)
@@ -154,8 +154,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         DrawCollected(camera, scene.Lighting, width, height, wholeWhenChanged: true, smoothLater);
         if (_smoothPending)
         {
-            // What shows this frame is the picture smoothed above, if any.
-            PictureChanged = smoothedBefore;
+            // What shows this frame is the picture shown above, if any.
+            PictureChanged = shownBefore;
         }
     }
 

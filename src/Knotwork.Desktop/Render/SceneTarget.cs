@@ -15,6 +15,7 @@ internal sealed class SceneTarget : IDisposable
     private const int SmoothReach = 5;
 
     private readonly Shader _smooth;
+    private readonly DamageRegion _whole = new();
     private readonly int _texelLoc;
     private RenderTexture2D _scene;
     private RenderTexture2D _picture;
@@ -77,8 +78,6 @@ internal sealed class SceneTarget : IDisposable
             (_picture, _aside) = (_aside, _picture);
         }
     }
-
-    private readonly DamageRegion _whole = new();
 
     private void Smooth(RenderTexture2D target, DamageRegion damage)
     {
