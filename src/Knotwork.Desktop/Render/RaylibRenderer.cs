@@ -65,6 +65,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The scene target holds a drawn picture not smoothed yet (see <see cref="DrawView"/>).</summary>
     private bool _smoothPending;
 
+    /// <summary>The scene target holds a smoothed picture set aside, not shown yet.</summary>
+    private bool _showPending;
+
     /// <summary>The smoothed picture holds a whole picture of the target's size.</summary>
     private bool _pictureMade;
 
@@ -129,15 +132,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     /// <remarks>
     /// With <paramref name="smoothLater"/>, a picture drawn anew is smoothed by the next <see cref="FinishPicture"/>
-    /// (or draw), so a view drawn every other frame shares its work out over both; until then the view shows
-    /// its picture before. The first picture, or one of a new size, is smoothed at once.
+    /// and shown by the one after (or by the next draw), so a view drawn every few frames shares its work out
+    /// over them; until then the view shows its picture before. The first picture, or one of a new size, is
+    /// smoothed and shown at once.
     /// </remarks>
     public void DrawView(ViewScene scene, int width, int height, bool smoothLater)
     {
         var camera = scene.Camera;
         Begin(camera, height);
+        // A picture still in the works is shown now: the scene target is about to be drawn anew.
         SmoothPending();
-        var smoothedBefore = PictureChanged;
+        ShowPending();
+        var shownBefore = PictureChanged;
         Collect(scene.Node);
         FreeStaleTubes();
         if (camera == null || _itemCount == 0)
@@ -148,16 +154,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         DrawCollected(camera, scene.Lighting, width, height, wholeWhenChanged: true, smoothLater);
         if (_smoothPending)
         {
-            // What shows this frame is the picture smoothed above, if any.
-            PictureChanged = smoothedBefore;
+            // What shows this frame is the picture shown above, if any.
+            PictureChanged = shownBefore;
         }
     }
 
-    /// <summary>Smooths a picture left for later by <see cref="DrawView"/>; true when there was one (the picture changed).</summary>
+    /// <summary>
+    /// Takes a picture left for later by <see cref="DrawView"/> one step on: smooths it aside, or shows the one
+    /// smoothed aside before; true when the picture shown changed.
+    /// </summary>
     public bool FinishPicture()
     {
         PictureChanged = false;
-        SmoothPending();
+        if (_smoothPending)
+        {
+            SmoothPending();
+            return false;
+        }
+        ShowPending();
         return PictureChanged;
     }
 
@@ -168,9 +182,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         _smoothPending = false;
-        _target.Smooth(_damage);
-        PictureChanged = true;
+        _target.SmoothAside();
+        _showPending = true;
         _clock.Lap(RenderPass.Smooth);
+    }
+
+    private void ShowPending()
+    {
+        if (!_showPending)
+        {
+            return;
+        }
+        _showPending = false;
+        _target.ShowAside();
+        PictureChanged = true;
     }
 
     /// <summary>The picture the last draw made (valid while <see cref="HasPicture"/>).</summary>

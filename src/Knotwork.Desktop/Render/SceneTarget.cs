@@ -15,9 +15,13 @@ internal sealed class SceneTarget : IDisposable
     private const int SmoothReach = 5;
 
     private readonly Shader _smooth;
+    private readonly DamageRegion _whole = new();
     private readonly int _texelLoc;
     private RenderTexture2D _scene;
     private RenderTexture2D _picture;
+
+    /// <summary>A smoothed picture waiting to be shown (see <see cref="SmoothAside"/>); made on first use.</summary>
+    private RenderTexture2D _aside;
 
     public SceneTarget()
     {
@@ -49,11 +53,37 @@ internal sealed class SceneTarget : IDisposable
     public static void EndScene() => Raylib.EndTextureMode();
 
     /// <summary>Smooths the scene into the picture inside <paramref name="damage"/>'s rectangles grown by <see cref="SmoothReach"/>.</summary>
-    public void Smooth(DamageRegion damage)
+    public void Smooth(DamageRegion damage) => Smooth(_picture, damage);
+
+    /// <summary>
+    /// Smooths the whole scene into a picture set aside, leaving the picture shown as it is until
+    /// <see cref="ShowAside"/>: drawing, smoothing and showing a picture can then fall on three frames.
+    /// </summary>
+    public void SmoothAside()
+    {
+        if (_aside.Id == 0)
+        {
+            _aside = Raylib.LoadRenderTexture(Width, Height);
+        }
+        _whole.Reset(Width, Height);
+        _whole.MarkFull();
+        Smooth(_aside, _whole);
+    }
+
+    /// <summary>The picture set aside becomes the one shown.</summary>
+    public void ShowAside()
+    {
+        if (_aside.Id != 0)
+        {
+            (_picture, _aside) = (_aside, _picture);
+        }
+    }
+
+    private void Smooth(RenderTexture2D target, DamageRegion damage)
     {
         var width = Width;
         var height = Height;
-        Raylib.BeginTextureMode(_picture);
+        Raylib.BeginTextureMode(target);
         Raylib.SetShaderValue(_smooth, _texelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(_smooth);
         // The picture is opaque: copying it skips reading the target back.
@@ -88,6 +118,11 @@ internal sealed class SceneTarget : IDisposable
             Raylib.UnloadRenderTexture(_picture);
             _scene = default;
             _picture = default;
+        }
+        if (_aside.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_aside);
+            _aside = default;
         }
     }
 

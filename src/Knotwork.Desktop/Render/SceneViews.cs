@@ -22,6 +22,7 @@ internal sealed class SceneViews : IDisposable
     private int _frame;
     private readonly Dictionary<UiSceneView, int> _seen = new();
     private readonly HashSet<UiSceneView> _changed = new();
+    private readonly Dictionary<UiSceneView, ScreenRect> _places = new();
 
     public SceneViews(PassClock clock) => _clock = clock;
 
@@ -46,11 +47,13 @@ internal sealed class SceneViews : IDisposable
                 _renderers[view] = renderer;
             }
             _seen[view] = _frame;
+            _places[view] = Place(e, mapping, w, h);
+            var rate = view.FramesPerPictureOf(scene);
             var due = !renderer.HasPicture || renderer.PictureTexture.Width != w || renderer.PictureTexture.Height != h
-                || _frame % Math.Max(1, view.FramesPerPicture) == 0;
+                || _frame % rate == 0;
             if (!due)
             {
-                // A picture drawn on the due frame is smoothed now, so the two frames share the work.
+                // A picture drawn on the due frame is smoothed on the next and shown on the one after, so the frames share the work.
                 if (renderer.FinishPicture())
                 {
                     _changed.Add(view);
@@ -61,7 +64,7 @@ internal sealed class SceneViews : IDisposable
                 }
                 continue;
             }
-            renderer.DrawView(scene, w, h, smoothLater: view.FramesPerPicture > 1);
+            renderer.DrawView(scene, w, h, smoothLater: rate > 1);
             if (renderer.PictureChanged)
             {
                 _changed.Add(view);
@@ -81,6 +84,20 @@ internal sealed class SceneViews : IDisposable
     /// <summary>Whether the view's picture changed this frame (its rectangle must be drawn again).</summary>
     public bool Changed(UiSceneView view) => _changed.Contains(view) && PictureOf(view) != null;
 
+    /// <summary>
+    /// The window pixels the view's picture covers this frame: its texels one to one, from its element's
+    /// top left corner rounded to a whole pixel (valid while <see cref="PictureOf"/> gives a picture).
+    /// </summary>
+    public ScreenRect PlaceOf(UiSceneView view) => _places.TryGetValue(view, out var place) ? place : ScreenRect.Empty;
+
+    private static ScreenRect Place(in UiElement e, CanvasMapping mapping, int width, int height)
+    {
+        var corner = mapping.CanvasToScreen(Vector2.Transform(new Vector2(e.Rect.XMin, e.Rect.YMax), e.ToCanvas));
+        var x = (int)MathF.Round(corner.X);
+        var y = (int)MathF.Round(corner.Y);
+        return new ScreenRect(x, y, x + width, y + height);
+    }
+
     private void FreeUnseen()
     {
         foreach (var (view, frame) in _seen)
@@ -95,6 +112,7 @@ internal sealed class SceneViews : IDisposable
             var view = _gone[i];
             _seen.Remove(view);
             _changed.Remove(view);
+            _places.Remove(view);
             if (_renderers.Remove(view, out var renderer))
             {
                 renderer.Dispose();

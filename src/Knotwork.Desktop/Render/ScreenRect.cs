@@ -18,6 +18,12 @@ internal readonly record struct ScreenRect(int X0, int Y0, int X1, int Y1)
     public ScreenRect Union(ScreenRect other) => IsEmpty ? other : other.IsEmpty ? this
         : new(Math.Min(X0, other.X0), Math.Min(Y0, other.Y0), Math.Max(X1, other.X1), Math.Max(Y1, other.Y1));
 
+    /// <summary>Every pixel of <paramref name="other"/> is one of this rectangle's (an empty one is in any).</summary>
+    public bool Contains(ScreenRect other) => other.IsEmpty || (X0 <= other.X0 && Y0 <= other.Y0 && other.X1 <= X1 && other.Y1 <= Y1);
+
+    public ScreenRect Intersect(ScreenRect other) =>
+        new(Math.Max(X0, other.X0), Math.Max(Y0, other.Y0), Math.Min(X1, other.X1), Math.Min(Y1, other.Y1));
+
     public bool Intersects(ScreenRect other) => !IsEmpty && !other.IsEmpty && X0 < other.X1 && other.X0 < X1 && Y0 < other.Y1 && other.Y0 < Y1;
 
     public ScreenRect Grow(int pixels, int width, int height) => IsEmpty ? this

@@ -22,6 +22,8 @@ internal sealed class RaylibUiRenderer : IDisposable
     private readonly SkeletonPainter _skeletons;
     private bool _scissor;
     private RectF _scissorRect;
+    private ScreenRect _scissorPixels;
+    private int _windowWidth;
     private int _windowHeight;
 
     public RaylibUiRenderer(string assetsFolder)
@@ -88,6 +90,7 @@ internal sealed class RaylibUiRenderer : IDisposable
     {
         if (elements.Length > 0)
         {
+            _windowWidth = width;
             _windowHeight = height;
             DrawElements(elements, width, height, covers);
         }
@@ -105,7 +108,7 @@ internal sealed class RaylibUiRenderer : IDisposable
             mapping.Offset.Y + CanvasMapping.Height / 2f * mapping.Scale);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        for (var i = 0; i < elements.Length; i++)
+        for (var i = cull is { } within ? FirstSeen(elements, within) : 0; i < elements.Length; i++)
         {
             ref readonly var e = ref elements[i];
             if (e.Alpha <= 0.002f || (e.Image == null && e.Text == null && e.Skeleton == null && e.SceneView == null) || (cull is { } part && !covers[i].Intersects(part)))
@@ -139,23 +142,68 @@ internal sealed class RaylibUiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>A 3D view's picture laid into its rectangle, with the symbols and labels of its scene over it.</summary>
+    /// <summary>
+    /// Where the part <paramref name="limit"/> is drawn: from the last element whose opaque 3D picture
+    /// covers all of it, since everything before that is painted over there.
+    /// </summary>
+    private int FirstSeen(ReadOnlySpan<UiElement> elements, ScreenRect limit)
+    {
+        for (var i = elements.Length - 1; i > 0; i--)
+        {
+            ref readonly var e = ref elements[i];
+            if (e.SceneView is { } view && !e.Clipped && PictureAlpha(e.Alpha) == 255 && view.ShownScene != null
+                && Views is { } views && views.PictureOf(view) != null && views.PlaceOf(view).Contains(limit))
+            {
+                return i;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// A 3D view's picture laid into its rectangle, with the symbols and labels of its scene over it.
+    /// The symbols stay inside the picture, so a picture that changed is drawn again only where it lies.
+    /// </summary>
     private void DrawView(UiSceneView view, Matrix3x2 toScreen, RectF rect, float alpha)
     {
-        if (Views?.PictureOf(view) is not { } picture || view.ShownScene is not { } scene)
+        if (Views is not { } views || views.PictureOf(view) is not { } picture || view.ShownScene is not { } scene)
         {
             return;
         }
         var a = Vector2.Transform(new Vector2(rect.XMin, rect.YMax), toScreen);
+        var place = views.PlaceOf(view);
         var texture = picture.PictureTexture;
         Rlgl.DrawRenderBatchActive();
-        // Render textures are stored bottom up: a negative height flips them upright.
-        Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), new Rectangle(a.X, a.Y, texture.Width, texture.Height),
-            Vector2.Zero, 0f, new Color((byte)255, (byte)255, (byte)255, (byte)Math.Clamp(alpha * 255f, 0f, 255f)));
+        // Texel for pixel at the whole pixel nearest the corner; render textures are stored bottom up: a negative height flips them upright.
+        Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), new Rectangle(place.X0, place.Y0, texture.Width, texture.Height),
+            Vector2.Zero, 0f, new Color((byte)255, (byte)255, (byte)255, PictureAlpha(alpha)));
         Rlgl.DrawRenderBatchActive();
+        ScreenClip.Set(place.Intersect(CurrentClip()), _windowHeight);
         DrawWorldOverlays(picture.WorldIcons, picture.WorldTexts, scene.Camera, texture.Width, texture.Height, a);
+        RestoreClip();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+    }
+
+    private static byte PictureAlpha(float alpha) => (byte)Math.Clamp(alpha * 255f, 0f, 255f);
+
+    /// <summary>The window part drawing is held to now: the element's mask, the limit, or the whole window.</summary>
+    private ScreenRect CurrentClip() => _scissor ? _scissorPixels : Limit ?? ScreenRect.Full(_windowWidth, _windowHeight);
+
+    private void RestoreClip()
+    {
+        if (_scissor)
+        {
+            ScreenClip.Set(_scissorPixels, _windowHeight);
+        }
+        else if (Limit is { } limit)
+        {
+            ScreenClip.Set(limit, _windowHeight);
+        }
+        else
+        {
+            ScreenClip.Clear();
+        }
     }
 
     /// <summary>Switches the scissor to the element's mask; false when the element is clipped away entirely.</summary>
@@ -188,6 +236,7 @@ internal sealed class RaylibUiRenderer : IDisposable
         ScreenClip.Set(clip, _windowHeight);
         _scissor = true;
         _scissorRect = e.Clip;
+        _scissorPixels = clip;
         return true;
     }
 

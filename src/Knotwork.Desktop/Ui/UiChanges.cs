@@ -58,10 +58,10 @@ internal sealed class UiChanges
             var now = Element.Of(elements[i]);
             if (!full && now.Equals(_elements[i]) && !now.Animated)
             {
-                // A 3D view whose scene moved is drawn again where it is.
+                // A 3D view whose scene moved is drawn again where its picture is: nothing else there changed.
                 if (elements[i].SceneView is { } sceneView && views != null && views.Changed(sceneView))
                 {
-                    damage.Add(_rects[i]);
+                    damage.Add(views.PlaceOf(sceneView));
                 }
                 continue;
             }

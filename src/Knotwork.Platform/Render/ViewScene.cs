@@ -32,4 +32,11 @@ public sealed class ViewScene : Component
 
     /// <summary>The light of this scene alone.</summary>
     public Lighting Lighting { get; } = new();
+
+    /// <summary>
+    /// Set by the scene's game code: its things hold still but for one slow, steady motion (a floor
+    /// turning a few degrees a second), which a view may show at a lower picture rate
+    /// (<see cref="Knotwork.Platform.Ui.UiSceneView.FramesPerSettledPicture"/>).
+    /// </summary>
+    public bool Settled { get; set; }
 }

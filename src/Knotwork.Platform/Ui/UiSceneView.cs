@@ -18,6 +18,15 @@ public sealed class UiSceneView : Component
     /// </summary>
     public int FramesPerPicture { get; set; } = 1;
 
+    /// <summary>
+    /// The same while the scene is <see cref="ViewScene.Settled"/>; 0 keeps <see cref="FramesPerPicture"/>.
+    /// </summary>
+    public int FramesPerSettledPicture { get; set; }
+
+    /// <summary>How many frames the host keeps each picture of <paramref name="scene"/> now.</summary>
+    public int FramesPerPictureOf(ViewScene scene) =>
+        Math.Max(1, scene.Settled && FramesPerSettledPicture > 0 ? FramesPerSettledPicture : FramesPerPicture);
+
     /// <summary>Shown only while true and the scene's root is active.</summary>
     public bool Visible { get; set; } = true;
 

@@ -17,6 +17,17 @@ public sealed class ShopFloor : Behaviour
 {
     public const float TurnDegreesPerSecond = 10f;
 
+    /// <summary>
+    /// How far the ropes' particles may move on the floor in a frame on average, in world units, for the
+    /// ropes to count as at rest there: a tenth of a pixel in the shop's panel. Ropes lying still measure
+    /// under half of this; the few particles next to a rope's first end twitch by far more, so the
+    /// largest step says nothing.
+    /// </summary>
+    public const float RestStep = 1.5e-3f;
+
+    /// <summary>Frames the ropes must stay at rest before the view counts as settled: a frame without a physics step moves nothing.</summary>
+    public const int RestFrames = 12;
+
     public SVR_Pools? mPool;
     public int mX;
     public int mY;
@@ -38,6 +49,12 @@ public sealed class ShopFloor : Behaviour
     private Vector3 _pivot;
     private bool _building;
     private float _angle;
+    private ViewScene? _view;
+
+    /// <summary>Every rope particle where the last turn left it, so the next frame sees what the simulation moved since.</summary>
+    private Vector3[] _turned = new Vector3[256];
+    private int _turnedCount;
+    private int _restFrames;
 
     protected override void OnCreated() => World.Game.Events.OnChangeSkinBgShop += ChangeGround;
 
@@ -54,7 +71,17 @@ public sealed class ShopFloor : Behaviour
     }
 
     // The build is a sequence of this behaviour: hidden half-way, it stops and starts again when shown.
-    protected override void OnDisabled() => _building = false;
+    protected override void OnDisabled()
+    {
+        _building = false;
+        // Shown again, the ropes are measured afresh.
+        _turnedCount = 0;
+        _restFrames = 0;
+        if (_view != null)
+        {
+            _view.Settled = false;
+        }
+    }
 
     private IEnumerator<WaitFor> Build()
     {
@@ -80,22 +107,33 @@ public sealed class ShopFloor : Behaviour
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * MathF.PI / 180f);
         mFloor.LocalRotation = turn;
         mFloor.LocalPosition = _pivot - Vector3.Transform(_pivot, turn);
-        TurnParticles(step * MathF.PI / 180f);
+        _restFrames = TurnParticles(step * MathF.PI / 180f) ? Math.Min(_restFrames + 1, RestFrames) : 0;
+        _view ??= Node.Parent?.GetComponent<ViewScene>();
+        if (_view != null)
+        {
+            // Ropes at rest on the floor: only the slow turn moves, and the shop may draw it less often.
+            _view.Settled = _restFrames >= RestFrames;
+        }
     }
 
     /// <summary>
     /// The floor turns about the middle of the ropes, so the tangle stays in view. The ropes turn with the floor as one body: their particles are turned by the same angle, so the
     /// simulation never sees the floor move under them (dragged by their ends alone, they would slide
-    /// and come undone). Their ends are under the floor and follow it.
+    /// and come undone). Their ends are under the floor and follow it. True when every rope is in place and
+    /// its particles moved on the floor by no more than <see cref="RestStep"/> on average since the last frame.
     /// </summary>
-    private void TurnParticles(float radians)
+    private bool TurnParticles(float radians)
     {
         var solver = mSolver.Solver;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
         var centre = _pivot;
+        var moved = 0f;
+        var resting = true;
+        var n = 0;
         for (var r = 0; r < mRope3s.Count; r++)
         {
             var chain = mRope3s[r].Chain;
+            resting &= mRope3s[r].loaded;
             if (!solver.IsValid(chain))
             {
                 continue;
@@ -106,11 +144,25 @@ public sealed class ShopFloor : Behaviour
             {
                 var p = solver.GetPosition(indices[k]);
                 var v = solver.GetVelocity(indices[k]);
-                var turned = Vector3.Transform(new Vector3(p.X, p.Y, p.Z) - centre, turn) + centre;
+                var at = new Vector3(p.X, p.Y, p.Z);
+                if (n < _turnedCount)
+                {
+                    moved += Vector3.Distance(at, _turned[n]);
+                }
+                var turned = Vector3.Transform(at - centre, turn) + centre;
+                if (n == _turned.Length)
+                {
+                    Array.Resize(ref _turned, n * 2);
+                }
+                _turned[n++] = turned;
                 solver.SetPosition(indices[k], new Vector4(turned, p.W));
                 solver.SetVelocity(indices[k], new Vector4(Vector3.Transform(new Vector3(v.X, v.Y, v.Z), turn), v.W));
             }
         }
+        // A rope that gained or lost particles is measured from the next frame.
+        resting &= n == _turnedCount;
+        _turnedCount = n;
+        return resting && n > 0 && moved <= RestStep * n;
     }
 
     /// <summary>Lays out the level's cells on the floor (<paramref name="isEdt"/>: an empty sx × sy board) and, from the level, its ropes.</summary>

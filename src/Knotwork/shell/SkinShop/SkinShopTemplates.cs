@@ -65,8 +65,10 @@ public static class SkinShopTemplates
         panel.previewCard = card.Node;
         var view = UiKit.Fill(card.Node, "View", 18f);
         panel.previewView = view.AddComponent<UiSceneView>();
-        // The floor turns 10 degrees a second: a third of a degree between two pictures at 30 a second.
+        // The floor turns 10 degrees a second: a third of a degree between two pictures at 30 a second;
+        // with the ropes at rest on it, half a degree at 20 a second.
         panel.previewView.FramesPerPicture = 2;
+        panel.previewView.FramesPerSettledPicture = 3;
         var color = UiKit.Button(card.Node, "BtnColor", "", new Vector2(420f, -140f), new Vector2(112f), Palette.Sky, Palette.SkyDark);
         UiKit.Icon(color.Node, "Icon", "palette", Vector2.Zero, 64f, Palette.White);
         panel.btnColor = color;

@@ -168,6 +168,48 @@ public sealed class ShopPreviewTests
         Assert.Contains(root, bed.Host.World.Roots);
     }
 
+    /// <summary>
+    /// Ropes lying on the turning floor leave only the turn to show, which the shop draws at a lower picture
+    /// rate; a rope that moves on the floor takes the view back to its full rate at once.
+    /// </summary>
+    [Fact]
+    public void The_preview_counts_as_settled_while_its_ropes_lie_on_the_floor_and_not_while_one_swings()
+    {
+        using var bed = new SkinShopBed();
+        var view = bed.Screen.Preview!.Node.Parent!.GetComponent<ViewScene>()!;
+        var panel = bed.Screen.previewView!;
+        Assert.False(view.Settled);
+        bed.Settle();
+
+        var settled = 0;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            bed.Host.Step();
+            settled += view.Settled ? 1 : 0;
+        }
+        Assert.Equal(240, settled);
+        Assert.True(panel.FramesPerPictureOf(view) > panel.FramesPerPicture, "a settled preview is drawn less often");
+
+        // A swing: one rope's particles are thrown upwards.
+        var preview = bed.Screen.Preview;
+        var solver = preview.mSolver.Solver;
+        var chain = preview.mRope3s[1].Chain;
+        var indices = solver.GetSolverIndices(chain);
+        for (var k = 0; k < solver.GetActiveParticleCount(chain); k++)
+        {
+            solver.SetVelocity(indices[k], new Vector4(0.4f, 3f, 0f, 0f));
+        }
+        var swinging = 0;
+        for (var frame = 0; frame < 6; frame++)
+        {
+            bed.Host.Step();
+            swinging += view.Settled ? 0 : 1;
+        }
+        Assert.True(swinging >= 5, $"the preview counted as settled on {6 - swinging} of 6 frames while a rope swung");
+        Assert.False(view.Settled);
+        Assert.Equal(panel.FramesPerPicture, panel.FramesPerPictureOf(view));
+    }
+
     [Fact]
     public void A_damaged_downloaded_shop_level_is_said_in_one_line_and_the_built_in_one_shows()
     {
