@@ -68,7 +68,16 @@ public static class Curve
             return (4, 5);
         }
         // About one drop fewer than the decade's ropes (3 + number / 10): a window the random
-        // layouts hit often, one drop higher each decade.
+        // layouts hit often, one drop higher each decade. Past 80 more ropes add fewer drops
+        // (eleven or twelve ropes on the largest board sort in about ten), so the last two
+        // decades rise by half a drop: every other level of 81-90 asks one drop less.
+        if (number > 80)
+        {
+            // Where drops no longer grow with the ropes, a very hard level's neighbours ask for the
+            // foot of their window, so that it still stands 60 % above them.
+            var late = number > 90 ? 10 : 9 + number % 2;
+            return (late, NextToVeryHard(number) ? late : late + 1);
+        }
         var low = 2 + (number - 1) / 10;
         return (low, low + 1);
     }
@@ -92,6 +101,18 @@ public static class Curve
 
     /// <summary>Game seconds per drop of the bot in the real game (drag, hold, placing and the pace), as the verify runs measure it.</summary>
     public const float SecondsPerDrop = 2.56f;
+
+    /// <summary>
+    /// How near the board's centre the ropes' first stretches pass: nearer as the levels go on.
+    /// Past 90 the ropes stop growing, so the normal levels draw theirs in tighter still (0.6
+    /// raised the decade's mean drops from about 9.4 to 10.3 in a trial of its eight levels),
+    /// except the very hard level's neighbours: it has to stand well above them.
+    /// </summary>
+    private static float Hub(int number, int hard) =>
+        number > 90 && hard == 0 && !NextToVeryHard(number) ? 0.6f : MathF.Max(0.9f, 1.6f - number * 0.007f - hard * 0.2f);
+
+    private static bool NextToVeryHard(int number) =>
+        Enumerable.Range(number - 2, 5).Any(n => Type(n) == LevelType.VeryHard && IsNeighbourOf(n, number));
 
     public static LevelRecipe Recipe(int number)
     {
@@ -123,6 +144,6 @@ public static class Curve
         var lockedCells = number >= 8 ? 1 + number / 35 : 0;
         var obstacles = number >= 4 ? 1 + number / 30 : 0;
         var ads = number >= 30 && number % 6 == 0 ? 1 : 0;
-        return new LevelRecipe(x, y, ropes - threeEnd, threeEnd, lockedEnds, key, Math.Max(lockedCells, key ? 1 : 0), obstacles, ads, BlockedHalf: number == 15, Hub: MathF.Max(0.9f, 1.6f - number * 0.007f - hard * 0.2f));
+        return new LevelRecipe(x, y, ropes - threeEnd, threeEnd, lockedEnds, key, Math.Max(lockedCells, key ? 1 : 0), obstacles, ads, BlockedHalf: number == 15, Hub: Hub(number, hard));
     }
 }

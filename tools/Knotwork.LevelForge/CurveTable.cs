@@ -49,7 +49,7 @@ public static class CurveTable
             var ratios = rows.Where(r => r.Type == type).Select(r => (r.Number, Ratio: r.Moves / NeighbourMean(rows, r.Number))).ToList();
             var worst = ratios.MinBy(r => r.Ratio);
             yield return Verdict(string.Create(CultureInfo.InvariantCulture,
-                $"{(type == LevelType.Hard ? "hard" : "very hard")} levels over their four neighbours: mean {Signed(ratios.Average(r => r.Ratio) - 1)}, least {Signed(worst.Ratio - 1)} (level {worst.Number}), wanted {Signed(factor - 1)}"), worst.Ratio >= factor);
+                $"{(type == LevelType.Hard ? "hard" : "very hard")} levels over their four neighbours: mean {Signed(ratios.Average(r => r.Ratio) - 1)}, least {Signed(worst.Ratio - 1)} (level {worst.Number}), wanted {Signed(factor - 1)}"), worst.Ratio >= factor - FactorTolerance);
         }
         var fullest = rows.Where(r => r.Number != 11 && r.Limit > 0).MaxBy(r => r.Seconds / r.Limit)!;
         yield return Verdict(string.Create(CultureInfo.InvariantCulture,
@@ -73,6 +73,9 @@ public static class CurveTable
         return Verdict(string.Create(CultureInfo.InvariantCulture,
             $"level {row.Number} ({BoosterChecks.UnlockedAt(row.Number)}): {row.ModelMoves} drops without it, {(row.BoosterMoves < 0 ? "no win" : row.BoosterMoves.ToString(CultureInfo.InvariantCulture))} with it, wanted at most {Curve.BoosterShare:P0}"), ok);
     }
+
+    /// <summary>"At least 60 % more" holds at exactly 60 %: 12 drops over neighbours at 7.5 is 1.6, a hair under the float 1.6f.</summary>
+    private const double FactorTolerance = 1e-6;
 
     private static string Verdict(string text, bool ok) => text + (ok ? "  ok" : "  MISSED");
 

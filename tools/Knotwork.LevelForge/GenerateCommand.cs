@@ -25,8 +25,9 @@ public static class GenerateCommand
     /// </summary>
     private static readonly Dictionary<int, ulong> Reseed = new()
     {
+        [69] = 3,
         [75] = 2,
-        [99] = 2,
+        [99] = 5,
     };
 
     public static int Run(string[] args)
