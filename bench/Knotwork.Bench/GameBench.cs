@@ -30,7 +30,6 @@ public static class GameBench
         return new LevelSketch(7, 9, ropes.ToArray(), 900);
     }
 
-
     public static void Run(bool quick)
     {
         var level = LevelBaker.Bake(Weave(), 77, out _);

@@ -47,6 +47,9 @@ public static class Curve
 
     public static bool IsNeighbourOf(int level, int other) => other != level && Math.Abs(other - level) <= 2 && other >= 1 && other <= VerifyCommand.Levels;
 
+    /// <summary>The up to four levels two either side of <paramref name="level"/>.</summary>
+    private static IEnumerable<int> Neighbours(int level) => Enumerable.Range(level - 2, 5).Where(n => IsNeighbourOf(level, n));
+
     private static (int Min, int Max) NormalMoves(int number)
     {
         if (number <= 3)
@@ -84,7 +87,7 @@ public static class Curve
 
     private static (int Min, int Max) Above(int number, float factor)
     {
-        var neighbours = Enumerable.Range(number - 2, 5).Where(n => IsNeighbourOf(number, n)).Select(n =>
+        var neighbours = Neighbours(number).Select(n =>
         {
             var (min, max) = NormalMoves(n);
             var cap = MaxMovesFor(LevelToolSSS.TimeFor(n));
@@ -111,8 +114,7 @@ public static class Curve
     private static float Hub(int number, int hard) =>
         number > 90 && hard == 0 && !NextToVeryHard(number) ? 0.6f : MathF.Max(0.9f, 1.6f - number * 0.007f - hard * 0.2f);
 
-    private static bool NextToVeryHard(int number) =>
-        Enumerable.Range(number - 2, 5).Any(n => Type(n) == LevelType.VeryHard && IsNeighbourOf(n, number));
+    private static bool NextToVeryHard(int number) => Neighbours(number).Any(n => Type(n) == LevelType.VeryHard);
 
     public static LevelRecipe Recipe(int number)
     {

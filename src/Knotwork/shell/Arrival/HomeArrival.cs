@@ -84,7 +84,7 @@ public sealed class HomeArrival(World world) : IMenuSequence
         }
         store.dataTutorial.DoneTutorial(TutorialType.UnlockQuest);
         // Opened by name the introduction is its normal page; on the first visit it shows Continue only.
-        Popup(TutQuest, ScreenNames.RopeQuestIntro, shown: panel => (panel as PopupRopeQuestIntro)?.InitData(true));
+        Popup(TutQuest, ScreenNames.RopeQuestIntro, shown: ShowQuestTutorial);
         Popup(TutQuest2, ScreenNames.RopeQuest);
     }
 
@@ -162,6 +162,16 @@ public sealed class HomeArrival(World world) : IMenuSequence
             starter.CountOffer();
             Popup(ShowStarter, ScreenNames.StarterPack);
         }
+    }
+
+    private static void ShowQuestTutorial(GM_Panel panel)
+    {
+        if (panel is PopupRopeQuestIntro intro)
+        {
+            intro.InitData(true);
+            return;
+        }
+        Console.Error.WriteLine($"home arrival: {panel.GetType().Name} opened for the quest's introduction; it keeps its normal page");
     }
 
     private static void StartOfferPause() => WorldMessenger.mLastTimeShowIap = GameHelper.systemCurrentSecond();
